@@ -1,0 +1,42 @@
+namespace Game.Bench;
+
+/// <summary>Headless benchmarks: each prints its figures; run one by name or all of them.</summary>
+public static class Program
+{
+    /// <summary>Every benchmark this program knows.</summary>
+    private static readonly IBenchmark[] Benchmarks =
+    [
+        new CoreFrameBenchmark(),
+    ];
+
+    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
+    public static int Main(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var chosen = Benchmarks.Where(b => names.Count == 0 || names.Contains(b.Name)).ToList();
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine("Unknown benchmark. Known: " + string.Join(", ", Benchmarks.Select(b => b.Name)));
+            return 2;
+        }
+
+        foreach (var benchmark in chosen)
+        {
+            Console.WriteLine($"== {benchmark.Name}");
+            benchmark.Run(quick);
+        }
+
+        return 0;
+    }
+}
+
+/// <summary>A benchmark run from the command line.</summary>
+public interface IBenchmark
+{
+    /// <summary>The name it is run by.</summary>
+    string Name { get; }
+
+    /// <summary>Runs and prints its figures; quick runs fewer frames (for CI).</summary>
+    void Run(bool quick);
+}

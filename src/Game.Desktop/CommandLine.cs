@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The options the game understands on its command line.</summary>
+public sealed class CommandLine
+{
+    /// <summary>Run without a window, as fast as the machine allows.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The scene to start in instead of the first one.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Quit after this much loop time.</summary>
+    public double? Seconds { get; private set; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; private set; }
+
+    /// <summary>The persistent data folder (saves).</summary>
+    public string? DataDir { get; private set; }
+
+    /// <summary>The settings folder.</summary>
+    public string? ConfigDir { get; private set; }
+
+    /// <summary>Also write the log to this file.</summary>
+    public string? LogFile { get; private set; }
+
+    /// <summary>Window width.</summary>
+    public int? Width { get; private set; }
+
+    /// <summary>Window height.</summary>
+    public int? Height { get; private set; }
+
+    /// <summary>Start in fullscreen.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Save a PNG of the window after <see cref="Frames"/> frames and quit.</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Print frame-rate figures to the log once a second.</summary>
+    public bool Fps { get; private set; }
+
+    /// <summary>Let the autopilot play.</summary>
+    public bool Autopilot { get; private set; }
+
+    /// <summary>Print the scene names of the build, one a line, and exit.</summary>
+    public bool ListScenes { get; private set; }
+
+    /// <summary>Print the help text and exit.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The text --help prints.</summary>
+    public const string HelpText = """
+        Whisker Run
+
+        Usage: WhiskerRun [options]
+
+          --headless            run without a window, as fast as the machine allows
+          --scene NAME          start in the named scene instead of the splash screen
+          --seconds S           quit (saving as a real quit does) after S seconds of loop time
+          --frames N            quit after N frames
+          --data-dir DIR        keep saves in DIR (also: WHISKER_RUN_DATA_DIR)
+          --config-dir DIR      keep settings in DIR (also: WHISKER_RUN_CONFIG_DIR)
+          --log FILE            also write the log to FILE
+          --width W --height H  window size (default 1280x720)
+          --fullscreen          start in fullscreen
+          --screenshot FILE     save a PNG of the window after --frames frames, then quit
+          --fps                 log frames per second and frame-time percentiles once a second
+          --autopilot           let the autopilot play the level
+          --list-scenes         print the scene names of the build and exit
+          --help                show this text
+        """;
+
+    /// <summary>Reads the arguments; returns null and an error text when they are wrong.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--headless": options.Headless = true; break;
+                    case "--scene": options.Scene = Next(); break;
+                    case "--seconds": options.Seconds = PositiveDouble(arg, Next()); break;
+                    case "--frames": options.Frames = (long)PositiveDouble(arg, Next()); break;
+                    case "--data-dir": options.DataDir = Next(); break;
+                    case "--config-dir": options.ConfigDir = Next(); break;
+                    case "--log": options.LogFile = Next(); break;
+                    case "--width": options.Width = (int)PositiveDouble(arg, Next()); break;
+                    case "--height": options.Height = (int)PositiveDouble(arg, Next()); break;
+                    case "--fullscreen": options.Fullscreen = true; break;
+                    case "--screenshot": options.Screenshot = Next(); break;
+                    case "--fps": options.Fps = true; break;
+                    case "--autopilot": options.Autopilot = true; break;
+                    case "--help" or "-h": options.Help = true; break;
+                    case "--list-scenes": options.ListScenes = true; break;
+                    default: throw new FormatException($"unknown option {arg}");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        return options;
+    }
+
+    private static double PositiveDouble(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value <= 0)
+        {
+            throw new FormatException($"{option} needs a positive number, not '{text}'");
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,85 @@
+using Game.Content;
+using Platform;
+using Platform.App;
+using Platform.Hosting;
+
+namespace Game.Desktop;
+
+/// <summary>The game's executable: reads the command line and starts the window or the headless loop.</summary>
+public static class Program
+{
+    /// <summary>Entry point.</summary>
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+
+        if (options.ListScenes)
+        {
+            foreach (var scene in BuildSettings.Scenes)
+            {
+                Console.WriteLine(scene.Name);
+            }
+
+            return 0;
+        }
+
+        using var engine = new Engine(new EngineOptions { DataFolder = options.DataDir, ConfigFolder = options.ConfigDir });
+        engine.Log.AddSink(new ConsoleLogSink());
+        using var fileLog = options.LogFile is null ? null : new FileLogSink(options.LogFile);
+        if (fileLog is not null)
+        {
+            engine.Log.AddSink(fileLog);
+        }
+
+        engine.Scenes.SetBuildList(BuildSettings.Scenes);
+        var startScene = options.Scene ?? BuildSettings.FirstScene;
+        if (engine.Scenes.Lookup(startScene) is null)
+        {
+            Console.Error.WriteLine($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", BuildSettings.Scenes.Select(s => s.Name))}");
+            return 2;
+        }
+
+        return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+    }
+
+    private static int RunHeadless(Engine engine, CommandLine options, string startScene)
+    {
+        var loop = new GameLoop(engine);
+        engine.Scenes.Load(startScene);
+        var frameTime = HeadlessHost.DefaultFrameTime;
+        long frames = 0;
+        var maxFrames = options.Frames ?? (options.Seconds is { } s ? (long)Math.Round(s / frameTime) : long.MaxValue);
+        while (!engine.App.QuitRequested)
+        {
+            loop.RunFrame(frameTime);
+            frames++;
+            if (frames >= maxFrames)
+            {
+                engine.App.Quit();
+            }
+        }
+
+        engine.App.NotifyQuit();
+        return Summarise(engine, frames);
+    }
+
+    /// <summary>Prints the closing line every run ends with and picks the exit code.</summary>
+    internal static int Summarise(Engine engine, long frames)
+    {
+        Console.Out.Flush();
+        Console.WriteLine($"frames={frames} exceptions={engine.ExceptionCount} errors={engine.Log.ErrorCount}");
+        return engine.ExceptionCount > 0 ? 1 : 0;
+    }
+}

@@ -1,0 +1,144 @@
+namespace Platform.App;
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+/// <summary>Receives every line written to a <see cref="Log"/>.</summary>
+public interface ILogSink
+{
+    /// <summary>Called once for each line, on the thread that wrote it.</summary>
+    void Write(LogLevel level, string text);
+}
+
+/// <summary>
+/// The engine's log. Lines are plain text exactly as the game gives them: no prefix, level name or time stamp,
+/// so tests and players read the same words.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _lock = new();
+
+    /// <summary>Number of error lines written since the log was made.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Number of information lines written since the log was made.</summary>
+    public int InfoCount { get; private set; }
+
+    /// <summary>Adds a sink that receives every later line.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock)
+        {
+            _sinks.Add(sink);
+        }
+    }
+
+    /// <summary>Removes a sink added earlier.</summary>
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_lock)
+        {
+            _sinks.Remove(sink);
+        }
+    }
+
+    /// <summary>Writes an information line.</summary>
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>Writes an error line.</summary>
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Writes a line at the given level.</summary>
+    public void Write(LogLevel level, string text)
+    {
+        lock (_lock)
+        {
+            if (level == LogLevel.Error)
+            {
+                ErrorCount++;
+            }
+            else
+            {
+                InfoCount++;
+            }
+
+            foreach (var sink in _sinks)
+            {
+                sink.Write(level, text);
+            }
+        }
+    }
+}
+
+/// <summary>Writes information lines to standard output and error lines to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    /// <inheritdoc />
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+        {
+            Console.Error.WriteLine(text);
+        }
+        else
+        {
+            Console.Out.WriteLine(text);
+        }
+    }
+}
+
+/// <summary>Appends every line to a text file, one line each, flushed as written so a crash keeps the tail.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    /// <summary>Opens (and truncates) the log file, creating its folder.</summary>
+    public FileLogSink(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+    }
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string text) => _writer.WriteLine(level == LogLevel.Error ? "error: " + text : text);
+
+    /// <inheritdoc />
+    public void Dispose() => _writer.Dispose();
+}
+
+/// <summary>Keeps every line in memory, for tests.</summary>
+public sealed class LogCapture : ILogSink
+{
+    private readonly List<(LogLevel Level, string Text)> _lines = [];
+
+    /// <summary>Every line written so far, oldest first.</summary>
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines;
+
+    /// <summary>The texts of every line written so far.</summary>
+    public IEnumerable<string> Texts => _lines.Select(l => l.Text);
+
+    /// <summary>The texts of the error lines.</summary>
+    public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    /// <summary>How many lines equal the text exactly.</summary>
+    public int Count(string text) => _lines.Count(l => l.Text == text);
+
+    /// <summary>True when a line equals the text exactly.</summary>
+    public bool Contains(string text) => _lines.Any(l => l.Text == text);
+
+    /// <summary>Forgets every line.</summary>
+    public void Clear() => _lines.Clear();
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string text) => _lines.Add((level, text));
+}

@@ -1,0 +1,465 @@
+using Platform.Scenes;
+
+namespace Platform;
+
+public sealed partial class Engine
+{
+    internal void ComponentAdded(Component component)
+    {
+        if (_deferCreation > 0)
+        {
+            _pendingCreate.Add(component);
+            return;
+        }
+
+        RefreshComponent(component);
+    }
+
+    /// <summary>Runs the creation steps held back while a scene or a template was being built.</summary>
+    internal void FlushPendingCreation()
+    {
+        if (_deferCreation > 0)
+        {
+            return;
+        }
+
+        // Creation steps may add components of their own; those run after the ones already waiting.
+        for (var i = 0; i < _pendingCreate.Count; i++)
+        {
+            RefreshComponent(_pendingCreate[i]);
+        }
+
+        _pendingCreate.Clear();
+    }
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var changed = _activationScratch.Count == 0 ? _activationScratch : [];
+        obj.UpdateActiveInTree(changed);
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var o = changed[i];
+            var components = o.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                RefreshComponent(components[c]);
+            }
+
+            if (!o.ActiveInTree)
+            {
+                // Deactivating an object ends its behaviours' routines, even those of disabled behaviours.
+                for (var c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is Behaviour b)
+                    {
+                        b.StopAllRoutines();
+                    }
+                }
+            }
+        }
+
+        changed.Clear();
+    }
+
+    /// <summary>Brings a component's created and live state in line with its object and enabled flag.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.IsCreated)
+        {
+            if (!c.Object.ActiveInTree || _deferCreation > 0 || c.Object.IsBeingDestroyed)
+            {
+                return;
+            }
+
+            c.IsCreated = true;
+            if (c is Behaviour behaviour)
+            {
+                _behaviours.Add(behaviour);
+            }
+
+            try
+            {
+                c.InvokeOnCreate();
+            }
+            catch (Exception e)
+            {
+                ReportException(c, "OnCreate", e);
+            }
+
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        var live = c.Enabled && c.Object.ActiveInTree && !c.Object.IsDestroyed;
+        if (live == c.IsLive)
+        {
+            return;
+        }
+
+        c.IsLive = live;
+        if (live)
+        {
+            if (c is Behaviour { HadFirstFrame: false, QueuedForFirstFrame: false } b)
+            {
+                b.QueuedForFirstFrame = true;
+                _firstFrameQueue.Add(b);
+            }
+
+            try
+            {
+                c.InvokeOnActivated();
+            }
+            catch (Exception e)
+            {
+                ReportException(c, "OnActivated", e);
+            }
+        }
+        else
+        {
+            try
+            {
+                c.InvokeOnDeactivated();
+            }
+            catch (Exception e)
+            {
+                ReportException(c, "OnDeactivated", e);
+            }
+        }
+    }
+
+    // ----- the frame's dispatch -----
+
+    internal void RunFirstFrames()
+    {
+        // Index loop: first-frame steps may create behaviours that join the queue and run in this pass too.
+        for (var i = 0; i < _firstFrameQueue.Count; i++)
+        {
+            var b = _firstFrameQueue[i];
+            b.QueuedForFirstFrame = false;
+            if (!b.IsLive || b.HadFirstFrame)
+            {
+                continue;
+            }
+
+            b.HadFirstFrame = true;
+            try
+            {
+                b.InvokeOnFirstFrame();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "OnFirstFrame", e);
+            }
+        }
+
+        _firstFrameQueue.Clear();
+    }
+
+    internal void RunPhysicsStepBehaviours()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Traits.PhysicsStep || !b.IsLive || !b.HadFirstFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.InvokeOnPhysicsStep();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "OnPhysicsStep", e);
+            }
+        }
+    }
+
+    internal void RunFrameBehaviours()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Traits.Frame || !b.IsLive || !b.HadFirstFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.InvokeOnFrame();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "OnFrame", e);
+            }
+        }
+    }
+
+    internal void RunAfterFrameBehaviours()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Traits.AfterFrame || !b.IsLive || !b.HadFirstFrame)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.InvokeOnAfterFrame();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "OnAfterFrame", e);
+            }
+        }
+    }
+
+    internal void RunDueDelayedDestroys()
+    {
+        while (_delayedDestroy.TryPeek(out var obj, out var due) && due <= Clock.GameTime + 1e-7)
+        {
+            _delayedDestroy.Dequeue();
+            Destroy(obj);
+        }
+    }
+
+    /// <summary>Step 10: destroys what was asked for this frame.</summary>
+    internal void RunEndOfFrameDestruction()
+    {
+        // Destroying may ask for more destruction (a removal step destroying another object): loop until quiet.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                DestroyComponentNow(_componentDestroyQueue[i]);
+            }
+
+            _componentDestroyQueue.Clear();
+            for (var i = 0; i < _destroyQueue.Count; i++)
+            {
+                DestroyNow(_destroyQueue[i]);
+            }
+
+            _destroyQueue.Clear();
+        }
+
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _behavioursDirty = false;
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, static x => x.InvokeOnDeactivated(), "OnDeactivated");
+        }
+
+        if (c is Behaviour b)
+        {
+            b.StopAllRoutines();
+        }
+
+        if (c.IsCreated)
+        {
+            Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
+        }
+
+        c.IsDestroyed = true;
+        c.Object.RemoveComponent(c);
+        Call(c, static x => x.InvokeOnDetached(), "OnDetached");
+        _behavioursDirty = true;
+    }
+
+    /// <summary>Destroys an object tree at once: deactivation, routines ended, removal steps, then gone.</summary>
+    internal void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        root.IsBeingDestroyed = true;
+        var all = new List<SceneObject>();
+        Collect(root, all);
+        foreach (var obj in all)
+        {
+            obj.IsBeingDestroyed = true;
+            foreach (var c in obj.Components)
+            {
+                if (c.IsLive)
+                {
+                    c.IsLive = false;
+                    Call(c, static x => x.InvokeOnDeactivated(), "OnDeactivated");
+                }
+
+                if (c is Behaviour b)
+                {
+                    b.StopAllRoutines();
+                }
+            }
+        }
+
+        foreach (var obj in all)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c.IsCreated)
+                {
+                    Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
+                }
+            }
+        }
+
+        root.DetachFromParentForDestroy();
+        foreach (var obj in all)
+        {
+            obj.IsDestroyed = true;
+            foreach (var c in obj.Components)
+            {
+                c.IsDestroyed = true;
+                Call(c, static x => x.InvokeOnDetached(), "OnDetached");
+            }
+        }
+
+        _behavioursDirty = true;
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Children)
+        {
+            Collect(child, into);
+        }
+    }
+
+    private void Call(Component c, Action<Component> call, string where)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(c, where, e);
+        }
+    }
+
+    // ----- scenes -----
+
+    internal Scene ReplaceScenes(SceneDefinition definition)
+    {
+        if (ActiveScene is { } old)
+        {
+            foreach (var system in _systems)
+            {
+                system.OnSceneUnloading(old);
+            }
+
+            var roots = old.Roots.ToList();
+            foreach (var root in roots)
+            {
+                DestroyNow(root);
+            }
+
+            old.IsUnloaded = true;
+            _destroyQueue.RemoveAll(o => o.IsDestroyed);
+            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _behavioursDirty = false;
+        }
+
+        var scene = new Scene(this, definition.Name, definition.BuildIndex);
+        Scenes.ActiveScene = scene;
+        _deferCreation++;
+        try
+        {
+            definition.Build(scene);
+        }
+        catch (Exception e)
+        {
+            ReportException(null, "building scene " + definition.Name, e);
+        }
+        finally
+        {
+            _deferCreation--;
+        }
+
+        FlushPendingCreation();
+        return scene;
+    }
+
+    internal void NotifySceneLoaded(Scene scene)
+    {
+        foreach (var system in _systems)
+        {
+            system.OnSceneLoaded(scene);
+        }
+    }
+
+    internal void NotifyAppPause(bool paused)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsLive)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.InvokeOnAppPause(paused);
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "OnAppPause", e);
+            }
+        }
+    }
+
+    internal void NotifyAppQuit()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsLive)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.InvokeOnAppQuit();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, "OnAppQuit", e);
+            }
+        }
+    }
+}

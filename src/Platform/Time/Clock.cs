@@ -1,0 +1,44 @@
+namespace Platform.Time;
+
+/// <summary>
+/// The engine's two clocks. Game time follows <see cref="TimeScale"/> and stops at 0 (a paused game);
+/// real time runs on whatever the scale. All values are read-only for the game except the scale.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>The physics step used when none is given.</summary>
+    public const float DefaultFixedStep = 0.02f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Multiplies game time; 0 freezes it (the pause panel and info pages use this).</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0 ? value : _timeScale;
+    }
+
+    /// <summary>Scaled seconds of the current frame; inside a physics step it is the fixed step.</summary>
+    public float FrameTime { get; internal set; }
+
+    /// <summary>Unscaled seconds of the current frame.</summary>
+    public float RealFrameTime { get; internal set; }
+
+    /// <summary>Length of one physics step in game seconds.</summary>
+    public float FixedStep { get; set; } = DefaultFixedStep;
+
+    /// <summary>Game seconds since the engine started (frozen while the time scale is 0).</summary>
+    public double GameTime { get; internal set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double RealTime { get; internal set; }
+
+    /// <summary>Game seconds at the start of the current physics step (equals <see cref="GameTime"/> outside steps).</summary>
+    public double FixedTime { get; internal set; }
+
+    /// <summary>Number of frames started since the engine started.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>True while the engine is inside a physics step.</summary>
+    public bool InPhysicsStep { get; internal set; }
+}
