@@ -65,6 +65,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Quitting, pausing and opening web addresses.</summary>
     public App.App App { get; }
 
+    /// <summary>The window's (or virtual screen's) size.</summary>
+    public Screen Screen { get; } = new();
+
     /// <summary>The build list and scene loading.</summary>
     public SceneLoader Scenes { get; }
 
