@@ -38,6 +38,15 @@ public sealed partial class PhysicsWorld
         data.Friction = (first.Material.Friction + second.Material.Friction) * 0.5f;
         data.Restitution = (first.Material.Bounciness + second.Material.Bounciness) * 0.5f;
 
+        // The first points were made with no bounce (every body has restitution 0): give them the pair's now.
+        if (data.Restitution > 0)
+        {
+            AddBounce(arbiter, ref data.Contact0, (data.UsageMask & ContactData.MaskContact0) != 0, data.Restitution);
+            AddBounce(arbiter, ref data.Contact1, (data.UsageMask & ContactData.MaskContact1) != 0, data.Restitution);
+            AddBounce(arbiter, ref data.Contact2, (data.UsageMask & ContactData.MaskContact2) != 0, data.Restitution);
+            AddBounce(arbiter, ref data.Contact3, (data.UsageMask & ContactData.MaskContact3) != 0, data.Restitution);
+        }
+
         var point = (data.UsageMask & ContactData.MaskContact0) != 0
             ? arbiter.Body1.Position + data.Contact0.RelativePosition1
             : (arbiter.Body1.Position + arbiter.Body2.Position) * 0.5f;
@@ -48,6 +57,22 @@ public sealed partial class PhysicsWorld
             Second = second,
             RelativeVelocity = PointVelocity(arbiter.Body2, point) - PointVelocity(arbiter.Body1, point),
         });
+    }
+
+    private static void AddBounce(Arbiter arbiter, ref ContactData.Contact contact, bool used, float restitution)
+    {
+        if (!used)
+        {
+            return;
+        }
+
+        // The solver's bias for a new contact is restitution times the approach speed along the normal.
+        var point = arbiter.Body1.Position + contact.RelativePosition1;
+        var approach = -JVector.Dot(PointVelocity(arbiter.Body2, point) - PointVelocity(arbiter.Body1, point), contact.Normal);
+        if (approach > 0)
+        {
+            contact.Bias = MathF.Max(contact.Bias, restitution * approach);
+        }
     }
 
     private void OnEndCollide(RigidBody source, Arbiter arbiter)

@@ -274,13 +274,14 @@ internal sealed class BodyHandle
         var motion = _heldStatic ? MotionType.Static : body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Rigid.MotionType != motion)
         {
-            Rigid.MotionType = motion;
-        }
+            if (Rigid.MotionType != MotionType.Static)
+            {
+                // A held body stops where it is (and a static body has no velocity to set).
+                Rigid.Velocity = JVector.Zero;
+                Rigid.AngularVelocity = JVector.Zero;
+            }
 
-        if (_heldStatic)
-        {
-            Rigid.Velocity = JVector.Zero;
-            Rigid.AngularVelocity = JVector.Zero;
+            Rigid.MotionType = motion;
         }
 
         Rigid.AffectedByGravity = body.UseGravity;
@@ -438,6 +439,12 @@ internal sealed class BodyHandle
             return;
         }
 
+        if (!body.HasPending && body.Drag == 0 && body.AngularDrag == 0)
+        {
+            return;
+        }
+
+        // Velocities are written only when something changed them: writing keeps a body from falling asleep.
         Vector3 v = Rigid.Velocity;
         Vector3 w = Rigid.AngularVelocity;
         if (body.HasPending)
@@ -457,8 +464,15 @@ internal sealed class BodyHandle
             w *= 1f / (1f + (body.AngularDrag * dt));
         }
 
-        Rigid.Velocity = Mask(v, linear: true);
-        Rigid.AngularVelocity = Mask(w, linear: false);
+        if (v != (Vector3)Rigid.Velocity)
+        {
+            Rigid.Velocity = Mask(v, linear: true);
+        }
+
+        if (w != (Vector3)Rigid.AngularVelocity)
+        {
+            Rigid.AngularVelocity = Mask(w, linear: false);
+        }
     }
 
     private void GeometryBeforeStep(float dt)
