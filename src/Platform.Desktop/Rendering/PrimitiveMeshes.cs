@@ -112,8 +112,10 @@ public static class PrimitiveMeshes
         for (var ring = fromRing; ring <= toRing; ring++)
         {
             var polar = ring * MathF.PI / rings;
-            var y = MathF.Cos(polar);
-            var radius = MathF.Sin(polar);
+            // The poles are exact so their fan triangles are the only ones, with no slivers beside them.
+            var pole = ring == 0 || ring == rings;
+            var y = pole ? (ring == 0 ? 1f : -1f) : MathF.Cos(polar);
+            var radius = pole ? 0f : MathF.Sin(polar);
             for (var s = 0; s <= segments; s++)
             {
                 var azimuth = s * MathF.Tau / segments;
