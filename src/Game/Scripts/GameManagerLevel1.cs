@@ -59,8 +59,8 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Raised to put the player back at the current checkpoint; its subscriber is this manager's relocation.</summary>
     public event VoidDelegate? playerDied;
 
-    /// <summary>What the level manager asks of the level UI.</summary>
     // connects to UIManagerLevel1 when it lands: the members carry the level UI's own names.
+    /// <summary>What the level manager asks of the level UI.</summary>
     public interface ILevelUI
     {
         /// <summary>Shows the respawn count (the stored count; the UI shows it minus one).</summary>
@@ -85,8 +85,8 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         void GiveHint();
     }
 
-    /// <summary>What the level manager asks of the player's movement.</summary>
     // connects to PlayerMovement when it lands.
+    /// <summary>What the level manager asks of the player's movement.</summary>
     public interface IPlayerControls
     {
         /// <summary>Centres the joystick and drops its raw input.</summary>
@@ -96,8 +96,8 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         void ResetVelocity();
     }
 
-    /// <summary>What the level manager asks of the free-look camera rig.</summary>
     // connects to Platform.Controls.OrbitRig when it lands.
+    /// <summary>What the level manager asks of the free-look camera rig.</summary>
     public interface ICameraRig
     {
         /// <summary>The rig's object.</summary>
