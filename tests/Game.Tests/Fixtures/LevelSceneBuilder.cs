@@ -89,7 +89,7 @@ internal sealed class LevelSceneBuilder
         playerObject.Tag = CheckPoint.PlayerTag;
         playerObject.Position = new Vector3(50, 0, 50);
         Player = playerObject.Add<FakePlayer>();
-        playerObject.Add<TestVolumeCollider>();
+        playerObject.Add(new SphereCollider { Radius = 0.5f });
 
         Ui = scene.CreateObject("Level UI").Add<FakeLevelUI>();
         Rig = scene.CreateObject("FreeLook Camera").Add<FakeCameraRig>();
@@ -119,8 +119,5 @@ internal sealed class LevelSceneBuilder
     }
 
     /// <summary>The player walks into the volume of checkpoint i.</summary>
-    public void EnterCheckPoint(int i) => CheckPoints[i].InvokeOnVolumeEnter(Player.Object.Get<TestVolumeCollider>()!);
+    public void EnterCheckPoint(int i) => CheckPoints[i].InvokeOnVolumeEnter(Player.Object.Get<Collider>()!);
 }
-
-/// <summary>A collider with no shape: tests hand it to trigger volumes as the body that entered.</summary>
-internal sealed class TestVolumeCollider : Collider;

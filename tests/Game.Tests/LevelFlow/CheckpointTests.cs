@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scripts;
 using Game.Tests.Fixtures;
+using Platform.Physics;
 
 namespace Game.Tests.LevelFlow;
 
@@ -43,7 +44,7 @@ public class CheckpointTests
     {
         var level = new LevelSceneBuilder();
         using var host = level.Start();
-        var crate = host.Engine.CreateObject("Crate").Add<TestVolumeCollider>();
+        var crate = host.Engine.CreateObject("Crate").Add(new SphereCollider { Radius = 0.5f });
 
         level.CheckPoints[1].InvokeOnVolumeEnter(crate);
 
@@ -106,7 +107,7 @@ public class CheckpointTests
         var street = host.Engine.CreateObject("Street checkpoint").Add(new CheckPoint2 { index = 3 });
         var joystick = level.Player.JoystickResets;
 
-        street.InvokeOnVolumeEnter(level.Player.Object.Get<TestVolumeCollider>()!);
+        street.InvokeOnVolumeEnter(level.Player.Object.Get<Collider>()!);
 
         Assert.False(street.Object.Active);
         Assert.Equal(3, level.Manager.checkPointIndex);
