@@ -39,13 +39,16 @@ public static class PlayerTemplate
     /// <summary>The name of the object carrying the jump check's trigger volume.</summary>
     public const string JumpCheckName = "JumpCheck";
 
-    // Tuning of the body and the movement (the acceleration is movementSpeed × step, per second).
+    // Tuning of the body and the movement. The steering acceleration is movementSpeed × step per second; the body has
+    // no drag, so falls keep their speed and hard landings can kill, and its grip on the ground is what stops it. A
+    // landing's force over the step, divided by 100, is about half the landing speed: falls from above 4 m kill.
     private const float Mass = 1f;
-    private const float MovementSpeed = 1500f;
+    private const float MovementSpeed = 2000f;
     private const float SpeedCap = 10f;
     private const float JumpForce = 6.5f;
+    private const float Friction = 1.4f;
     private const float GroundRay = Height * 0.5f + 0.12f;
-    private const float LandingThreshold = 6f;
+    private const float LandingThreshold = 4.5f;
 
     private static readonly Color Fur = Color.FromHex("#A3968E");
     private static readonly Color Belly = Color.FromHex("#EFE3D6");
@@ -66,8 +69,8 @@ public static class PlayerTemplate
         player.Tag = Tag;
         player.Layer = Layer;
 
-        player.Add(new PhysicsBody { Mass = Mass, Locks = BodyLocks.Rotation, CanSleep = false, ContinuousCollision = true });
-        player.Add(new CapsuleCollider { Radius = Radius, Height = Height, Material = new SurfaceMaterial(0.4f, 0f) });
+        player.Add(new PhysicsBody { Mass = Mass, Locks = BodyLocks.Rotation, CanSleep = false });
+        player.Add(new CapsuleCollider { Radius = Radius, Height = Height, Material = new SurfaceMaterial(Friction, 0f) });
 
         var orientation = scene.CreateObject(OrientationName, player);
         orientation.Layer = Layer;
