@@ -76,8 +76,8 @@ public static class PlayerTemplate
         orientation.Layer = Layer;
         BuildModel(scene, orientation);
 
+        // The feet volume keeps the default tag: hazards and zones look for the player's own collider.
         var feet = scene.CreateObject(JumpCheckName, player);
-        feet.Tag = Tag;
         feet.Layer = Layer;
         feet.LocalPosition = new Vector3(0, -Height * 0.5f, 0);
         feet.Add(new SphereCollider { Radius = Radius * 0.8f, IsTriggerVolume = true });
