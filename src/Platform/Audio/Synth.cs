@@ -221,7 +221,7 @@ public static class Synth
     {
         var random = new SynthRandom((uint)(0xC0FFEE + (level * 7919)));
         int[] roots = [60, 62, 57, 55, 52];
-        float[] tempos = [112, 124, 132, 120, 138];
+        float[] tempos = [120, 124, 132, 126, 138];
         var root = roots[((level % roots.Length) + roots.Length) % roots.Length];
         var tempo = tempos[((level % tempos.Length) + tempos.Length) % tempos.Length];
         var minor = level >= 4;
@@ -492,8 +492,9 @@ public static class Synth
     private static float Sine(double phase)
     {
         var p = (float)(phase - Math.Floor(phase)) * TableSize;
-        var i = (int)p;
-        var frac = p - i;
+        var whole = (int)p;
+        var frac = p - whole;
+        var i = whole & (TableSize - 1);
         var a = SineTable[i];
         return a + ((SineTable[i + 1] - a) * frac);
     }
