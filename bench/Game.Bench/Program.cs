@@ -7,6 +7,8 @@ public static class Program
     private static readonly IBenchmark[] Benchmarks =
     [
         new CoreFrameBenchmark(),
+        new WindowFrameRateBenchmark(),
+        new SaveFileBenchmark(),
         new MediaBenchmark(),
     ];
 

@@ -12,7 +12,8 @@ public static class BuildSettings
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
         new SceneDefinition(Content.Scenes.EngineDemoScene.Name, 0, Content.Scenes.EngineDemoScene.Build),
-        new SceneDefinition(Content.Scenes.MediaDemoScene.Name, 1, Content.Scenes.MediaDemoScene.Build),
+        new SceneDefinition(Content.Scenes.StressScene.Name, 1, Content.Scenes.StressScene.Build),
+        new SceneDefinition(Content.Scenes.MediaDemoScene.Name, 2, Content.Scenes.MediaDemoScene.Build),
     ];
 
     /// <summary>The scene the game opens when none is asked for.</summary>
