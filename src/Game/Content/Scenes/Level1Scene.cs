@@ -1,0 +1,26 @@
+using Platform.Scenes;
+
+namespace Game.Content.Scenes;
+
+/// <summary>
+/// "Level 1 with audio", the first level: the course with the player, the camera rig and the level manager, then
+/// the level's canvas and its services, and finally the references between them.
+/// </summary>
+public static class Level1Scene
+{
+    /// <summary>The scene's name in the build list.</summary>
+    public const string Name = "Level 1 with audio";
+
+    /// <summary>The scene's build index.</summary>
+    public const int BuildIndex = 1;
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene scene)
+    {
+        var course = Level1Course.Build(scene);
+
+        // connects to LevelCanvasBuilder.Build(scene) and LevelServicesBuilder.Build(scene), in that order, and to the
+        // wiring of their joystick, look area and services into the course, when the level UI and services land.
+        _ = course;
+    }
+}
