@@ -7,6 +7,7 @@ public static class Program
     private static readonly IBenchmark[] Benchmarks =
     [
         new CoreFrameBenchmark(),
+        new PhysicsStepBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

@@ -82,6 +82,8 @@ public abstract class Collider : Component
 
     internal int Id { get; set; }
 
+    internal bool CountedAsTrigger;
+
     // Where the shape was built within its body, to tell whether a move of the object needs a new shape.
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation;
