@@ -24,13 +24,13 @@ public static class PhysicsDemoScene
             box.Position = new Vector3((i % 4 * 1.1f) - 1.6f, 2 + (i / 4 * 1.2f), (i % 3 * 0.9f) - 0.9f);
             box.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.37f, i * 0.11f, 0);
             box.Add(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f) });
-            box.Add(new PhysicsBody { Mass = 2 });
+            box.Add(new PhysicsBody { Mass = 15 });
         }
 
         var walker = scene.CreateObject("Walker");
         walker.Position = new Vector3(-8, 1, 0);
         walker.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Material = new SurfaceMaterial(0, 0) });
-        walker.Add(new PhysicsBody { Mass = 70, Locks = BodyLocks.Rotation, CanSleep = false });
+        walker.Add(new PhysicsBody { Mass = 20, Locks = BodyLocks.Rotation, CanSleep = false });
         walker.Add<DemoWalker>();
     }
 }
@@ -65,9 +65,9 @@ public sealed class DemoWalker : Behaviour
             _body.ApplyForce(new Vector3(_direction * Acceleration, 0, 0), PushMode.Acceleration);
         }
 
-        // Held up by a crate for a fifth of a second while on the ground: a small hop gets it onto the heap.
+        // Held up by a crate for a tenth of a second while on the ground: a small hop gets it onto the heap.
         _stalledSteps = grounded && MathF.Abs(velocity.X) < 0.3f ? _stalledSteps + 1 : 0;
-        if (_stalledSteps >= 10)
+        if (_stalledSteps >= 5)
         {
             _stalledSteps = 0;
             _body.ApplyForce(new Vector3(0, 4f, 0), PushMode.VelocityChange);
