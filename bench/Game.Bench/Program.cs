@@ -7,7 +7,13 @@ public static class Program
     private static readonly IBenchmark[] Benchmarks =
     [
         new CoreFrameBenchmark(),
+<<<<<<< HEAD
         new PhysicsStepBenchmark(),
+=======
+        new WindowFrameRateBenchmark(),
+        new SaveFileBenchmark(),
+        new MediaBenchmark(),
+>>>>>>> main
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

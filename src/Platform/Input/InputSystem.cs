@@ -1,0 +1,417 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// The keyboard, the pointers and the gamepad as this frame sees them. A back end (the desktop window, or a test's
+/// <see cref="InputScript"/>) feeds raw state between frames; at the start of the input step the system latches it,
+/// so every behaviour of a frame sees the same presses, and a press and release between two frames is not lost.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    /// <summary>The most pointers tracked at once (mouse plus fingers).</summary>
+    public const int MaxPointers = 10;
+
+    /// <summary>
+    /// The look axes ("Mouse X", "Mouse Y") give pointer motion in screen heights per second times this, so the
+    /// camera's speed times the axis turns it by a fixed amount per screen crossed whatever the frame rate: with the
+    /// default camera speed of 110 degrees a second, a drag across a 16:9 screen turns the camera about 195 degrees.
+    /// </summary>
+    public const float PointerLookScale = 1f;
+
+    /// <summary>A fully pushed right stick gives this much on the look axes (the same units as a pointer drag).</summary>
+    public const float StickLookRate = 1.5f;
+
+    /// <summary>Stick positions nearer the centre than this read as centred (pads rarely rest at exactly zero).</summary>
+    public const float StickDeadZone = 0.15f;
+
+    /// <summary>Name of the horizontal look axis.</summary>
+    public const string MouseX = "Mouse X";
+
+    /// <summary>Name of the vertical look axis.</summary>
+    public const string MouseY = "Mouse Y";
+
+    /// <summary>Name of the horizontal steering axis (A/D, left/right arrows, left stick).</summary>
+    public const string Horizontal = "Horizontal";
+
+    /// <summary>Name of the vertical steering axis (W/S, up/down arrows, left stick).</summary>
+    public const string Vertical = "Vertical";
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _rawKeyWentDown = new bool[KeyCount];
+    private readonly bool[] _rawKeyWentUp = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _keyWentDown = new bool[KeyCount];
+    private readonly bool[] _keyWentUp = new bool[KeyCount];
+
+    private readonly bool[] _rawButtons = new bool[ButtonCount];
+    private readonly bool[] _rawButtonWentDown = new bool[ButtonCount];
+    private readonly bool[] _rawButtonWentUp = new bool[ButtonCount];
+    private readonly bool[] _buttons = new bool[ButtonCount];
+    private readonly bool[] _buttonWentDown = new bool[ButtonCount];
+    private readonly bool[] _buttonWentUp = new bool[ButtonCount];
+
+    private readonly RawPointer[] _raw = new RawPointer[MaxPointers];
+    private readonly PointerState[] _pointers = new PointerState[MaxPointers];
+    private readonly HashSet<string> _unknownAxesReported = [];
+
+    private Vector2 _rawLeftStick;
+    private Vector2 _rawRightStick;
+    private float _mouseX;
+    private float _mouseY;
+    private float _horizontal;
+    private float _vertical;
+
+    /// <inheritdoc />
+    public override int Order => -200;
+
+    /// <summary>The left stick this frame, x right and y up, each in [-1, 1], dead zone applied.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The right stick this frame, x right and y up, dead zone applied.</summary>
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>True when a back end says a gamepad is connected.</summary>
+    public bool GamepadConnected { get; set; }
+
+    // ----- reading -----
+
+    /// <summary>The key went down since the last frame.</summary>
+    public bool WentDown(Key key) => _keyWentDown[(int)key];
+
+    /// <summary>The key is held.</summary>
+    public bool IsDown(Key key) => _keys[(int)key];
+
+    /// <summary>The key went up since the last frame.</summary>
+    public bool WentUp(Key key) => _keyWentUp[(int)key];
+
+    /// <summary>The gamepad button went down since the last frame.</summary>
+    public bool WentDown(GamepadButton button) => _buttonWentDown[(int)button];
+
+    /// <summary>The gamepad button is held.</summary>
+    public bool IsDown(GamepadButton button) => _buttons[(int)button];
+
+    /// <summary>The gamepad button went up since the last frame.</summary>
+    public bool WentUp(GamepadButton button) => _buttonWentUp[(int)button];
+
+    /// <summary>
+    /// A named axis: "Mouse X" and "Mouse Y" are the motion of the pointers that are down and not taken by a control
+    /// (the finger on the look area), plus the right stick; "Horizontal" and "Vertical" come from WASD, the arrows and
+    /// the left stick, in [-1, 1]. Mouse Y is positive for motion up the screen. Unknown names read 0 (logged once).
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case MouseX: return _mouseX;
+            case MouseY: return _mouseY;
+            case Horizontal: return _horizontal;
+            case Vertical: return _vertical;
+            case "": return 0;
+        }
+
+        if (_unknownAxesReported.Add(name))
+        {
+            Engine.Log.Error($"Unknown input axis '{name}'");
+        }
+
+        return 0;
+    }
+
+    /// <summary>The pointer slots of this frame; check <see cref="PointerState.InUse"/>.</summary>
+    public ReadOnlySpan<PointerState> Pointers => _pointers;
+
+    /// <summary>The state of one pointer this frame, if it is known.</summary>
+    public bool TryGetPointer(int id, out PointerState state)
+    {
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            if (_pointers[i].InUse && _pointers[i].Id == id)
+            {
+                state = _pointers[i];
+                return true;
+            }
+        }
+
+        state = default;
+        return false;
+    }
+
+    /// <summary>Marks a held pointer as taken by a control, so its motion stays out of the look axes until it is released.</summary>
+    public void ClaimPointer(int id)
+    {
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            if (_pointers[i].InUse && _pointers[i].Id == id)
+            {
+                _pointers[i].Claimed = true;
+            }
+        }
+    }
+
+    // ----- the back end's feed -----
+
+    /// <summary>The back end tells that a key is now down or up.</summary>
+    public void SetKeyDown(Key key, bool down)
+    {
+        var k = (int)key;
+        if (_rawKeys[k] == down)
+        {
+            return;
+        }
+
+        _rawKeys[k] = down;
+        if (down)
+        {
+            _rawKeyWentDown[k] = true;
+        }
+        else
+        {
+            _rawKeyWentUp[k] = true;
+        }
+    }
+
+    /// <summary>The back end tells that a gamepad button is now down or up.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        var b = (int)button;
+        if (_rawButtons[b] == down)
+        {
+            return;
+        }
+
+        _rawButtons[b] = down;
+        if (down)
+        {
+            _rawButtonWentDown[b] = true;
+        }
+        else
+        {
+            _rawButtonWentUp[b] = true;
+        }
+    }
+
+    /// <summary>The back end tells where a stick is: x right, y up, each in [-1, 1].</summary>
+    public void SetGamepadStick(GamepadStick stick, Vector2 value)
+    {
+        value = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+        if (stick == GamepadStick.Left)
+        {
+            _rawLeftStick = value;
+        }
+        else
+        {
+            _rawRightStick = value;
+        }
+    }
+
+    /// <summary>
+    /// The back end tells where a pointer is and whether it is down, in window pixels. The mouse is pointer 0 and
+    /// stays known while it hovers; a finger is known from its touch until <see cref="RemovePointer"/>.
+    /// </summary>
+    public void SetPointer(int id, Vector2 position, bool down)
+    {
+        var slot = RawSlot(id, create: true);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        ref var raw = ref _raw[slot];
+        raw.Position = position;
+        raw.RemoveAfterLatch = false;
+        if (down && !raw.Down)
+        {
+            raw.WentDown = true;
+            raw.PressPosition = position;
+        }
+        else if (!down && raw.Down)
+        {
+            raw.WentUp = true;
+        }
+
+        raw.Down = down;
+    }
+
+    /// <summary>A finger left the screen: it is released (if down) and its slot freed after the next frame.</summary>
+    public void RemovePointer(int id)
+    {
+        var slot = RawSlot(id, create: false);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        ref var raw = ref _raw[slot];
+        if (raw.Down)
+        {
+            raw.Down = false;
+            raw.WentUp = true;
+        }
+
+        raw.RemoveAfterLatch = true;
+    }
+
+    /// <summary>Lets go of everything (the window lost focus): keys, buttons, sticks and pointers are released.</summary>
+    public void ReleaseAll()
+    {
+        for (var k = 0; k < KeyCount; k++)
+        {
+            SetKeyDown((Key)k, false);
+        }
+
+        for (var b = 0; b < ButtonCount; b++)
+        {
+            SetGamepadButton((GamepadButton)b, false);
+        }
+
+        _rawLeftStick = Vector2.Zero;
+        _rawRightStick = Vector2.Zero;
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            if (_raw[i].InUse && _raw[i].Down)
+            {
+                _raw[i].Down = false;
+                _raw[i].WentUp = true;
+            }
+        }
+    }
+
+    // ----- the frame -----
+
+    /// <inheritdoc />
+    public override void OnInput() => Latch();
+
+    /// <summary>Takes the raw state fed since the last frame as this frame's state.</summary>
+    internal void Latch()
+    {
+        for (var k = 0; k < KeyCount; k++)
+        {
+            _keys[k] = _rawKeys[k];
+            _keyWentDown[k] = _rawKeyWentDown[k];
+            _keyWentUp[k] = _rawKeyWentUp[k];
+            _rawKeyWentDown[k] = false;
+            _rawKeyWentUp[k] = false;
+        }
+
+        for (var b = 0; b < ButtonCount; b++)
+        {
+            _buttons[b] = _rawButtons[b];
+            _buttonWentDown[b] = _rawButtonWentDown[b];
+            _buttonWentUp[b] = _rawButtonWentUp[b];
+            _rawButtonWentDown[b] = false;
+            _rawButtonWentUp[b] = false;
+        }
+
+        LeftStick = DeadZone(_rawLeftStick);
+        RightStick = DeadZone(_rawRightStick);
+
+        var look = Vector2.Zero;
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            ref var raw = ref _raw[i];
+            ref var p = ref _pointers[i];
+            if (!raw.InUse)
+            {
+                p = default;
+                continue;
+            }
+
+            var known = p.InUse && p.Id == raw.Id;
+            p.Delta = known && !raw.WentDown ? raw.Position - p.Position : Vector2.Zero;
+            p.Id = raw.Id;
+            p.InUse = true;
+            p.Position = raw.Position;
+            p.WentDown = raw.WentDown;
+            p.WentUp = raw.WentUp;
+            p.IsDown = raw.Down;
+            if (raw.WentDown || !known)
+            {
+                p.PressPosition = raw.PressPosition;
+                p.Claimed = false;
+            }
+
+            if (p.IsDown && !p.WentDown && !p.Claimed)
+            {
+                look += p.Delta;
+            }
+
+            raw.WentDown = false;
+            raw.WentUp = false;
+            if (raw.RemoveAfterLatch)
+            {
+                // The finger's last frame is this one (with its release); the slot is free for the next touch.
+                raw = default;
+            }
+        }
+
+        var frameTime = Engine.Clock.FrameTime;
+        var height = Math.Max(1, Engine.Screen.Height);
+        var rate = frameTime > 0 ? PointerLookScale / (height * frameTime) : 0f;
+        _mouseX = look.X * rate + RightStick.X * StickLookRate;
+        _mouseY = -look.Y * rate + RightStick.Y * StickLookRate;
+        _horizontal = Math.Clamp(KeyAxis(Key.D, Key.Right) - KeyAxis(Key.A, Key.Left) + LeftStick.X, -1f, 1f);
+        _vertical = Math.Clamp(KeyAxis(Key.W, Key.Up) - KeyAxis(Key.S, Key.Down) + LeftStick.Y, -1f, 1f);
+    }
+
+    private float KeyAxis(Key a, Key b) => _keys[(int)a] || _keys[(int)b] ? 1f : 0f;
+
+    private static Vector2 DeadZone(Vector2 v)
+    {
+        var length = v.Length();
+        if (length < StickDeadZone)
+        {
+            return Vector2.Zero;
+        }
+
+        // Rescale so the edge of the dead zone reads 0 and the rim still reads 1.
+        var scaled = (Math.Min(length, 1f) - StickDeadZone) / (1f - StickDeadZone);
+        return v / length * scaled;
+    }
+
+    private int RawSlot(int id, bool create)
+    {
+        var free = -1;
+        for (var i = 0; i < MaxPointers; i++)
+        {
+            if (_raw[i].InUse && _raw[i].Id == id)
+            {
+                return i;
+            }
+
+            if (free < 0 && !_raw[i].InUse && !_pointers[i].InUse)
+            {
+                free = i;
+            }
+        }
+
+        if (!create)
+        {
+            return -1;
+        }
+
+        if (free < 0)
+        {
+            // Every slot is taken (more fingers than the game tracks): the extra finger is ignored.
+            return -1;
+        }
+
+        _raw[free] = new RawPointer { Id = id, InUse = true };
+        return free;
+    }
+
+    private struct RawPointer
+    {
+        public int Id;
+        public bool InUse;
+        public Vector2 Position;
+        public Vector2 PressPosition;
+        public bool Down;
+        public bool WentDown;
+        public bool WentUp;
+        public bool RemoveAfterLatch;
+    }
+}
