@@ -7,13 +7,10 @@ public static class Program
     private static readonly IBenchmark[] Benchmarks =
     [
         new CoreFrameBenchmark(),
-<<<<<<< HEAD
-        new PhysicsStepBenchmark(),
-=======
         new WindowFrameRateBenchmark(),
         new SaveFileBenchmark(),
         new MediaBenchmark(),
->>>>>>> main
+        new PhysicsStepBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
