@@ -12,6 +12,7 @@ public static class BuildSettings
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
         new SceneDefinition(Content.Scenes.EngineDemoScene.Name, 0, Content.Scenes.EngineDemoScene.Build),
+        new SceneDefinition(Content.Scenes.UiDemoScene.Name, 1, Content.Scenes.UiDemoScene.Build),
     ];
 
     /// <summary>The scene the game opens when none is asked for.</summary>
