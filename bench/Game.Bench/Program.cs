@@ -7,6 +7,8 @@ public static class Program
     private static readonly IBenchmark[] Benchmarks =
     [
         new CoreFrameBenchmark(),
+        new WindowFrameRateBenchmark(),
+        new SaveFileBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

@@ -1,4 +1,6 @@
 using Platform;
+using Platform.Desktop;
+using Platform.Desktop.Window;
 
 namespace Game.Desktop;
 
@@ -7,9 +9,17 @@ internal static class WindowRunner
 {
     public static int Run(Engine engine, CommandLine options, string startScene)
     {
-        _ = options;
-        _ = startScene;
-        engine.Log.Error("The window is not built yet; run with --headless.");
-        return 2;
+        var host = new DesktopHost(engine, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ReportFrameRate = options.Fps,
+        });
+        var code = host.Run(startScene);
+        return code != 0 ? code : Program.Summarise(engine, host.Frames);
     }
 }

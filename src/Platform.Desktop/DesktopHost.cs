@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Platform.Desktop.Diagnostics;
+using Platform.Desktop.Window;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Runs an engine in a desktop window: opens it, drives <see cref="GameLoop.RunFrame"/> with real frame times,
+/// turns focus, minimising, resizing and the close button into the engine's terms, and closes everything down.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Frames a screenshot run waits when no frame count is given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    private const double MinimisedFrameSeconds = 1.0 / 30.0;
+
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private int _windowedWidth;
+    private int _windowedHeight;
+    private bool _focused = true;
+
+    /// <summary>Makes a host for an engine; nothing opens until <see cref="Run"/>.</summary>
+    public DesktopHost(Engine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Frame-rate figures (reported to the log when asked for).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Called once after the window and its systems exist, before the first frame (benchmarks hook in here).</summary>
+    public Action<DesktopHost, GameLoop>? Started { get; init; }
+
+    /// <summary>Called after every frame with its real duration in seconds.</summary>
+    public Action<DesktopHost, double>? FrameEnded { get; init; }
+
+    /// <summary>
+    /// Opens the window, loads the start scene and runs until the game quits or the window closes. Returns 0 when
+    /// the run went through, or 1 with one error line in the log when no window could be opened.
+    /// </summary>
+    public int Run(string startScene)
+    {
+        if (!DisplayProbe.TryFind(out var reason))
+        {
+            _engine.Log.Error(reason);
+            return 1;
+        }
+
+        NativeLogBridge.Attach(_engine.Log);
+        var (width, height, fullscreen) = WindowSettings.Resolve(_engine.Settings, _options);
+        var quality = DesktopQuality.Resolve(_engine, _options.Quality);
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (quality.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Engine.GameName);
+        if (!Raylib.IsWindowReady())
+        {
+            NativeLogBridge.Detach();
+            _engine.Log.Error("Could not open a window with OpenGL 3.3 on this display. Check the graphics driver, or run with --headless.");
+            return 1;
+        }
+
+        try
+        {
+            RunWindow(startScene, width, height, fullscreen, quality);
+        }
+        finally
+        {
+            NativeLogBridge.Detach();
+        }
+
+        return 0;
+    }
+
+    private void RunWindow(string startScene, int width, int height, bool fullscreen, DesktopQuality quality)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
+        // Vsync paces the frames where the driver honours it; elsewhere a cap keeps an idle menu from spinning a core.
+        Raylib.SetTargetFPS(quality.VSync ? 0 : quality.FrameCap);
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var renderer = new DesktopRenderer(_engine, quality);
+        using var input = new DesktopInput();
+        using var sound = new DesktopSound();
+        _engine.AddSystem(renderer);
+        _engine.AddSystem(input);
+        sound.Open(_engine);
+        var loop = new GameLoop(_engine) { Renderer = renderer };
+        if (_options.ScreenshotPath is { } shot)
+        {
+            renderer.RequestScreenshot(shot, _options.Frames ?? DefaultScreenshotFrames);
+        }
+
+        Started?.Invoke(this, loop);
+        _engine.Scenes.Load(startScene);
+        var maxFrames = _options.Frames ?? long.MaxValue;
+        var maxSeconds = _options.Seconds ?? double.PositiveInfinity;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var delta = 1.0 / 60.0;
+        while (!_engine.App.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                _engine.App.Quit();
+                break;
+            }
+
+            HandleWindowEvents();
+            var minimised = Raylib.IsWindowMinimized();
+            loop.Renderer = minimised ? null : renderer;
+            loop.RunFrame(delta);
+            Frames++;
+            if (minimised)
+            {
+                // Nothing is drawn, so nothing swaps buffers or reads events: do both by hand, at a calm pace.
+                Raylib.WaitTime(MinimisedFrameSeconds);
+                Raylib.PollInputEvents();
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            delta = now - last;
+            last = now;
+            if (_options.ReportFrameRate && Stats.Add(delta) is { } line)
+            {
+                _engine.Log.Info(line);
+            }
+
+            FrameEnded?.Invoke(this, delta);
+            if (Frames >= maxFrames || now >= maxSeconds || renderer.ScreenshotTaken)
+            {
+                _engine.App.Quit();
+            }
+        }
+
+        _engine.App.NotifyQuit();
+        var fullscreenNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        if (!fullscreenNow)
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+        }
+
+        WindowSettings.Remember(_engine.Settings, _windowedWidth, _windowedHeight, fullscreenNow);
+        sound.Close();
+        renderer.Unload();
+        Raylib.CloseWindow();
+    }
+
+    private void HandleWindowEvents()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.IsWindowResized())
+        {
+            _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _engine.App.SetPaused(!focused);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        var goingFullscreen = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (goingFullscreen)
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+        }
+
+        // A borderless window over the whole monitor: no video mode change, and switching back is instant.
+        Raylib.ToggleBorderlessWindowed();
+        _engine.Screen.Fullscreen = goingFullscreen;
+        _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Platform.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws a frame in the window: the live camera's 3D view, then every enabled canvas on top, and takes the
+/// screenshot when one is due. It is an engine system too, so it hears of scene loads (to merge static geometry).
+/// </summary>
+public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
+{
+    private readonly SceneRenderer _scene;
+    private string? _screenshotPath;
+    private long _screenshotFrame;
+    private long _frame;
+    private bool _unloaded;
+
+    /// <summary>Loads the shader and the shared meshes; needs the window open.</summary>
+    public DesktopRenderer(Engine engine, DesktopQuality quality)
+    {
+        _scene = new SceneRenderer(engine, quality);
+    }
+
+    /// <summary>True once the requested screenshot was written (or failed).</summary>
+    public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>The 3D part.</summary>
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>Saves a PNG of what the window shows after the given number of frames.</summary>
+    public void RequestScreenshot(string path, long afterFrames)
+    {
+        _screenshotPath = path;
+        _screenshotFrame = Math.Max(1, afterFrames);
+    }
+
+    /// <inheritdoc />
+    public override void OnSceneLoaded(Platform.Scenes.Scene scene) => _scene.SceneLoaded(scene);
+
+    /// <inheritdoc />
+    public override void OnSceneUnloading(Platform.Scenes.Scene scene) => _scene.SceneUnloading(scene);
+
+    /// <inheritdoc />
+    public void Draw(Engine engine)
+    {
+        _frame++;
+        Raylib.BeginDrawing();
+        _scene.Draw();
+        if (_screenshotPath is { } path && _frame >= _screenshotFrame && !ScreenshotTaken)
+        {
+            ScreenshotTaken = true;
+            SaveScreenshot(engine, path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Frees the graphics resources; call before the window closes.</summary>
+    public void Unload()
+    {
+        if (_unloaded)
+        {
+            return;
+        }
+
+        _unloaded = true;
+        _scene.Dispose();
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        Unload();
+        base.Dispose();
+    }
+
+    private static void SaveScreenshot(Engine engine, string path)
+    {
+        // What is batched but not yet drawn would be missing from the read-back.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            engine.Log.Info("Screenshot saved to " + full);
+        }
+        else
+        {
+            engine.Log.Error("Could not save the screenshot to " + full);
+        }
+    }
+}

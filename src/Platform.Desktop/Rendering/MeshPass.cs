@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// One 3D pass with our own view and projection: meshes through the lit shader, and the native library's
+/// batched lines and quads in the same world space. Between <see cref="Begin"/> and <see cref="End"/> nothing allocates.
+/// </summary>
+public sealed class MeshPass : IDisposable
+{
+    private readonly LitShader? _shader;
+    private Material _material;
+    private bool _disposed;
+
+    /// <summary>Compiles the lit shader (falling back to the library's flat one) and makes the shared material.</summary>
+    public MeshPass()
+    {
+        _shader = LitShader.Load();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader is not null)
+        {
+            _material.Shader = _shader.Shader;
+        }
+    }
+
+    /// <summary>False when the driver refused the lighting shader and meshes are drawn unlit.</summary>
+    public bool IsLit => _shader is not null;
+
+    /// <summary>Number of mesh draws since <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Number of triangles sent since <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Sets the light for the passes that follow.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient) => _shader?.SetLight(direction, color, ambient);
+
+    /// <summary>Starts drawing with a row-vector view and projection.</summary>
+    public void Begin(Matrix4x4 view, Matrix4x4 projection)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws a mesh with a row-vector world matrix, a colour (multiplying any vertex colours) and emission.</summary>
+    public void Draw(GpuMesh mesh, in Matrix4x4 world, Vector4 color, Vector3 emission)
+    {
+        if (_shader is not null)
+        {
+            _shader.SetSurface(color, emission);
+        }
+        else
+        {
+            unsafe
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+                    Math.Clamp(color.X + emission.X, 0, 1), Math.Clamp(color.Y + emission.Y, 0, 1), Math.Clamp(color.Z + emission.Z, 0, 1), color.W);
+            }
+        }
+
+        Raylib.DrawMesh(mesh.Mesh, _material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>Ends the pass and gives the 2D drawing its screen matrices back.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        // The material's maps are ours, the shader is unloaded once by its owner (unloading the material would free it too).
+        unsafe
+        {
+            Raylib.MemFree(_material.Maps);
+        }
+
+        _shader?.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Merges the geometry of objects that never move into a few large meshes: one per material group and region of
+/// the level, each under the 16-bit vertex limit. A level of a thousand primitives then costs a handful of draws,
+/// and each merged mesh keeps tight bounds so the parts out of view are still skipped.
+/// </summary>
+public sealed class StaticBatcher
+{
+    /// <summary>Side of the square regions (world units on X and Z) that merged meshes are cut into.</summary>
+    public const float DefaultCellSize = 32f;
+
+    private readonly Dictionary<(int Group, int X, int Z), List<MeshData>> _chunks = [];
+    private readonly float _cellSize;
+
+    /// <summary>Makes an empty batcher.</summary>
+    public StaticBatcher(float cellSize = DefaultCellSize) => _cellSize = cellSize > 0 ? cellSize : DefaultCellSize;
+
+    /// <summary>Number of pieces added.</summary>
+    public int PieceCount { get; private set; }
+
+    /// <summary>Adds one piece: a shared mesh placed by a world matrix, coloured, in a material group.</summary>
+    public void Add(MeshData mesh, Matrix4x4 world, uint color, int group)
+    {
+        if (mesh.VertexCount == 0 || mesh.VertexCount > MeshData.MaxVertices)
+        {
+            return;
+        }
+
+        var centre = Vector3.Transform((mesh.Min + mesh.Max) * 0.5f, world);
+        var key = (group, (int)MathF.Floor(centre.X / _cellSize), (int)MathF.Floor(centre.Z / _cellSize));
+        if (!_chunks.TryGetValue(key, out var list))
+        {
+            list = [];
+            _chunks[key] = list;
+        }
+
+        var target = list.Count > 0 ? list[^1] : null;
+        if (target is null || target.VertexCount + mesh.VertexCount > MeshData.MaxVertices)
+        {
+            target = new MeshData();
+            list.Add(target);
+        }
+
+        target.Append(mesh, world, color);
+        PieceCount++;
+    }
+
+    /// <summary>The merged meshes with their material group, in a stable order (group, then region).</summary>
+    public List<(int Group, MeshData Mesh)> Build()
+    {
+        var keys = new List<(int Group, int X, int Z)>(_chunks.Keys);
+        keys.Sort();
+        var result = new List<(int Group, MeshData Mesh)>();
+        foreach (var key in keys)
+        {
+            foreach (var mesh in _chunks[key])
+            {
+                result.Add((key.Group, mesh));
+            }
+        }
+
+        return result;
+    }
+}
