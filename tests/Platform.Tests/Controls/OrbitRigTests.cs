@@ -130,4 +130,25 @@ public class OrbitRigTests
         rig.CameraOnObject.Enabled = false;
         Assert.Same(fixedView, Camera.FindLive(host.Engine));
     }
+
+    [Fact]
+    public void A_real_wall_between_the_player_and_the_camera_keeps_the_camera_on_the_players_side()
+    {
+        OrbitRig? rig = null;
+        using var host = TestHost.Run(scene =>
+        {
+            var player = scene.CreateObject("Player");
+            player.Add(new Platform.Physics.SphereCollider { Radius = 0.5f });
+            rig = ControlsFixture.Rig(scene, player);
+            // A wall 1.5 units behind the player (the camera sits behind, at −Z, with the axes at 0).
+            var wall = scene.CreateObject("Wall");
+            wall.Position = new Vector3(0, 2, -1.5f);
+            wall.Add(new Platform.Physics.BoxCollider { Size = new Vector3(20, 10, 0.2f) });
+        });
+        host.StepFrames(2);
+
+        Assert.True(rig!.Object.Position.Z > -1.4f, rig.Object.Position.ToString());
+        // Pulled in to just short of the wall, not onto the player: its own collider does not block.
+        Assert.InRange(rig.CurrentDistance, 1.0f, 1.6f);
+    }
 }
