@@ -24,6 +24,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     private int _pointer = NoPointer;
     private bool _fromKeys;
     private InputSystem? _keys;
+    private RectArea? _handle;
 
     /// <summary>Deflections shorter than this (0 to 1) read as centred.</summary>
     public float DeadZone { get; set; }
@@ -58,8 +59,8 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     /// <summary>True while a finger holds the joystick.</summary>
     public bool IsHeld => _pointer != NoPointer;
 
-    /// <summary>The handle's rectangle, if the joystick has a handle child.</summary>
-    public RectArea? Handle => Object.FindChild(HandleName)?.Get<RectArea>();
+    /// <summary>The handle's rectangle, if the joystick has a handle child (found once, again only if it goes).</summary>
+    public RectArea? Handle => _handle.IsAlive() ? _handle : _handle = Object.FindChild(HandleName)?.Get<RectArea>();
 
     bool IPointerTarget.ClaimsPointer => true;
 
