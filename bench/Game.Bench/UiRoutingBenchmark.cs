@@ -89,12 +89,12 @@ public sealed class UiRoutingBenchmark : IBenchmark
             for (var p = 0; p < 10; p++)
             {
                 var panel = canvasObject.CreateChild("Panel " + p);
-                panel.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(100, 300), Offset = new Vector2(400 + p * 60, 20 + c * 10) });
+                panel.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(100, 300), Offset = new Vector2(400 + p * 60, 20 + c * 10) });
                 panel.Add(new Image { ReceivesPointer = false });
                 for (var e = 0; e < 9; e++)
                 {
                     var item = panel.CreateChild("Item " + e);
-                    item.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = Vector2.Zero, Size = new Vector2(0, 30), Offset = new Vector2(0, e * 32) });
+                    item.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = new Vector2(1, 0), Pivot = Vector2.Zero, Size = new Vector2(0, 30), Offset = new Vector2(0, e * 32) });
                     item.Add(new Label { Text = "Entry " + e, FontSize = 18 });
                 }
             }

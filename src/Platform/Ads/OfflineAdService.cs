@@ -284,7 +284,7 @@ public sealed class OfflineAdService : EngineSystem, IAdService
 
         var art = root.CreateChild("Artwork");
         art.Add<RectArea>().Place(new Vector2(0.5f, 0.42f), new Vector2(320, 320));
-        art.Add(new Image { Picture = TestPicture(), PreserveAspect = true });
+        art.Add(new Image { Picture = TestPicture(), KeepAspect = true });
 
         var title = root.CreateChild("Title");
         title.Add<RectArea>().Place(new Vector2(0.5f, 0.1f), new Vector2(900, 70));

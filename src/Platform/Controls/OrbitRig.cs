@@ -76,12 +76,18 @@ public sealed class OrbitRig : Behaviour
             {
                 camera.Priority = value;
             }
+            else
+            {
+                // Set before the rig is on its object (an initialiser): handed to the camera on creation.
+                _priorityPending = true;
+            }
 
             _priorityWithoutCamera = value;
         }
     }
 
     private int _priorityWithoutCamera = 10;
+    private bool _priorityPending;
 
     /// <summary>The camera on the rig's object.</summary>
     public Camera? CameraOnObject => _camera.IsAlive() ? _camera : _camera = Object?.Get<Camera>();
@@ -142,9 +148,10 @@ public sealed class OrbitRig : Behaviour
             ObstacleProbe = new PhysicsObstacleProbe(Engine);
         }
 
-        if (CameraOnObject is { } camera)
+        if (_priorityPending && CameraOnObject is { } camera)
         {
             camera.Priority = _priorityWithoutCamera;
+            _priorityPending = false;
         }
     }
 

@@ -18,7 +18,7 @@ internal static class ControlsFixture
         var handle = obj.CreateChild(OnScreenJoystick.HandleName);
         handle.Add(new RectArea { Size = new Vector2(80, 80) });
         handle.Add(new Image { Color = Color.White });
-        return obj.Add(new OnScreenJoystick { DeadZone = deadZone, SnapX = snap, SnapY = snap });
+        return obj.Add(new OnScreenJoystick { DeadZone = deadZone, SnapHorizontal = snap, SnapVertical = snap });
     }
 
     public static OrbitRig Rig(Scene scene, SceneObject target)

@@ -19,7 +19,7 @@ public class RectAreaTests
     {
         using var ui = new UiFixture();
         var obj = ui.CanvasObject.CreateChild("e");
-        var area = obj.Add(new RectArea { AnchorMin = new(aminX, aminY), AnchorMax = new(amaxX, amaxY), Pivot = new(pX, pY), Size = new(w, h), Offset = new(oX, oY) });
+        var area = obj.Add(new RectArea { AnchorTopLeft = new(aminX, aminY), AnchorBottomRight = new(amaxX, amaxY), Pivot = new(pX, pY), Size = new(w, h), Offset = new(oX, oY) });
 
         Assert.Equal(new ScreenRect(x, y, rw, rh), area.ScreenRect);
     }
@@ -41,7 +41,7 @@ public class RectAreaTests
     {
         using var ui = new UiFixture();
         var panel = ui.CanvasObject.CreateChild("Panel");
-        panel.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = new(400, 300), Offset = new(100, 50) });
+        panel.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = new(400, 300), Offset = new(100, 50) });
         var group = panel.CreateChild("Group");
         var child = group.CreateChild("Child").Add(new RectArea().Fill(10));
 

@@ -42,7 +42,7 @@ internal sealed class UiFixture : IDisposable
     public SceneObject Element(string name, float x, float y, float width, float height, SceneObject? parent = null)
     {
         var obj = (parent ?? CanvasObject).CreateChild(name);
-        obj.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(width, height), Offset = new Vector2(x, y) });
+        obj.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(width, height), Offset = new Vector2(x, y) });
         obj.Add(new Image { Color = Color.Gray });
         return obj;
     }

@@ -46,7 +46,7 @@ public static class UiDemoScene
         player.Add(new UiDemoMover { Joystick = stick, View = rigObject });
 
         var panel = canvasObject.CreateChild("Panel");
-        panel.Add(new RectArea { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 0), Pivot = Vector2.Zero, Size = new Vector2(380, 420), Offset = new Vector2(20, 20) });
+        panel.Add(new RectArea { AnchorTopLeft = new Vector2(0, 0), AnchorBottomRight = new Vector2(0, 0), Pivot = Vector2.Zero, Size = new Vector2(380, 420), Offset = new Vector2(20, 20) });
         panel.Add(new Image { Color = Panel, CornerRadius = 14 });
 
         var title = Text(panel, "Title", "Whisker Run: UI demo", 26, new Vector2(20, 16), new Vector2(340, 36));
@@ -64,7 +64,7 @@ public static class UiDemoScene
 
         Text(panel, "Speed Caption", "Camera speed", 20, new Vector2(20, 170), new Vector2(340, 26)).Color = Color.White;
         var sliderObject = panel.CreateChild("Speed Slider");
-        sliderObject.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(340, 32), Offset = new Vector2(20, 200) });
+        sliderObject.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(340, 32), Offset = new Vector2(20, 200) });
         var slider = sliderObject.Add(new Slider { MinValue = 0, MaxValue = 1 });
         slider.Value = 0.1f;
         slider.ValueChanged.AddListener(v =>
@@ -75,7 +75,7 @@ public static class UiDemoScene
 
         Text(panel, "Quality Caption", "Quality", 20, new Vector2(20, 246), new Vector2(340, 26)).Color = Color.White;
         var dropdownObject = panel.CreateChild("Quality Dropdown");
-        dropdownObject.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(340, 40), Offset = new Vector2(20, 276) });
+        dropdownObject.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(340, 40), Offset = new Vector2(20, 276) });
         dropdownObject.Add(new Image { Color = Color.White, CornerRadius = 6 });
         var dropdown = dropdownObject.Add(new Dropdown { Options = { "Low", "Medium", "High" }, Value = 1 });
         var caption = dropdownObject.CreateChild("Caption");
@@ -91,14 +91,14 @@ public static class UiDemoScene
     private static Label Text(SceneObject parent, string name, string text, float size, Vector2 at, Vector2 box)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = box, Offset = at });
+        obj.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = box, Offset = at });
         return obj.Add(new Label { Text = text, FontSize = size, Alignment = TextAlignment.Left });
     }
 
     private static Button MakeButton(SceneObject parent, string name, string text, Vector2 at)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(340, 52), Offset = at });
+        obj.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(340, 52), Offset = at });
         obj.Add(new Image { Color = Accent, CornerRadius = 10 });
         var button = obj.Add<Button>();
         var label = obj.CreateChild("Text");
