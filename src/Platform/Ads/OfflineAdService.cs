@@ -100,14 +100,14 @@ public sealed class OfflineAdService : EngineSystem, IAdService
     }
 
     /// <inheritdoc />
-    public AdRequest NewRequest() => new();
+    public AdLoadRequest NewRequest() => new();
 
     /// <inheritdoc />
-    public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
+    public void LoadRewarded(string unitId, AdLoadRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
         Load(unitId, AdFormat.Rewarded, (ad, error) => onLoaded(ad, error));
 
     /// <inheritdoc />
-    public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
+    public void LoadInterstitial(string unitId, AdLoadRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
         Load(unitId, AdFormat.Interstitial, (ad, error) => onLoaded(ad, error));
 
     /// <summary>Waits until every callback handed to the worker has returned (tests); false if the time ran out.</summary>

@@ -44,7 +44,7 @@ public class OfflineAdServiceTests
         Assert.Equal(loopThread, handlerThread);
         Assert.NotNull(loaded);
         Assert.True(loaded!.CanShow());
-        Assert.Contains(OfflineAdService.TestRewardedUnitId, loaded.GetResponseInfo()!.ToString(), StringComparison.Ordinal);
+        Assert.Contains(OfflineAdService.TestRewardedUnitId, loaded.Response!.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class OfflineAdServiceTests
         Assert.Contains("failed Code: 4", fixture.Events[0], StringComparison.Ordinal);
         Assert.Contains("failed Code: 5", fixture.Events[1], StringComparison.Ordinal);
         Assert.False(fixture.Ads.IsShowing);
-        Assert.Null(destroyed.GetResponseInfo());
+        Assert.Null(destroyed.Response);
     }
 
     /// <summary>A started offline service whose callbacks come through the main-thread queue, as the game's adapter does.</summary>
