@@ -11,6 +11,7 @@ public static class Program
         new SaveFileBenchmark(),
         new MediaBenchmark(),
         new PhysicsStepBenchmark(),
+        new UiRoutingBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

@@ -8,15 +8,17 @@ public static class BuildSettings
     /// <summary>The file name of the save in the persistent data folder.</summary>
     public const string SaveFileName = "whisker-run-save.json";
 
-    /// <summary>The scenes of the build, in build order.</summary>
-    public static IReadOnlyList<SceneDefinition> Scenes { get; } =
-    [
-        new SceneDefinition(Content.Scenes.EngineDemoScene.Name, 0, Content.Scenes.EngineDemoScene.Build),
-        new SceneDefinition(Content.Scenes.StressScene.Name, 1, Content.Scenes.StressScene.Build),
-        new SceneDefinition(Content.Scenes.MediaDemoScene.Name, 2, Content.Scenes.MediaDemoScene.Build),
-        new SceneDefinition(Content.Scenes.PhysicsDemoScene.Name, 3, Content.Scenes.PhysicsDemoScene.Build),
-    ];
+    /// <summary>The scenes of the build, in build order; build indices are their places in this list.</summary>
+    public static IReadOnlyList<SceneDefinition> Scenes { get; } = Numbered(
+        (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
+        (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
+        (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
+        (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),
+        (Content.Scenes.UiDemoScene.Name, Content.Scenes.UiDemoScene.Build));
 
     /// <summary>The scene the game opens when none is asked for.</summary>
     public static string FirstScene => Scenes[0].Name;
+
+    private static SceneDefinition[] Numbered(params (string Name, Action<Scene> Build)[] scenes) =>
+        [.. scenes.Select((scene, index) => new SceneDefinition(scene.Name, index, scene.Build))];
 }
