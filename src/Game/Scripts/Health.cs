@@ -1,0 +1,43 @@
+using Platform.Animation;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Game.Scripts;
+
+/// <summary>
+/// Ends the player's life: every deadly thing calls <see cref="KillPlayer"/>. The player has no hit points; one call
+/// is one death. The death panel and the respawn belong to the level UI and the level manager.
+/// </summary>
+public sealed class Health : Behaviour
+{
+    /// <summary>The animation parameter that shows the run.</summary>
+    public const string MoveParameter = "Move";
+
+    /// <summary>The character's animation controller; its run stops on death.</summary>
+    public AnimationController? animator;
+
+    /// <summary>The death: the death panel, the stick and the body stopped, the hit sound, the body held still.</summary>
+    public void KillPlayer()
+    {
+        Log.Info("PlayerDied");
+        ShowDeathPanel();
+
+        var movement = Object.Get<PlayerMovement>();
+        movement?.ResetJoystick();
+        // connects to raising movement.audioManager's playerDied when the audio manager lands.
+
+        if (Object.Get<PhysicsBody>() is { } body)
+        {
+            body.Velocity = Vec3.Zero;
+            body.AngularVelocity = Vec3.Zero;
+        }
+
+        Object.MarkedStatic = true;
+        animator?.SetBool(MoveParameter, false);
+    }
+
+    private void ShowDeathPanel()
+    {
+        // connects to Engine.FindFirst<UIManagerLevel1>().PlayerDied(), falling back to UIManagerLevel2, when the level UI lands.
+    }
+}
