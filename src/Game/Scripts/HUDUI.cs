@@ -54,6 +54,12 @@ public class HUDUI : Behaviour
         onPointerDown += EnablePowerButtons;
         OnPointerEnter += ChangePowerIndexLocally;
         onPointerUp += DisablePowerButtons;
+
+        // The power button starts with the picture of the power the scene selected.
+        if (super is not null)
+        {
+            ShowPicture(super.superPowerIndex);
+        }
     }
 
     /// <summary>Opens the selection panel and hides the power button.</summary>
@@ -93,12 +99,7 @@ public class HUDUI : Behaviour
             super.superPowerIndex = value;
         }
 
-        var image = ImageOf(powerButton);
-        if (image is not null && value >= 0 && value < powerButtonImages.Count && powerButtonImages[value] is { } picture)
-        {
-            image.Picture = picture;
-        }
-
+        ShowPicture(value);
         PowerButtonDisable();
     }
 
@@ -135,6 +136,15 @@ public class HUDUI : Behaviour
 
         /// <summary>Uses the selected power.</summary>
         void UseSuperPower();
+    }
+
+    private void ShowPicture(int index)
+    {
+        var image = ImageOf(powerButton);
+        if (image is not null && index >= 0 && index < powerButtonImages.Count && powerButtonImages[index] is { } picture)
+        {
+            image.Picture = picture;
+        }
     }
 
     private static Image? ImageOf(Button? button) => button.IsAlive() ? button.Image : null;

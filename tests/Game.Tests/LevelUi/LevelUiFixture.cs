@@ -12,6 +12,7 @@ internal sealed class LevelUiFixture : IDisposable
     public LevelUiFixture(int helpPages = 3, string[]? hints = null, Action<Scene>? extra = null)
     {
         Host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TempFolder() });
+        Host.WithScenes(new SceneDefinition(UIManagerLevel1.MainMenuSceneName, 0, _ => { }));
         Host.StartWith(scene =>
         {
             extra?.Invoke(scene);
