@@ -129,13 +129,13 @@ public static class LevelCanvasBuilder
         ui.checkPointPanel = banner;
         banner.Active = false;
 
-        var hint = Element(root, "Hint Box", a => a.Place(new Vector2(0.5f, 0), new Vector2(760, 120), new Vector2(0, 124)));
+        var hint = Element(root, "Hint Box", a => a.Place(new Vector2(0.5f, 0), new Vector2(780, 124), new Vector2(0, 124)));
         hint.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius, ReceivesPointer = false });
         Text(hint, "Hint Text", "", BodySize, TextAlignment.Center, a => a.Fill(18));
         ui.hintPanel = hint;
         hint.Active = false;
 
-        var prompt = Element(root, "Prompt Box", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 96), new Vector2(0, -110)));
+        var prompt = Element(root, "Prompt Box", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 96), new Vector2(0, 20)));
         prompt.Add(new Image { Color = new Color(0.55f, 0.12f, 0.14f, 0.92f), CornerRadius = PanelRadius, ReceivesPointer = false });
         ui.promptText = Text(prompt, "Prompt Text", "", 28, TextAlignment.Center, a => a.Fill(14), bold: true);
         ui.promptImage = prompt;
@@ -158,7 +158,7 @@ public static class LevelCanvasBuilder
 
     private static void BuildDiePanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var (panel, card) = Dialog(root, "Die Panel", "Ouch! Whiskers down", 4);
+        var (panel, card) = Dialog(root, "Die Panel", "Ouch! Whiskers down", 3, top: 150);
         ui.respawnRemaining = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
         MenuButton(card, "Respawn Button", "Respawn", 0, ui.Reload, ButtonColor, top: 150);
         MenuButton(card, "Restart Button", "Restart level", 1, ui.Restart, QuietButtonColor, top: 150);
@@ -168,7 +168,7 @@ public static class LevelCanvasBuilder
 
     private static void BuildPausePanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var (panel, card) = Dialog(root, "Pause Panel", "Paused", 5);
+        var (panel, card) = Dialog(root, "Pause Panel", "Paused", 5, top: 150);
         ui.respawnRemaining1 = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
         MenuButton(card, "Resume Button", "Resume", 0, ui.Resume, ButtonColor, top: 150);
         MenuButton(card, "Options Button", "Options", 1, ui.OptionsButton, QuietButtonColor, top: 150);
@@ -180,7 +180,7 @@ public static class LevelCanvasBuilder
 
     private static void BuildOptionsPanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var (panel, card) = Dialog(root, "Options Panel", "Options", 5, width: 640);
+        var (panel, card) = Dialog(root, "Options Panel", "Options", 2, top: 396, width: 640);
         // The volumes stop just above zero: the mixer works in decibels, and zero has none.
         ui.musicSlider = SliderRow(card, "Music", 0, 0.0001f, 1f, 0.5f, ui.CallAdjustMusicVolume);
         ui.sfxSlider = SliderRow(card, "Effects", 1, 0.0001f, 1f, 0.5f, ui.CallAdjustSfxVolume);
@@ -195,8 +195,7 @@ public static class LevelCanvasBuilder
         dropdown.ValueChanged.AddListener(ui.CallChangeGraphicQuality);
         ui.graphicDropdown = dropdown;
 
-        var link = MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 396);
-        _ = link;
+        MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 396);
         MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 396);
         ui.optionPanel = panel;
     }
@@ -227,7 +226,7 @@ public static class LevelCanvasBuilder
 
     private static void BuildRespawnPanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var (panel, card) = Dialog(root, "No Respawns Panel", "No respawns left", 5, width: 620);
+        var (panel, card) = Dialog(root, "No Respawns Panel", "No respawns left", 4, top: 160, width: 620);
         Text(card, "Text", "Watch a short ad to keep going from here, or start the level again.", BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(540, 60), new Vector2(0, 90)));
         MenuButton(card, "Respawn Ad Button", "Watch an ad: 3 respawns", 0, ui.PlayRewardedAd, ButtonColor, top: 160, width: 460);
         MenuButton(card, "Skip Ad Button", "Watch an ad: 1 skip", 1, ui.PlaySkipRewardedAd, ButtonColor, top: 160, width: 460);
@@ -248,13 +247,13 @@ public static class LevelCanvasBuilder
 
     // ----- building blocks -----
 
-    /// <summary>A full-screen dimmed panel with a centred rounded card and its title.</summary>
-    private static (SceneObject Panel, SceneObject Card) Dialog(SceneObject root, string name, string title, int buttons, float width = 540)
+    /// <summary>A full-screen dimmed panel with a centred rounded card and its title, tall enough for its rows of buttons.</summary>
+    private static (SceneObject Panel, SceneObject Card) Dialog(SceneObject root, string name, string title, int rows, float top, float width = 540)
     {
         var panel = Element(root, name, a => a.Fill());
         panel.Add(new Image { Color = DimColor });
-        var height = 170 + buttons * MenuButtonStep;
-        var card = Element(panel, "Card", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(width, Math.Max(height, 300))));
+        var height = top + rows * MenuButtonStep - (MenuButtonStep - MenuButtonSize.Y) + 34;
+        var card = Element(panel, "Card", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(width, height)));
         card.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius });
         Text(card, "Title", title, TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(width - 40, 60), new Vector2(0, 26)), bold: true);
         panel.Active = false;
