@@ -9,6 +9,7 @@ public static class Program
         new CoreFrameBenchmark(),
         new WindowFrameRateBenchmark(),
         new SaveFileBenchmark(),
+        new MediaBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
