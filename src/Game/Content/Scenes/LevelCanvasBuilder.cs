@@ -212,7 +212,7 @@ public static class LevelCanvasBuilder
             var page = Element(card, "Info Page " + i, a => a.Fill());
             Text(page, "Title", title, TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 60), new Vector2(0, 24)), bold: true);
             var icon = Element(page, "Picture", a => a.Place(new Vector2(0, 0), new Vector2(180, 180), new Vector2(48, 116)));
-            icon.Add(new Image { Picture = picture, PreserveAspect = true, ReceivesPointer = false });
+            icon.Add(new Image { Picture = picture, KeepAspect = true, ReceivesPointer = false });
             Text(page, "Text", text, BodySize, TextAlignment.TopLeft, a => a.Place(new Vector2(1, 0), new Vector2(490, 220), new Vector2(-40, 116)));
             var ok = IconlessButton(page, "Got It Button", "Got it!", new Vector2(0.5f, 1), MenuButtonSize, new Vector2(0, -32), ButtonColor);
             ok.Clicked.AddListener(ui.CloseHelpPanel);
@@ -279,7 +279,7 @@ public static class LevelCanvasBuilder
     private static Button IconButton(SceneObject parent, string name, Picture picture, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var obj = Element(parent, name, a => a.Place(anchor, size, offset));
-        obj.Add(new Image { Picture = picture, PreserveAspect = true });
+        obj.Add(new Image { Picture = picture, KeepAspect = true });
         return obj.Add(new Button());
     }
 
@@ -289,7 +289,7 @@ public static class LevelCanvasBuilder
         Text(card, caption + " Label", caption, BodySize, TextAlignment.Left, a => a.Place(new Vector2(0, 0), new Vector2(200, 48), new Vector2(40, y)));
         var obj = Element(card, caption + " Slider", a => a.Place(new Vector2(1, 0), new Vector2(340, 48), new Vector2(-40, y)));
         var slider = obj.Add(new Slider { MinValue = min, MaxValue = max });
-        slider.SetValueWithoutNotify(value);
+        slider.SetValueSilently(value);
         slider.ValueChanged.AddListener(changed);
         return slider;
     }
