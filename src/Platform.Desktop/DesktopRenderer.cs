@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Desktop.Rendering;
+using Platform.Desktop.Ui;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -11,6 +12,7 @@ namespace Platform.Desktop;
 public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
 {
     private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
     private string? _screenshotPath;
     private long _screenshotFrame;
     private long _frame;
@@ -20,10 +22,14 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
     public DesktopRenderer(Engine engine, DesktopQuality quality)
     {
         _scene = new SceneRenderer(engine, quality);
+        _ui = new UiRenderer(engine);
     }
 
     /// <summary>True once the requested screenshot was written (or failed).</summary>
     public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>The UI part.</summary>
+    public UiRenderer Ui => _ui;
 
     /// <summary>The 3D part.</summary>
     public SceneRenderer Scene => _scene;
@@ -47,6 +53,7 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
         _frame++;
         Raylib.BeginDrawing();
         _scene.Draw();
+        _ui.Draw();
         if (_screenshotPath is { } path && _frame >= _screenshotFrame && !ScreenshotTaken)
         {
             ScreenshotTaken = true;
@@ -65,6 +72,7 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
         }
 
         _unloaded = true;
+        _ui.Dispose();
         _scene.Dispose();
     }
 
