@@ -8,6 +8,7 @@ public static class Program
     [
         new CoreFrameBenchmark(),
         new WindowFrameRateBenchmark(),
+        new SaveFileBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

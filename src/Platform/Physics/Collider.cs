@@ -1,10 +1,130 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Platform.Physics.Simulation;
 using Platform.Scenes;
 
 namespace Platform.Physics;
 
-/// <summary>A collision shape on an object; a trigger volume reports overlaps and pushes nothing.</summary>
+/// <summary>
+/// A collision shape on an object. With a <see cref="PhysicsBody"/> on the object or an ancestor it is part of that
+/// body (several colliders make one compound body); without one it is level geometry. Moving level geometry from code
+/// carries what stands on it. A trigger volume pushes nothing and reports overlaps instead. Disabling a collider takes
+/// it out of contacts and queries at once. Sizes follow the object's scale.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>True for a trigger volume.</summary>
-    public bool IsTriggerVolume { get; set; }
+    private bool _isTriggerVolume;
+    private SurfaceMaterial _material = SurfaceMaterial.Default;
+    private Vector3 _centre;
+
+    /// <summary>Makes a collider that follows its object's moves.</summary>
+    protected Collider() => ListensToTransform = true;
+
+    /// <summary>True for a trigger volume: it reports overlaps and pushes nothing.</summary>
+    public bool IsTriggerVolume
+    {
+        get => _isTriggerVolume;
+        set
+        {
+            if (_isTriggerVolume != value)
+            {
+                _isTriggerVolume = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Friction and bounciness of the surface.</summary>
+    public SurfaceMaterial Material
+    {
+        get => _material;
+        set
+        {
+            if (!float.IsFinite(value.Friction) || !float.IsFinite(value.Bounciness) || value.Friction < 0 || value.Bounciness < 0)
+            {
+                RefuseValue($"material {value}");
+                return;
+            }
+
+            _material = value;
+            World?.MaterialChanged(this);
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
+    public Vector3 Centre
+    {
+        get => _centre;
+        set
+        {
+            if (!SceneObject.IsFinite(value))
+            {
+                RefuseValue($"centre {value}");
+                return;
+            }
+
+            _centre = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider is part of, or null while it is level geometry (or not in the world).</summary>
+    public PhysicsBody? AttachedBody => Handle?.Body;
+
+    /// <summary>True while the collider takes part in contacts and queries.</summary>
+    public bool IsInWorld => Shape is not null;
+
+    internal PhysicsWorld? World { get; private set; }
+
+    internal BodyHandle? Handle { get; set; }
+
+    internal RigidBodyShape? Shape { get; set; }
+
+    internal int Id { get; set; }
+
+    // Where the shape was built within its body, to tell whether a move of the object needs a new shape.
+    internal Vector3 BuiltOffset;
+    internal Quaternion BuiltRotation;
+    internal Vector3 BuiltScale;
+
+    /// <summary>The object's scale as sizes use it (absolute values).</summary>
+    private protected Vector3 Scale => Vector3.Abs(Object.LossyScale);
+
+    /// <summary>Makes the collision shape for this collider, placed at an offset and rotation within its body.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 offset, Quaternion rotation, bool plain);
+
+    /// <summary>Null when the collider's sizes can make a shape, otherwise what is wrong with them.</summary>
+    internal abstract string? Problem();
+
+    /// <summary>Logs one line refusing a value and naming the object.</summary>
+    private protected void RefuseValue(string what)
+    {
+        if (Object is not null)
+        {
+            Engine.Log.Error($"{GetType().Name} on {Object.Name} refused {what}");
+        }
+    }
+
+    /// <summary>The shape must be made again (its size, centre or kind changed).</summary>
+    private protected void ShapeChanged() => World?.ColliderChanged(this);
+
+    /// <inheritdoc />
+    protected override void OnActivated()
+    {
+        World = Engine.GetSystem<PhysicsWorld>();
+        World.AddCollider(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDeactivated() => World?.RemoveCollider(this);
+
+    /// <inheritdoc />
+    protected override void OnDetached()
+    {
+        World?.RemoveCollider(this);
+        World = null;
+    }
+
+    /// <inheritdoc />
+    protected override void OnTransformChanged(TransformChange change) => World?.ColliderMoved(this);
 }

@@ -1,81 +1,114 @@
 using System.Numerics;
 using Platform.App;
-using Platform.Scenes;
 
 namespace Platform.Rendering;
 
 /// <summary>
-/// A view into the world from its object's pose, looking along the object's forward (+Z) with +Y up. The live view
-/// is the enabled camera on an active object with the highest priority (the earliest of equals).
+/// A camera on an object, looking along the object's forward axis (+Z) with its up (+Y). The desktop draws through
+/// the live camera: the enabled, active camera with the highest <see cref="Priority"/> (on a tie, the one that became
+/// live last). View and projection are left-handed (+X right, +Y up, +Z into the screen), row-vector convention,
+/// depth 0 at the near plane and 1 at the far plane.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Scenes.Component, ISlotted
 {
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    private const float DegToRad = MathF.PI / 180f;
 
-    /// <summary>Near clipping distance.</summary>
-    public float Near { get; set; } = 0.3f;
+    private RenderSystem _render = null!;
+    private float _fieldOfView = 60f;
+    private float _near = 0.1f;
+    private float _far = 1000f;
 
-    /// <summary>Far clipping distance.</summary>
-    public float Far { get; set; } = 1000f;
+    /// <summary>Vertical field of view in degrees (1 to 179).</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : _fieldOfView;
+    }
 
-    /// <summary>Which camera is live: the highest priority wins.</summary>
+    /// <summary>Distance of the near plane (above 0).</summary>
+    public float Near
+    {
+        get => _near;
+        set => _near = float.IsFinite(value) && value > 0 ? value : _near;
+    }
+
+    /// <summary>Distance of the far plane (beyond the near plane).</summary>
+    public float Far
+    {
+        get => _far;
+        set => _far = float.IsFinite(value) && value > _near ? value : _far;
+    }
+
+    /// <summary>Which camera wins: the live camera is the one with the highest priority.</summary>
     public int Priority { get; set; } = 10;
 
-    /// <summary>The world-to-view matrix (row-vector convention, left-handed, +Z into the screen).</summary>
+    /// <summary>The colour the frame is cleared to (the sky).</summary>
+    public Color Background { get; set; } = Color.FromBytes(135, 196, 235);
+
+    /// <summary>True when this camera is the one drawn.</summary>
+    public bool IsLiveCamera => _render.LiveCamera == this;
+
+    /// <summary>World to camera space.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Object.Rotation) * Matrix4x4.CreateTranslation(Object.Position);
-            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+            var position = Object.Position;
+            return Matrix4x4.CreateLookAtLeftHanded(position, position + Object.Forward, Object.Up);
         }
     }
 
-    /// <summary>The view-to-clip matrix for an aspect ratio (row-vector convention, left-handed, depth 0..1).</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect)
-    {
-        var yScale = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var xScale = yScale / Math.Max(aspect, 1e-6f);
-        var range = Far / (Far - Near);
-        return new Matrix4x4(
-            xScale, 0, 0, 0,
-            0, yScale, 0, 0,
-            0, 0, range, 1,
-            0, 0, -Near * range, 0);
-    }
+    /// <summary>Camera space to clip space for a width-to-height ratio.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(_fieldOfView * DegToRad, aspect > 0 && float.IsFinite(aspect) ? aspect : 1f, _near, _far);
 
-    /// <summary>A world point in window pixels (x right, y down) and its depth in front of the camera (z; at or below 0 it is behind).</summary>
+    /// <summary>
+    /// A world point on the screen: x and y in pixels (origin top left, y down) and z its distance in front of the
+    /// camera along the view axis; z of 0 or less means the point is behind the camera and x, y mean nothing.
+    /// </summary>
     public Vector3 WorldToScreen(Vector3 point, Screen screen)
     {
-        var local = Vector3.Transform(point - Object.Position, Quaternion.Conjugate(Object.Rotation));
-        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        if (MathF.Abs(local.Z) < 1e-6f)
-        {
-            return new Vector3(float.NaN, float.NaN, local.Z);
-        }
-
-        var ndcX = local.X / (local.Z * tan * screen.Aspect);
-        var ndcY = local.Y / (local.Z * tan);
-        return new Vector3((ndcX + 1) * 0.5f * screen.Width, (1 - ndcY) * 0.5f * screen.Height, local.Z);
+        var local = Object.InverseTransformDirection(point - Object.Position);
+        var depth = local.Z;
+        var tanHalf = MathF.Tan(_fieldOfView * DegToRad * 0.5f);
+        var d = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        var ndcX = local.X / (d * tanHalf * screen.Aspect);
+        var ndcY = local.Y / (d * tanHalf);
+        return new Vector3((ndcX + 1) * 0.5f * screen.Width, (1 - ndcY) * 0.5f * screen.Height, depth);
     }
 
-    /// <summary>The ray from the camera through a window pixel.</summary>
-    public Ray ScreenPointToRay(Vector2 point, Screen screen)
+    /// <summary>The ray from the camera through a screen point in pixels, starting on the near plane.</summary>
+    public ViewRay ScreenPointToRay(Vector2 point, Screen screen)
     {
-        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var ndcX = point.X / Math.Max(1, screen.Width) * 2 - 1;
-        var ndcY = 1 - point.Y / Math.Max(1, screen.Height) * 2;
-        var local = Vector3.Normalize(new Vector3(ndcX * tan * screen.Aspect, ndcY * tan, 1));
-        return new Ray(Object.Position, Vector3.Transform(local, Object.Rotation));
+        var ndcX = (2 * point.X / screen.Width) - 1;
+        var ndcY = 1 - (2 * point.Y / screen.Height);
+        var tanHalf = MathF.Tan(_fieldOfView * DegToRad * 0.5f);
+        var local = new Vector3(ndcX * tanHalf * screen.Aspect, ndcY * tanHalf, 1);
+        var world = Object.TransformDirection(local);
+        return new ViewRay(Object.Position + (world * _near), Vector3.Normalize(world));
     }
 
-    /// <summary>The live camera: enabled, on an active object, highest priority; null when there is none.</summary>
-    public static Camera? FindLive(Engine engine) => engine.GetSystem<CameraList>().Live;
+    /// <summary>The camera drawn now in an engine, or null.</summary>
+    public static Camera? FindLive(Engine engine) => engine.GetSystem<RenderSystem>().LiveCamera;
+
+    internal long LiveSince;
+    internal int RenderIndex = -1;
+
+    int ISlotted.Slot
+    {
+        get => RenderIndex;
+        set => RenderIndex = value;
+    }
 
     /// <inheritdoc />
-    protected override void OnActivated() => Engine.GetSystem<CameraList>().Add(this);
+    protected override void OnAttached() => _render = Engine.GetSystem<RenderSystem>();
 
     /// <inheritdoc />
-    protected override void OnDeactivated() => Engine.GetSystem<CameraList>().Remove(this);
+    protected override void OnActivated() => _render.AddCamera(this);
+
+    /// <inheritdoc />
+    protected override void OnDeactivated() => _render.RemoveCamera(this);
+
+    /// <inheritdoc />
+    protected override void OnDetached() => _render.RemoveCamera(this);
 }

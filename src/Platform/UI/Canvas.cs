@@ -114,7 +114,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Where a ray meets a world canvas's plane, in canvas units; false when it runs along the plane or the plane is behind it.</summary>
-    internal bool RayToCanvas(Ray ray, out Vector2 canvasPoint)
+    internal bool RayToCanvas(ViewRay ray, out Vector2 canvasPoint)
     {
         canvasPoint = default;
         var origin = Object.InverseTransformPoint(ray.Origin);

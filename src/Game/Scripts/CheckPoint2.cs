@@ -1,0 +1,30 @@
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Game.Scripts;
+
+/// <summary>The street level's simpler checkpoint: the player entering it moves the checkpoint and the volume switches itself off.</summary>
+public sealed class CheckPoint2 : Behaviour
+{
+    private GameManagerLevel1? gameManager;
+
+    /// <summary>This checkpoint's index in the level manager's spawn points.</summary>
+    public int index;
+
+    protected override void OnCreate()
+    {
+        // connects to Engine.FindFirst<GameManagerLevel2>() when the street level's manager lands.
+        gameManager = Engine.FindFirst<GameManagerLevel1>();
+    }
+
+    protected override void OnVolumeEnter(Collider other)
+    {
+        if (other.Object.Tag != CheckPoint.PlayerTag)
+        {
+            return;
+        }
+
+        Object.Active = false;
+        gameManager?.ChangeCheckPoint(index);
+    }
+}

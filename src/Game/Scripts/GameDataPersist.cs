@@ -1,0 +1,101 @@
+using Game.Content;
+using Platform.Scenes;
+
+namespace Game.Scripts;
+
+/// <summary>
+/// The persistence coordinator every saving scene holds: on its first frame it reads the save (or starts a new
+/// game) and hands the record to the scene's savers; it saves when asked, when the application goes to the
+/// background and when it quits.
+/// </summary>
+public sealed class GameDataPersist : Behaviour
+{
+    // One coordinator is current per game thread: the game runs on one thread, and tests run many games side by side.
+    [ThreadStatic]
+    private static GameDataPersist? current;
+
+    /// <summary>The save file's name inside the persistent data folder.</summary>
+    public string fileName = BuildSettings.SaveFileName;
+
+    private GameData? gameData;
+    private List<IGameDataPersist> objects = [];
+    private FileHandler? dataHandler;
+
+    /// <summary>The coordinator made last, or null once its scene has been unloaded.</summary>
+    public static GameDataPersist? instance => current.IsAlive() ? current : null;
+
+    /// <summary>The record in memory (null before the first frame).</summary>
+    public GameData? Data => gameData;
+
+    /// <summary>The save file's full path (null before the first frame).</summary>
+    public string? SavePath => dataHandler?.FullPath;
+
+    protected override void OnCreate()
+    {
+        if (instance is { } older && older.Engine == Engine)
+        {
+            Log.Error("Found more Persist");
+        }
+
+        current = this;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        dataHandler = new FileHandler(Engine.Folders.DataFolder, fileName, Log);
+        objects = FindPersistObjects();
+        LoadGame();
+    }
+
+    /// <summary>Replaces the record with a fresh one and saves it (after the scene's savers wrote into it).</summary>
+    public void NewGame()
+    {
+        gameData = new GameData();
+        SaveGame();
+    }
+
+    /// <summary>Reads the save file (a new game when there is none) and hands the record to the scene's savers.</summary>
+    public void LoadGame()
+    {
+        dataHandler ??= new FileHandler(Engine.Folders.DataFolder, fileName, Log);
+        gameData = dataHandler.LoadData();
+        if (gameData is null)
+        {
+            NewGame();
+        }
+
+        for (var i = 0; i < objects.Count; i++)
+        {
+            objects[i].LoadGame(gameData!);
+        }
+    }
+
+    /// <summary>Lets the scene's savers write into the record, then writes the file once.</summary>
+    public void SaveGame()
+    {
+        // Before the first frame nothing has been loaded, so there is nothing to save over the file.
+        if (gameData is null || dataHandler is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < objects.Count; i++)
+        {
+            objects[i].SaveGame(ref gameData);
+        }
+
+        dataHandler.SaveData(gameData);
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveGame();
+        }
+    }
+
+    protected override void OnAppQuit() => SaveGame();
+
+    private List<IGameDataPersist> FindPersistObjects() => Engine.FindAll<IGameDataPersist>();
+}

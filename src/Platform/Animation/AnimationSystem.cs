@@ -1,0 +1,42 @@
+namespace Platform.Animation;
+
+/// <summary>Advances every live animation controller in step 7 of the frame, with game time or real time.</summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly List<AnimationController> _controllers = [];
+
+    /// <summary>Every controller attached to an object, live or not.</summary>
+    public IReadOnlyList<AnimationController> Controllers => _controllers;
+
+    /// <inheritdoc />
+    public override void OnAnimate()
+    {
+        var clock = Engine.Clock;
+        var game = clock.FrameTime;
+        var real = clock.RealFrameTime;
+
+        // Index loop: hooks and events may add controllers, which then wait for the next frame.
+        var count = _controllers.Count;
+        for (var i = 0; i < count && i < _controllers.Count; i++)
+        {
+            var controller = _controllers[i];
+            if (!controller.IsLive)
+            {
+                continue;
+            }
+
+            try
+            {
+                controller.Advance(controller.UseRealTime ? real : game);
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(controller, "animation", e);
+            }
+        }
+    }
+
+    internal void Register(AnimationController controller) => _controllers.Add(controller);
+
+    internal void Unregister(AnimationController controller) => _controllers.Remove(controller);
+}

@@ -1,0 +1,96 @@
+using Platform.App;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// The game's mixer: one level in decibels per group, exposed as named parameters ("MusicVolume", "SfxVolume").
+/// A source's effective gain is its volume × 10^(dB / 20); at <see cref="SilenceDecibels"/> or below a group is silent.
+/// </summary>
+public sealed class Mixer
+{
+    /// <summary>The exposed parameter of the music group.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>The exposed parameter of the effects group.</summary>
+    public const string SfxVolume = "SfxVolume";
+
+    /// <summary>The floor: a group at this level or below is silent (a zero slider gives minus infinity, which lands here).</summary>
+    public const float SilenceDecibels = -80f;
+
+    /// <summary>The ceiling of a group's level.</summary>
+    public const float MaxDecibels = 20f;
+
+    private readonly Log? _log;
+    private readonly float[] _decibels = new float[2];
+    private readonly float[] _gains = [1f, 1f];
+
+    /// <summary>Makes a mixer with both groups at 0 dB.</summary>
+    public Mixer(Log? log = null) => _log = log;
+
+    /// <summary>The names of the exposed parameters.</summary>
+    public IReadOnlyList<string> ParameterNames { get; } = [MusicVolume, SfxVolume];
+
+    /// <summary>Raised after a parameter changed, with its name and new level in decibels.</summary>
+    public event Action<string, float>? ParameterChanged;
+
+    /// <summary>Sets an exposed parameter in decibels (clamped to the floor and ceiling); false for an unknown name.</summary>
+    public bool SetParameter(string name, float decibels)
+    {
+        if (!TryGroup(name, out var group))
+        {
+            _log?.Error($"The mixer has no exposed parameter {name}");
+            return false;
+        }
+
+        // NaN (the log of a negative volume) and minus infinity (of zero) mean silence.
+        var db = float.IsNaN(decibels) ? SilenceDecibels : Math.Clamp(decibels, SilenceDecibels, MaxDecibels);
+        var i = (int)group;
+        _decibels[i] = db;
+        _gains[i] = DecibelsToGain(db);
+        ParameterChanged?.Invoke(name, db);
+        return true;
+    }
+
+    /// <summary>Reads an exposed parameter in decibels; false for an unknown name.</summary>
+    public bool TryGetParameter(string name, out float decibels)
+    {
+        if (TryGroup(name, out var group))
+        {
+            decibels = _decibels[(int)group];
+            return true;
+        }
+
+        decibels = 0;
+        return false;
+    }
+
+    /// <summary>The level of a group in decibels.</summary>
+    public float GroupDecibels(MixerGroup group) => _decibels[(int)group];
+
+    /// <summary>The linear gain of a group: 10^(dB / 20), or 0 at the floor.</summary>
+    public float GroupGain(MixerGroup group) => _gains[(int)group];
+
+    /// <summary>A level in decibels as a linear gain (0 at or below the floor).</summary>
+    public static float DecibelsToGain(float decibels) =>
+        decibels <= SilenceDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
+
+    /// <summary>A linear gain as decibels (the floor for 0 or less).</summary>
+    public static float GainToDecibels(float gain) =>
+        gain > 0 ? Math.Max(SilenceDecibels, 20f * MathF.Log10(gain)) : SilenceDecibels;
+
+    private static bool TryGroup(string name, out MixerGroup group)
+    {
+        switch (name)
+        {
+            case MusicVolume:
+                group = MixerGroup.Music;
+                return true;
+            case SfxVolume:
+                group = MixerGroup.Sfx;
+                return true;
+            default:
+                group = default;
+                return false;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Platform.Physics.Simulation;
+
+namespace Platform.Physics;
+
+/// <summary>A box collider: a size along the object's local axes around a centre.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Full size along local X, Y and Z, before the object's scale; each must be positive.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0 && value.Z > 0) || !float.IsFinite(value.X + value.Y + value.Z))
+            {
+                RefuseValue($"size {value}");
+                return;
+            }
+
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override string? Problem() => _size.X > 0 && _size.Y > 0 && _size.Z > 0 && Scale.X * Scale.Y * Scale.Z > 0 ? null : $"size {_size * Scale}";
+
+    internal override RigidBodyShape BuildShape(Vector3 offset, Quaternion rotation, bool plain)
+    {
+        var size = _size * Scale;
+        return plain ? new ColliderBoxShape(this, size) : new ColliderTransformedShape(this, new ColliderBoxShape(this, size), offset, rotation);
+    }
+}

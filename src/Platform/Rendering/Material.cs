@@ -1,0 +1,179 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// How a surface is drawn: a base colour, an emission colour that glows while the "_EMISSION" keyword is on,
+/// named keywords and named colour properties such as "_TintColor". Several views may share one material.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The keyword that switches the glow on.</summary>
+    public const string EmissionKeyword = "_EMISSION";
+
+    /// <summary>The colour property lines, beams and particles are drawn with when it is set.</summary>
+    public const string TintColorProperty = "_TintColor";
+
+    /// <summary>A colour property name that reads and writes <see cref="BaseColor"/>.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>A colour property name that reads and writes <see cref="EmissionColor"/>.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    private readonly List<string> _keywords = [];
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private Color _baseColor;
+    private Color _emissionColor = Color.Black;
+    private bool _unlit;
+
+    /// <summary>Makes a white material.</summary>
+    public Material()
+        : this(Color.White)
+    {
+    }
+
+    /// <summary>Makes a material of a colour.</summary>
+    public Material(Color baseColor, string name = "")
+    {
+        _baseColor = baseColor;
+        Name = name;
+    }
+
+    /// <summary>A name for logs.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Counts every change, so a renderer can tell when what it built from the material is out of date.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The surface colour (its alpha below 1 draws see-through).</summary>
+    public Color BaseColor
+    {
+        get => _baseColor;
+        set => Change(ref _baseColor, value);
+    }
+
+    /// <summary>The glow colour, shown while the emission keyword is on.</summary>
+    public Color EmissionColor
+    {
+        get => _emissionColor;
+        set => Change(ref _emissionColor, value);
+    }
+
+    /// <summary>Drawn in its colour alone, without lighting (beams, particles, signs).</summary>
+    public bool Unlit
+    {
+        get => _unlit;
+        set
+        {
+            if (_unlit != value)
+            {
+                _unlit = value;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>The keywords that are on.</summary>
+    public IReadOnlyList<string> Keywords => _keywords;
+
+    /// <summary>True while the emission keyword is on.</summary>
+    public bool IsEmissive => HasKeyword(EmissionKeyword);
+
+    /// <summary>The glow to draw now: the emission colour while the keyword is on, black otherwise.</summary>
+    public Color VisibleEmission => IsEmissive ? _emissionColor : Color.Black;
+
+    /// <summary>The colour lines, beams and particles are drawn with: "_TintColor" when set, else the base colour.</summary>
+    public Color Tint => _colors.TryGetValue(TintColorProperty, out var tint) ? tint : _baseColor;
+
+    /// <summary>Switches a keyword on or off.</summary>
+    public void SetKeyword(string keyword, bool on)
+    {
+        var index = _keywords.IndexOf(keyword);
+        if (on && index < 0)
+        {
+            _keywords.Add(keyword);
+            Version++;
+        }
+        else if (!on && index >= 0)
+        {
+            _keywords.RemoveAt(index);
+            Version++;
+        }
+    }
+
+    /// <summary>True while a keyword is on.</summary>
+    public bool HasKeyword(string keyword)
+    {
+        for (var i = 0; i < _keywords.Count; i++)
+        {
+            if (string.Equals(_keywords[i], keyword, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Sets a named colour ("_Color" and "_EmissionColor" are the base and emission colours).</summary>
+    public void SetColorProperty(string name, Color color)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                BaseColor = color;
+                return;
+            case EmissionColorProperty:
+                EmissionColor = color;
+                return;
+        }
+
+        if (!_colors.TryGetValue(name, out var old) || old != color)
+        {
+            _colors[name] = color;
+            Version++;
+        }
+    }
+
+    /// <summary>Reads a named colour; one never set reads as <see cref="Color.Clear"/>.</summary>
+    public Color GetColorProperty(string name) => TryGetColorProperty(name, out var color) ? color : Color.Clear;
+
+    /// <summary>Reads a named colour; false when it was never set.</summary>
+    public bool TryGetColorProperty(string name, out Color color)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                color = _baseColor;
+                return true;
+            case EmissionColorProperty:
+                color = _emissionColor;
+                return true;
+            default:
+                return _colors.TryGetValue(name, out color);
+        }
+    }
+
+    /// <summary>A separate material with the same values.</summary>
+    public Material Clone()
+    {
+        var copy = new Material(_baseColor, Name) { _emissionColor = _emissionColor, _unlit = _unlit };
+        copy._keywords.AddRange(_keywords);
+        foreach (var (key, value) in _colors)
+        {
+            copy._colors[key] = value;
+        }
+
+        return copy;
+    }
+
+    private void Change(ref Color field, Color value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Version++;
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => string.IsNullOrEmpty(Name) ? $"Material {_baseColor.ToHex()}" : Name;
+}

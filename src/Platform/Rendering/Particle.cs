@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>One live particle of an effect, in world space.</summary>
+public struct Particle
+{
+    /// <summary>World position.</summary>
+    public Vector3 Position;
+
+    /// <summary>World velocity, units per second.</summary>
+    public Vector3 Velocity;
+
+    /// <summary>Seconds since it was emitted.</summary>
+    public float Age;
+
+    /// <summary>Seconds it lives.</summary>
+    public float Lifetime;
+
+    /// <summary>Its size now (diameter).</summary>
+    public float Size;
+
+    /// <summary>Its colour now.</summary>
+    public Color Color;
+
+    /// <summary>Age over lifetime, 0 to 1.</summary>
+    public readonly float LifeFraction => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
+}

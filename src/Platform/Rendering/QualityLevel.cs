@@ -1,0 +1,10 @@
+namespace Platform.Rendering;
+
+/// <summary>What one quality level changes in drawing.</summary>
+/// <param name="Name">The name shown in the options ("Low", "Medium", "High").</param>
+/// <param name="Antialiasing">Multisample anti-aliasing samples: 0 (off), 2, 4 or 8.</param>
+/// <param name="Shadows">Whether objects cast shadows.</param>
+/// <param name="ShadowResolution">Size in pixels of the shadow map when shadows are on.</param>
+/// <param name="DrawDistance">Objects farther than this from the camera are not drawn.</param>
+/// <param name="ParticleScale">Factor on the number of particles effects emit.</param>
+public sealed record QualityLevel(string Name, int Antialiasing, bool Shadows, int ShadowResolution, float DrawDistance, float ParticleScale);
