@@ -7,9 +7,9 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Draws a frame in the window: the live camera's 3D view, then every enabled canvas on top, and takes the
-/// screenshot when one is due. It is an engine system too, so it hears of scene loads (to merge static geometry).
+/// screenshot when one is due.
 /// </summary>
-public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
+public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 {
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
@@ -42,12 +42,6 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
     }
 
     /// <inheritdoc />
-    public override void OnSceneLoaded(Platform.Scenes.Scene scene) => _scene.SceneLoaded(scene);
-
-    /// <inheritdoc />
-    public override void OnSceneUnloading(Platform.Scenes.Scene scene) => _scene.SceneUnloading(scene);
-
-    /// <inheritdoc />
     public void Draw(Engine engine)
     {
         _frame++;
@@ -77,11 +71,7 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
     }
 
     /// <inheritdoc />
-    public override void Dispose()
-    {
-        Unload();
-        base.Dispose();
-    }
+    public void Dispose() => Unload();
 
     private static void SaveScreenshot(Engine engine, string path)
     {

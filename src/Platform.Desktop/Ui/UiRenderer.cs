@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Controls;
 using Platform.UI;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
@@ -89,6 +90,9 @@ public sealed class UiRenderer : IDisposable
                     break;
                 case Dropdown:
                     DrawDropdownMarker(rect, scale);
+                    break;
+                case OnScreenJoystick joystick:
+                    DrawJoystickDefaults(joystick, rect);
                     break;
             }
         }
@@ -236,6 +240,24 @@ public sealed class UiRenderer : IDisposable
             centre + new Vector2(0, size / 3),
             centre + new Vector2(size / 2, -size / 4),
             new Color(60, 60, 70, 255));
+    }
+
+    // A joystick built without images of its own still shows: a translucent base and a handle.
+    private void DrawJoystickDefaults(OnScreenJoystick joystick, ScreenRect rect)
+    {
+        var radius = MathF.Min(rect.Width, rect.Height) / 2;
+        if (joystick.Object.Get<Image>() is null)
+        {
+            _painter.Ellipse(rect.Center, new Vector2(radius), new Color(255, 255, 255, 60));
+            ShapePainter.Ring(rect.Center, radius, MathF.Max(2, radius * 0.06f), new Color(255, 255, 255, 150));
+        }
+
+        if (joystick.Handle is { } handle && handle.Object.Get<Image>() is null && handle.Object.ActiveInTree)
+        {
+            var h = handle.ScreenRect;
+            var r = MathF.Min(h.Width, h.Height) / 2;
+            _painter.Ellipse(h.Center, new Vector2(r), new Color(255, 255, 255, joystick.IsHeld ? 230 : 170));
+        }
     }
 
     private static ScreenRect Fit(ScreenRect rect, float aspect)
