@@ -105,7 +105,6 @@ public sealed class DesktopHost
         using var renderer = new DesktopRenderer(_engine, quality);
         using var input = new DesktopInput();
         using var sound = new DesktopSound();
-        _engine.AddSystem(renderer);
         _engine.AddSystem(input);
         sound.Open(_engine);
         var loop = new GameLoop(_engine) { Renderer = renderer };
