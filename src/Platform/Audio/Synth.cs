@@ -491,7 +491,13 @@ public static class Synth
 
     private static float Sine(double phase)
     {
+        // A fraction just under 1 can round up to 1 as a float: that is the start of the next cycle.
         var p = (float)(phase - Math.Floor(phase)) * TableSize;
+        if (p >= TableSize)
+        {
+            p = 0;
+        }
+
         var i = (int)p;
         var frac = p - i;
         var a = SineTable[i];
