@@ -9,6 +9,8 @@ public static class Program
         new CoreFrameBenchmark(),
         new WindowFrameRateBenchmark(),
         new SaveFileBenchmark(),
+        new MediaBenchmark(),
+        new PhysicsStepBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

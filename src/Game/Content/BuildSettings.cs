@@ -26,6 +26,8 @@ public static class BuildSettings
     [
         new SceneDefinition(Content.Scenes.EngineDemoScene.Name, 0, Content.Scenes.EngineDemoScene.Build),
         new SceneDefinition(Content.Scenes.StressScene.Name, 1, Content.Scenes.StressScene.Build),
+        new SceneDefinition(Content.Scenes.MediaDemoScene.Name, 2, Content.Scenes.MediaDemoScene.Build),
+        new SceneDefinition(Content.Scenes.PhysicsDemoScene.Name, 3, Content.Scenes.PhysicsDemoScene.Build),
     ];
 
     /// <summary>The scene the game opens when none is asked for.</summary>

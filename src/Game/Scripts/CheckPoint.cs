@@ -38,14 +38,15 @@ public sealed class CheckPoint : Behaviour
 
     protected override void OnVolumeEnter(Collider other)
     {
-        if (other.Object.Tag != PlayerTag || !isActive)
+        var body = BodyObject(other);
+        if (body.Tag != PlayerTag || !isActive)
         {
             return;
         }
 
         if (isCutSceneTrigger)
         {
-            if (other.Object.Get<GameManagerLevel1.IPlayerControls>() is { } movement)
+            if (body.Get<GameManagerLevel1.IPlayerControls>() is { } movement)
             {
                 movement.ResetJoystick();
                 movement.ResetVelocity();
@@ -60,6 +61,9 @@ public sealed class CheckPoint : Behaviour
 
         isActive = false;
     }
+
+    /// <summary>The object of the body a collider belongs to (the collider's own object when it has no body).</summary>
+    public static SceneObject BodyObject(Collider collider) => collider.AttachedBody?.Object ?? collider.Object;
 
     /// <summary>Plays this checkpoint's cutscene, whose end moves the checkpoint.</summary>
     public void TriggerCutscene()

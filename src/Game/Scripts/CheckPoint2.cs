@@ -19,7 +19,7 @@ public sealed class CheckPoint2 : Behaviour
 
     protected override void OnVolumeEnter(Collider other)
     {
-        if (other.Object.Tag != CheckPoint.PlayerTag)
+        if (CheckPoint.BodyObject(other).Tag != CheckPoint.PlayerTag)
         {
             return;
         }

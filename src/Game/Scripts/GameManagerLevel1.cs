@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Numerics;
+using Platform.Controls;
 using Platform.Scenes;
 using Platform.Time;
 
@@ -40,7 +40,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     public float timeTillHint;
 
     /// <summary>The free-look camera rig, moved on each relocation.</summary>
-    public ICameraRig? cam;
+    public OrbitRig? cam;
 
     /// <summary>Respawns granted by a restart; must be at least 1.</summary>
     public int allowedRespawns = 10;
@@ -94,17 +94,6 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
 
         /// <summary>Stops the body: velocity and angular velocity become zero.</summary>
         void ResetVelocity();
-    }
-
-    // connects to Platform.Controls.OrbitRig when it lands.
-    /// <summary>What the level manager asks of the free-look camera rig.</summary>
-    public interface ICameraRig
-    {
-        /// <summary>The rig's object.</summary>
-        SceneObject Object { get; }
-
-        /// <summary>Moves the rig at once, with no smoothing, to a position and rotation.</summary>
-        void SnapTo(Vector3 position, Quaternion rotation);
     }
 
     /// <summary>The player's object (null when the scene has no player).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Physics;
 using Platform.Scenes;
 
 namespace Game.Scripts;
@@ -9,7 +10,7 @@ public sealed class ResetPosition : Behaviour
     private Vector3 initialPosition;
     private Quaternion initialRotation;
 
-    // connects to the piece's physics body (Platform.Physics.PhysicsBody, as rigid) when physics lands.
+    private PhysicsBody? rigid;
 
     /// <summary>The recorded position.</summary>
     public Vector3 InitialPosition => initialPosition;
@@ -21,12 +22,18 @@ public sealed class ResetPosition : Behaviour
     {
         initialPosition = Object.Position;
         initialRotation = Object.Rotation;
+        rigid = Object.Get<PhysicsBody>();
     }
 
     /// <summary>Stops the piece and sets its rotation, then its position, back to the recorded values.</summary>
     public void ResetTransform()
     {
-        // connects to rigid.Velocity = Vector3.Zero and rigid.AngularVelocity = Vector3.Zero when physics lands.
+        if (rigid is not null)
+        {
+            rigid.Velocity = Vector3.Zero;
+            rigid.AngularVelocity = Vector3.Zero;
+        }
+
         Object.Rotation = initialRotation;
         Object.Position = initialPosition;
     }

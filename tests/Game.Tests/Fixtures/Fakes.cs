@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Scripts;
 using Platform.Scenes;
 
@@ -49,17 +48,4 @@ internal sealed class FakePlayer : Behaviour, GameManagerLevel1.IPlayerControls
     public void ResetJoystick() => JoystickResets++;
 
     public void ResetVelocity() => VelocityResets++;
-}
-
-/// <summary>Stands in for the free-look camera rig: a snap moves and turns its object.</summary>
-internal sealed class FakeCameraRig : Behaviour, GameManagerLevel1.ICameraRig
-{
-    public int Snaps { get; private set; }
-
-    public void SnapTo(Vector3 position, Quaternion rotation)
-    {
-        Snaps++;
-        Object.Position = position;
-        Object.Rotation = rotation;
-    }
 }

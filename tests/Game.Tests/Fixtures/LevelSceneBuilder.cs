@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts;
+using Platform.Controls;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Scenes;
@@ -8,7 +9,7 @@ namespace Game.Tests.Fixtures;
 
 /// <summary>
 /// Builds a small level-like scene: a player tagged "Player", a level UI, a camera rig, a row of spawn points
-/// (each with a first child that carries its checkpoint and marks the camera position), the level manager and,
+/// (each with a first child that carries its checkpoint and trigger volume and marks the camera position), the level manager and,
 /// unless told otherwise, the persistence coordinator. After each build the handles point at the new scene.
 /// </summary>
 internal sealed class LevelSceneBuilder
@@ -37,7 +38,7 @@ internal sealed class LevelSceneBuilder
 
     public FakePlayer Player { get; private set; } = null!;
 
-    public FakeCameraRig Rig { get; private set; } = null!;
+    public OrbitRig Rig { get; private set; } = null!;
 
     public GameDataPersist? Persist { get; private set; }
 
@@ -92,7 +93,7 @@ internal sealed class LevelSceneBuilder
         playerObject.Add(new SphereCollider { Radius = 0.5f });
 
         Ui = scene.CreateObject("Level UI").Add<FakeLevelUI>();
-        Rig = scene.CreateObject("FreeLook Camera").Add<FakeCameraRig>();
+        Rig = scene.CreateObject("FreeLook Camera").Add<OrbitRig>();
         Rig.Object.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 0);
 
         var points = new List<SceneObject>();
@@ -102,6 +103,7 @@ internal sealed class LevelSceneBuilder
             spawn.Position = SpawnPosition(i);
             var marker = spawn.CreateChild("Checkpoint " + i);
             marker.Position = CameraPosition(i);
+            marker.Add(new BoxCollider { Size = new Vector3(2, 2, 2), IsTriggerVolume = true });
             CheckPoints.Add(marker.Add(new CheckPoint { index = i }));
             points.Add(spawn);
         }

@@ -116,23 +116,49 @@ public class CheckpointTests
     }
 
     [Fact]
-    public void Reset_transform_puts_a_moved_piece_back_at_its_recorded_pose()
+    public void The_player_body_moving_through_a_checkpoint_volume_counts_it()
+    {
+        var level = new LevelSceneBuilder();
+        using var host = level.Start();
+        var body = level.Player.Object.Add(new PhysicsBody { UseGravity = false });
+        level.Player.Object.Position = LevelSceneBuilder.CameraPosition(2) - new Vector3(3, 0, 0);
+        body.Velocity = new Vector3(6, 0, 0);
+
+        host.StepSeconds(1);
+
+        Assert.Equal(2, level.Manager.checkPointIndex);
+        Assert.False(level.CheckPoints[2].isActive);
+        Assert.True(level.CheckPoints[1].isActive);
+    }
+
+    [Fact]
+    public void Reset_transform_leaves_a_moved_and_spinning_piece_at_rest_at_its_recorded_pose()
     {
         using var host = GameTestHost.Make();
         ResetPosition? piece = null;
+        PhysicsBody? body = null;
+        var start = new Vector3(1, 8, 3);
+        var turn = Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0);
         host.StartWith(scene =>
         {
             var obj = scene.CreateObject("Falling slab");
-            obj.Position = new Vector3(1, 8, 3);
-            obj.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0);
+            obj.Position = start;
+            obj.Rotation = turn;
+            obj.Add(new BoxCollider { Size = new Vector3(2, 0.3f, 2) });
+            body = obj.Add(new PhysicsBody { UseGravity = false });
             piece = obj.Add<ResetPosition>();
         });
-        piece!.Object.Position = new Vector3(1, -20, 9);
-        piece.Object.Rotation = Quaternion.CreateFromYawPitchRoll(2, 1, 0.5f);
+        body!.Velocity = new Vector3(0, -6, 2);
+        body.AngularVelocity = new Vector3(3, 1, 0);
+        host.StepSeconds(0.5);
+        Assert.True(Vector3.Distance(start, piece!.Object.Position) > 1);
 
         piece.ResetTransform();
+        host.StepSeconds(0.5);
 
-        Assert.Equal(new Vector3(1, 8, 3), piece.Object.Position);
-        Assert.True(Quaternion.Dot(Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0), piece.Object.Rotation) > 0.9999f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(Vector3.Distance(start, piece.Object.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, piece.Object.Rotation)) > 0.9999f);
     }
 }
