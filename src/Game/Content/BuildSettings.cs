@@ -1,3 +1,4 @@
+using Platform.Ads;
 using Platform.Scenes;
 
 namespace Game.Content;
@@ -5,6 +6,18 @@ namespace Game.Content;
 /// <summary>Settings of the build: the scene list and the fixed names and addresses the game uses.</summary>
 public static class BuildSettings
 {
+    /// <summary>The studio's web page, opened from the options.</summary>
+    public const string SupportUrl = "https://whiskerrun.example.com/support";
+
+    /// <summary>Ad unit of the rewarded advertisement that grants respawns (the offline service's test unit).</summary>
+    public const string RespawnAdUnitId = OfflineAdService.TestRewardedUnitId;
+
+    /// <summary>Ad unit of the rewarded advertisement that grants a skip (the offline service's test unit).</summary>
+    public const string SkipAdUnitId = OfflineAdService.TestRewardedSkipUnitId;
+
+    /// <summary>Ad unit of the interstitial advertisement (the offline service's test unit).</summary>
+    public const string InterstitialAdUnitId = OfflineAdService.TestInterstitialUnitId;
+
     /// <summary>The file name of the save in the persistent data folder.</summary>
     public const string SaveFileName = "whisker-run-save.json";
 
