@@ -111,7 +111,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        var fill = image.FillAmount;
+        var fill = image.ShownFraction;
         if (fill <= 0)
         {
             return;
@@ -126,7 +126,7 @@ public sealed class UiRenderer : IDisposable
         if (image.Picture is { } picture)
         {
             var target = rect;
-            if (image.PreserveAspect && picture.Aspect > 0 && rect.Height > 0)
+            if (image.KeepAspect && picture.Aspect > 0 && rect.Height > 0)
             {
                 target = Fit(rect, picture.Aspect);
             }
