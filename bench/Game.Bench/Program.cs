@@ -9,6 +9,7 @@ public static class Program
         new CoreFrameBenchmark(),
         new WindowFrameRateBenchmark(),
         new SaveFileBenchmark(),
+        new MediaBenchmark(),
         new UiRoutingBenchmark(),
     ];
 

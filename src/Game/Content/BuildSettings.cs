@@ -13,7 +13,8 @@ public static class BuildSettings
     [
         new SceneDefinition(Content.Scenes.EngineDemoScene.Name, 0, Content.Scenes.EngineDemoScene.Build),
         new SceneDefinition(Content.Scenes.StressScene.Name, 1, Content.Scenes.StressScene.Build),
-        new SceneDefinition(Content.Scenes.UiDemoScene.Name, 2, Content.Scenes.UiDemoScene.Build),
+        new SceneDefinition(Content.Scenes.MediaDemoScene.Name, 2, Content.Scenes.MediaDemoScene.Build),
+        new SceneDefinition(Content.Scenes.UiDemoScene.Name, 3, Content.Scenes.UiDemoScene.Build),
     ];
 
     /// <summary>The scene the game opens when none is asked for.</summary>

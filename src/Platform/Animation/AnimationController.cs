@@ -585,6 +585,10 @@ public sealed class AnimationController : Component
 
         public SceneObject Object { get; } = obj;
 
+        private bool _moved;
+        private bool _turned;
+        private bool _scaled;
+
         public AnimationState? PosedBy { get; set; }
 
         public void Apply(PoseTrack track, float t)
@@ -592,16 +596,19 @@ public sealed class AnimationController : Component
             if (track.Offset is { } offset)
             {
                 Object.LocalPosition = _restPosition + offset(t);
+                _moved = true;
             }
 
             if (track.Rotation is { } rotation)
             {
                 Object.LocalRotation = _restRotation * Angles.FromEuler(rotation(t));
+                _turned = true;
             }
 
             if (track.Scale is { } scale)
             {
                 Object.LocalScale = _restScale * scale(t);
+                _scaled = true;
             }
         }
 
@@ -613,9 +620,23 @@ public sealed class AnimationController : Component
                 return;
             }
 
-            Object.LocalPosition = _restPosition;
-            Object.LocalRotation = _restRotation;
-            Object.LocalScale = _restScale;
+            // Only what the pose touched goes back, so game code may own the other parts of the child's pose.
+            if (_moved)
+            {
+                Object.LocalPosition = _restPosition;
+            }
+
+            if (_turned)
+            {
+                Object.LocalRotation = _restRotation;
+            }
+
+            if (_scaled)
+            {
+                Object.LocalScale = _restScale;
+            }
+
+            _moved = _turned = _scaled = false;
         }
     }
 }

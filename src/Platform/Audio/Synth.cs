@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Audio;
 
@@ -181,7 +182,8 @@ public static class Synth
             var t = (float)i / SampleRate;
             var f = 180 + (340 * MathF.Min(1, t / 0.12f)) + (45 * MathF.Sin(2 * MathF.PI * 14 * t) * MathF.Exp(-t * 4));
             phase += f / SampleRate;
-            samples[i] = Sine(phase) * 0.5f * Envelope.Pluck.Gain(t, 0.45f);
+            phase -= (int)phase;
+            samples[i] = Sine((float)phase) * 0.5f * Envelope.Pluck.Gain(t, 0.45f);
         }
 
         return new SoundClip("boing", samples, SampleRate);
@@ -204,13 +206,18 @@ public static class Synth
     /// <summary>Every named sound of the game, made now (for a loading screen or a benchmark).</summary>
     public static IReadOnlyList<SoundClip> MakeAll(int levels = 5)
     {
-        var all = new List<SoundClip>();
+        var makers = new List<Func<SoundClip>>();
         for (var level = 0; level < levels; level++)
         {
-            all.Add(LevelMusic(level));
+            var l = level;
+            makers.Add(() => LevelMusic(l));
         }
 
-        all.AddRange([CutsceneMusic(), MovementLoop(), Footstep(), Hit(), Click(), Whoosh(), Boing(), Explosion(), Laser()]);
+        makers.AddRange([CutsceneMusic, MovementLoop, Footstep, Hit, Click, Whoosh, Boing, Explosion, Laser]);
+
+        // Each clip is independent (and the cache is thread-safe), so they are made side by side.
+        var all = new SoundClip[makers.Count];
+        Parallel.For(0, makers.Count, i => all[i] = makers[i]());
         return all;
     }
 
@@ -221,7 +228,7 @@ public static class Synth
     {
         var random = new SynthRandom((uint)(0xC0FFEE + (level * 7919)));
         int[] roots = [60, 62, 57, 55, 52];
-        float[] tempos = [112, 124, 132, 120, 138];
+        float[] tempos = [120, 124, 132, 126, 138];
         var root = roots[((level % roots.Length) + roots.Length) % roots.Length];
         var tempo = tempos[((level % tempos.Length) + tempos.Length) % tempos.Length];
         var minor = level >= 4;
@@ -413,11 +420,14 @@ public static class Synth
 
     // ----- sample writing -----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddSweep(float[] samples, int start, int length, float fromHz, float toHz, Waveform wave, float volume, Envelope envelope, bool wrap)
     {
         var seconds = (float)length / SampleRate;
         var phase = 0.0;
-        var ratio = fromHz > 0 && toHz > 0 ? Math.Log(toHz / fromHz) : 0;
+        var step = fromHz / (double)SampleRate;
+        var ratio = fromHz > 0 && toHz > 0 && fromHz != toHz ? Math.Log(toHz / fromHz) : 0;
+        var gain = 0f;
         for (var i = 0; i < length; i++)
         {
             var at = start + i;
@@ -431,14 +441,27 @@ public static class Synth
                 at %= samples.Length;
             }
 
-            var u = length > 1 ? (double)i / (length - 1) : 0;
-            var f = ratio == 0 ? fromHz : fromHz * Math.Exp(ratio * u);
-            phase += f / SampleRate;
-            var gain = volume * envelope.Gain((float)i / SampleRate, seconds);
-            samples[at] += Oscillator(wave, phase) * gain;
+            // The envelope and a glide change slowly: work them out every 16 samples (a third of a millisecond).
+            if ((i & 15) == 0)
+            {
+                gain = volume * envelope.Gain((float)i / SampleRate, seconds);
+                if (ratio != 0)
+                {
+                    step = fromHz * Math.Exp(ratio * i / Math.Max(1, length - 1)) / SampleRate;
+                }
+            }
+
+            phase += step;
+            if (phase >= 1)
+            {
+                phase -= (int)phase;
+            }
+
+            samples[at] += Oscillator(wave, (float)phase) * gain;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddNoise(float[] samples, int start, int length, float volume, Envelope envelope, float brightFrom, float brightTo, uint seed)
     {
         var random = new SynthRandom(seed);
@@ -456,6 +479,7 @@ public static class Synth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddClip(float[] samples, float[] clip, int at, float volume)
     {
         for (var i = 0; i < clip.Length; i++)
@@ -464,6 +488,7 @@ public static class Synth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SoftLimit(float[] samples)
     {
         // Keeps loud mixes under 1 without the harsh corners of clipping.
@@ -477,23 +502,21 @@ public static class Synth
         }
     }
 
-    private static float Oscillator(Waveform wave, double phase)
+    private static float Oscillator(Waveform wave, float p) => wave switch
     {
-        var p = (float)(phase - Math.Floor(phase));
-        return wave switch
-        {
-            Waveform.Square => p < 0.5f ? 0.8f : -0.8f,
-            Waveform.Triangle => p < 0.5f ? (4 * p) - 1 : 3 - (4 * p),
-            Waveform.Saw => ((2 * p) - 1) * 0.8f,
-            _ => Sine(phase),
-        };
-    }
+        Waveform.Square => p < 0.5f ? 0.8f : -0.8f,
+        Waveform.Triangle => p < 0.5f ? (4 * p) - 1 : 3 - (4 * p),
+        Waveform.Saw => ((2 * p) - 1) * 0.8f,
+        _ => Sine(p),
+    };
 
-    private static float Sine(double phase)
+    /// <summary>A sine by table look-up of a phase in [0, 1).</summary>
+    private static float Sine(float phase)
     {
-        var p = (float)(phase - Math.Floor(phase)) * TableSize;
-        var i = (int)p;
-        var frac = p - i;
+        var p = phase * TableSize;
+        var whole = (int)p;
+        var frac = p - whole;
+        var i = whole & (TableSize - 1);
         var a = SineTable[i];
         return a + ((SineTable[i + 1] - a) * frac);
     }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform;
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Game.Bench;
+
+/// <summary>
+/// Animation, particles and sound together: 500 walking controllers posing two children each with footstep events,
+/// 100 looping particle effects, 48 sounding sources mixed into a recording device; plus the time to synthesise
+/// the game's music and effects.
+/// </summary>
+public sealed class MediaBenchmark : IBenchmark
+{
+    /// <inheritdoc />
+    public string Name => "media";
+
+    /// <inheritdoc />
+    public void Run(bool quick)
+    {
+        var synthRuns = quick ? 3 : 7;
+        var musicMs = new List<double>();
+        for (var run = 0; run < synthRuns; run++)
+        {
+            var watch = Stopwatch.StartNew();
+            _ = Synth.Sequence(Synth.LevelPattern(run % 5));
+            musicMs.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        var all = Stopwatch.StartNew();
+        var clips = Synth.MakeAll();
+        var allMs = all.Elapsed.TotalMilliseconds;
+
+        var frames = quick ? 600 : 3600;
+        var runs = quick ? 3 : 5;
+        var msPerFrame = new List<double>();
+        var bytesPerFrame = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true });
+            host.Engine.GetSystem<AudioSystem>().Device = new RecordingSoundDevice(maxSeconds: 0);
+            host.Engine.GetSystem<Quality>().SetLevel(2);
+            host.StartWith(Build, "Synthetic media");
+            host.StepFrames(120);
+            msPerFrame.Add(Measure.MsPerCall(frames, () => host.Loop.RunFrame(host.FrameTime)));
+            bytesPerFrame.Add(Measure.BytesPerCall(frames, () => host.Loop.RunFrame(host.FrameTime)));
+        }
+
+        Console.WriteLine($"synth: one 8-bar level loop (median of {synthRuns}) ms: {Measure.Median(musicMs):F2}");
+        Console.WriteLine($"synth: every game sound, first time ({clips.Count} clips, {clips.Sum(c => c.Length):F0} s of sound) ms: {allMs:F1}");
+        Console.WriteLine($"media scene: 500 controllers, 100 effects, 48 sources; {runs} runs of {frames} frames");
+        Console.WriteLine($"  ms per frame (median): {Measure.Median(msPerFrame):F4}");
+        Console.WriteLine($"  bytes allocated per steady frame (median): {Measure.Median(bytesPerFrame):F1}");
+    }
+
+    private static void Build(Scene scene)
+    {
+        var graph = new AnimationGraph("bench walker").AddBool("Move", true);
+        var idle = graph.AddState("Idle", 1, loop: true);
+        var walk = graph.AddState("Walk", 0.6f, loop: true)
+            .AddPose(new PoseTrack("A", Offset: t => new Vector3(0, MathF.Sin(t * MathF.Tau) * 0.1f, 0)))
+            .AddPose(new PoseTrack("B", Rotation: t => new Vector3(30 * MathF.Sin(t * MathF.Tau), 0, 0)))
+            .AddEvent(0.25f, "Step")
+            .AddEvent(0.75f, "Step");
+        graph.AddTransition(idle, walk).WhenBool("Move", true);
+        graph.AddTransition(walk, idle).WhenBool("Move", false);
+
+        for (var i = 0; i < 500; i++)
+        {
+            var obj = scene.CreateObject("Walker " + i);
+            obj.Position = new Vector3(i % 25, 0, i / 25);
+            obj.CreateChild("A").Add<ShapeView>();
+            obj.CreateChild("B").Add(new ShapeView { Shape = ShapeKind.Capsule });
+            obj.Add<StepCounter>();
+            obj.Add(new AnimationController { Graph = graph });
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            var obj = scene.CreateObject("Effect " + i);
+            obj.Position = new Vector3(i, 0, -5);
+            obj.Add(new ParticleEffect { BurstCount = 0, EmissionRate = 30, Looping = true, Lifetime = 1, PlayOnStart = true });
+        }
+
+        var music = Synth.LevelMusic(2);
+        var loop = Synth.MovementLoop();
+        for (var i = 0; i < 48; i++)
+        {
+            scene.CreateObject("Source " + i).Add(new SoundSource { Clip = i == 0 ? music : loop, Loop = true, PlayOnStart = true, Volume = 0.02f });
+        }
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+
+        private void Step() => Steps++;
+    }
+}
