@@ -36,7 +36,7 @@ public sealed class StressHud : Behaviour
 
         if (_health is not null)
         {
-            _health.FillAmount = 0.55f + (0.35f * MathF.Sin((float)Clock.GameTime * 0.7f));
+            _health.ShownFraction = 0.55f + (0.35f * MathF.Sin((float)Clock.GameTime * 0.7f));
         }
     }
 }

@@ -104,7 +104,7 @@ public static class StressScene
         var health = Element(bar, "Health back", new Vector2(0.5f, 0.5f), new Vector2(300, 22));
         health.Add(new Image { Color = new Color(0, 0, 0, 0.5f), CornerRadius = 11 });
         var fill = Element(health, "Health", new Vector2(0, 0.5f), new Vector2(300, 22));
-        fill.Add(new Image { Color = Color.FromHex("#E63946"), CornerRadius = 11, FillAmount = 0.7f });
+        fill.Add(new Image { Color = Color.FromHex("#E63946"), CornerRadius = 11, ShownFraction = 0.7f });
 
         var timer = Element(bar, "Timer", new Vector2(1, 0.5f), new Vector2(240, 44), new Vector2(-90, 0));
         timer.Add(new Label { Text = "0:00", FontSize = 30, Color = Color.White, Alignment = TextAlignment.Right, Bold = true });
