@@ -10,6 +10,8 @@ public static class Program
         new WindowFrameRateBenchmark(),
         new SaveFileBenchmark(),
         new MediaBenchmark(),
+        new PhysicsStepBenchmark(),
+        new UiRoutingBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

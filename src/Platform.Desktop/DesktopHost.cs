@@ -105,7 +105,6 @@ public sealed class DesktopHost
         using var renderer = new DesktopRenderer(_engine, quality);
         using var input = new DesktopInput();
         using var sound = new DesktopSound();
-        _engine.AddSystem(renderer);
         _engine.AddSystem(input);
         sound.Open(_engine);
         var loop = new GameLoop(_engine) { Renderer = renderer };
@@ -146,7 +145,7 @@ public sealed class DesktopHost
             last = now;
             if (_options.ReportFrameRate && Stats.Add(delta) is { } line)
             {
-                _engine.Log.Info(line);
+                _engine.Log.Info(line + renderer.Scene.Figures());
             }
 
             FrameEnded?.Invoke(this, delta);

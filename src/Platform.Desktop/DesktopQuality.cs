@@ -1,6 +1,8 @@
+using Platform.Rendering;
+
 namespace Platform.Desktop;
 
-/// <summary>What the desktop window does at a quality level: pacing, anti-aliasing, roundness and shadows.</summary>
+/// <summary>What the desktop window does at a quality level: pacing, anti-aliasing, roundness, shadows, draw distance.</summary>
 public sealed record DesktopQuality
 {
     /// <summary>Ask the driver to pace frames to the display.</summary>
@@ -13,16 +15,55 @@ public sealed record DesktopQuality
     public int FrameCap { get; init; } = 240;
 
     /// <summary>Segments round the circumference of spheres, cylinders, capsules and cones.</summary>
-    public int RoundSegments { get; init; } = 12;
+    public int RoundSegments { get; init; } = 11;
 
     /// <summary>Blob shadows under moving objects.</summary>
     public bool Shadows { get; init; } = true;
 
-    /// <summary>The settings for the player's quality level (or a level named on the command line).</summary>
+    /// <summary>Beyond this distance round shapes are drawn with <see cref="FarSegments"/>.</summary>
+    public float DetailDistance { get; init; } = 30f;
+
+    /// <summary>Segments of round shapes far from the camera.</summary>
+    public int FarSegments { get; init; } = 6;
+
+    /// <summary>Nothing farther than this from the camera is drawn.</summary>
+    public float DrawDistance { get; init; } = 160f;
+
+    /// <summary>The level's name.</summary>
+    public string Name { get; init; } = "Medium";
+
+    /// <summary>The desktop's reading of an engine quality level.</summary>
+    public static DesktopQuality From(QualityLevel level, int index, int levelCount)
+    {
+        // Rounder shapes, and round ones further out, on the higher levels: 8 segments at the lowest, 14 at the highest.
+        var t = levelCount > 1 ? (float)index / (levelCount - 1) : 0.5f;
+        return new DesktopQuality
+        {
+            Name = level.Name,
+            Msaa = level.Antialiasing > 0,
+            Shadows = level.Shadows,
+            DrawDistance = level.DrawDistance > 0 ? level.DrawDistance : 160f,
+            RoundSegments = 8 + (int)MathF.Round(t * 6),
+            DetailDistance = 20f + (t * 25f),
+        };
+    }
+
+    /// <summary>The settings for the engine's current quality level, or a level named (or numbered) on the command line.</summary>
     public static DesktopQuality Resolve(Engine engine, string? requested)
     {
-        _ = engine;
-        _ = requested;
-        return new DesktopQuality();
+        var quality = engine.GetSystem<Quality>();
+        if (!string.IsNullOrEmpty(requested))
+        {
+            if (int.TryParse(requested, out var index))
+            {
+                quality.SetLevel(index);
+            }
+            else
+            {
+                quality.SetLevel(requested);
+            }
+        }
+
+        return From(quality.Current, quality.CurrentIndex, quality.Levels.Count);
     }
 }

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Platform.Desktop.Rendering;
+using Platform.Desktop.Ui;
 using Raylib_cs;
 
 namespace Platform.Desktop;
 
 /// <summary>
 /// Draws a frame in the window: the live camera's 3D view, then every enabled canvas on top, and takes the
-/// screenshot when one is due. It is an engine system too, so it hears of scene loads (to merge static geometry).
+/// screenshot when one is due.
 /// </summary>
-public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
+public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 {
     private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
     private string? _screenshotPath;
     private long _screenshotFrame;
     private long _frame;
@@ -20,10 +22,14 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
     public DesktopRenderer(Engine engine, DesktopQuality quality)
     {
         _scene = new SceneRenderer(engine, quality);
+        _ui = new UiRenderer(engine);
     }
 
     /// <summary>True once the requested screenshot was written (or failed).</summary>
     public bool ScreenshotTaken { get; private set; }
+
+    /// <summary>The UI part.</summary>
+    public UiRenderer Ui => _ui;
 
     /// <summary>The 3D part.</summary>
     public SceneRenderer Scene => _scene;
@@ -36,17 +42,12 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
     }
 
     /// <inheritdoc />
-    public override void OnSceneLoaded(Platform.Scenes.Scene scene) => _scene.SceneLoaded(scene);
-
-    /// <inheritdoc />
-    public override void OnSceneUnloading(Platform.Scenes.Scene scene) => _scene.SceneUnloading(scene);
-
-    /// <inheritdoc />
     public void Draw(Engine engine)
     {
         _frame++;
         Raylib.BeginDrawing();
         _scene.Draw();
+        _ui.Draw();
         if (_screenshotPath is { } path && _frame >= _screenshotFrame && !ScreenshotTaken)
         {
             ScreenshotTaken = true;
@@ -65,15 +66,12 @@ public sealed class DesktopRenderer : EngineSystem, IFrameRenderer
         }
 
         _unloaded = true;
+        _ui.Dispose();
         _scene.Dispose();
     }
 
     /// <inheritdoc />
-    public override void Dispose()
-    {
-        Unload();
-        base.Dispose();
-    }
+    public void Dispose() => Unload();
 
     private static void SaveScreenshot(Engine engine, string path)
     {

@@ -1,3 +1,4 @@
+using Platform.Ads;
 using Platform.Scenes;
 
 namespace Game.Content;
@@ -5,18 +6,33 @@ namespace Game.Content;
 /// <summary>Settings of the build: the scene list and the fixed names and addresses the game uses.</summary>
 public static class BuildSettings
 {
+    /// <summary>The studio's web page, opened from the options.</summary>
+    public const string SupportUrl = "https://whiskerrun.example.com/support";
+
+    /// <summary>Ad unit of the rewarded advertisement that grants respawns (the offline service's test unit).</summary>
+    public const string RespawnAdUnitId = OfflineAdService.TestRewardedUnitId;
+
+    /// <summary>Ad unit of the rewarded advertisement that grants a skip (the offline service's test unit).</summary>
+    public const string SkipAdUnitId = OfflineAdService.TestRewardedSkipUnitId;
+
+    /// <summary>Ad unit of the interstitial advertisement (the offline service's test unit).</summary>
+    public const string InterstitialAdUnitId = OfflineAdService.TestInterstitialUnitId;
+
     /// <summary>The file name of the save in the persistent data folder.</summary>
     public const string SaveFileName = "whisker-run-save.json";
 
-    /// <summary>The scenes of the build, in build order.</summary>
-    public static IReadOnlyList<SceneDefinition> Scenes { get; } =
-    [
-        new SceneDefinition(Content.Scenes.EngineDemoScene.Name, 0, Content.Scenes.EngineDemoScene.Build),
-        new SceneDefinition(Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.BuildIndex, Content.Scenes.Level1Scene.Build),
-        new SceneDefinition(Content.Scenes.StressScene.Name, 2, Content.Scenes.StressScene.Build),
-        new SceneDefinition(Content.Scenes.MediaDemoScene.Name, 3, Content.Scenes.MediaDemoScene.Build),
-    ];
+    /// <summary>The scenes of the build, in build order; build indices are their places in this list.</summary>
+    public static IReadOnlyList<SceneDefinition> Scenes { get; } = Numbered(
+        (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
+        (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
+        (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
+        (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
+        (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),
+        (Content.Scenes.UiDemoScene.Name, Content.Scenes.UiDemoScene.Build));
 
     /// <summary>The scene the game opens when none is asked for.</summary>
     public static string FirstScene => Scenes[0].Name;
+
+    private static SceneDefinition[] Numbered(params (string Name, Action<Scene> Build)[] scenes) =>
+        [.. scenes.Select((scene, index) => new SceneDefinition(scene.Name, index, scene.Build))];
 }

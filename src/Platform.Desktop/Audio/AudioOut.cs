@@ -1,26 +1,32 @@
+using Platform.Audio;
 using Raylib_cs;
 
 namespace Platform.Desktop.Audio;
 
 /// <summary>
-/// The audio device and one stereo stream that is refilled from the main thread whenever the device has
-/// played a buffer. The mixing itself is the engine's; this only moves samples to the card.
+/// The audio device and one mono stream. The game loop writes each frame's mix into a ring; whenever the device
+/// has played a buffer, the next one is taken from the ring (silence when the game fell behind) and queued.
+/// All of it runs on the loop's thread, so nothing of the game is touched from the audio thread.
 /// </summary>
 public sealed unsafe class AudioOut : IDisposable
 {
-    /// <summary>Samples per second per channel.</summary>
+    /// <summary>Samples per second.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Frames (stereo sample pairs) per buffer: about 46 ms, enough to ride over a slow frame.</summary>
-    public const int BufferFrames = 2048;
+    /// <summary>Samples per queued buffer: about 46 ms, enough to ride over a slow frame.</summary>
+    public const int BufferSamples = 2048;
 
-    private readonly float[] _mix = new float[BufferFrames * 2];
-    private readonly short[] _pcm = new short[BufferFrames * 2];
+    private readonly float[] _mix = new float[BufferSamples];
+    private readonly short[] _pcm = new short[BufferSamples];
+    private readonly SampleRing _ring = new(SampleRate / 4);
     private AudioStream _stream;
     private bool _open;
 
     /// <summary>True while the device is open and playing.</summary>
     public bool IsOpen => _open;
+
+    /// <summary>The queue between the mix and the device.</summary>
+    public SampleRing Ring => _ring;
 
     /// <summary>Opens the device; false when the machine has none (everything else is then a no-op).</summary>
     public bool Open()
@@ -31,8 +37,8 @@ public sealed unsafe class AudioOut : IDisposable
             return false;
         }
 
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        _stream = Raylib.LoadAudioStream(SampleRate, 16, 2);
+        Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
+        _stream = Raylib.LoadAudioStream(SampleRate, 16, 1);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             Raylib.CloseAudioDevice();
@@ -44,37 +50,45 @@ public sealed unsafe class AudioOut : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Refills every buffer the device has finished with: <paramref name="fill"/> writes interleaved stereo
-    /// floats in -1..1 for the given number of frames (the buffer comes cleared).
-    /// </summary>
-    public void Pump(Action<float[], int> fill)
+    /// <summary>Queues mixed samples and hands the device every buffer it is ready for.</summary>
+    public void Write(ReadOnlySpan<float> samples)
     {
         if (!_open)
         {
             return;
         }
 
-        // Two buffers at most per frame: the stream holds two, and more would only run ahead of the game.
+        _ring.Write(samples);
+        Pump();
+    }
+
+    /// <summary>Hands the device the buffers it has finished with.</summary>
+    public void Pump()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        // The stream holds two buffers; refilling both covers a frame as long as two buffers.
         for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
-            Array.Clear(_mix);
-            fill(_mix, BufferFrames);
+            _ring.Read(_mix);
             ToPcm(_mix, _pcm);
             fixed (short* p = _pcm)
             {
-                Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+                Raylib.UpdateAudioStream(_stream, p, BufferSamples);
             }
         }
     }
 
-    /// <summary>Converts floats to 16-bit samples with clipping.</summary>
-    public static void ToPcm(float[] source, short[] target)
+    /// <summary>Converts floats to 16-bit samples, clipping what goes past full scale (and silencing NaN).</summary>
+    public static void ToPcm(ReadOnlySpan<float> source, Span<short> target)
     {
-        for (var i = 0; i < source.Length; i++)
+        for (var i = 0; i < source.Length && i < target.Length; i++)
         {
             var v = source[i];
-            v = v > 1f ? 1f : v < -1f ? -1f : v;
+            v = float.IsNaN(v) ? 0f : v > 1f ? 1f : v < -1f ? -1f : v;
             target[i] = (short)(v * 32767f);
         }
     }

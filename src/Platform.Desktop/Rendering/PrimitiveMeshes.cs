@@ -38,6 +38,14 @@ public static class PrimitiveMeshes
         return m;
     }
 
+    /// <summary>A flat round disc of diameter 1 facing +Y (blob shadows).</summary>
+    public static MeshData Disc(int segments)
+    {
+        var m = new MeshData();
+        AddDisc(m, Math.Max(segments, 3), 0f, R, Vector3.UnitY);
+        return m;
+    }
+
     /// <summary>A sphere with smooth normals.</summary>
     public static MeshData Sphere(int segments)
     {

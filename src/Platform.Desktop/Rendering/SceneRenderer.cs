@@ -1,16 +1,43 @@
 using System.Numerics;
+using Platform.Rendering;
 using Raylib_cs;
+using EngineColor = Platform.Rendering.Color;
+using Material = Platform.Rendering.Material;
+using NativeColor = Raylib_cs.Color;
 
 namespace Platform.Desktop.Rendering;
 
-/// <summary>Draws the live camera's view of the loaded scenes.</summary>
+/// <summary>
+/// Draws the live camera's view: the merged static geometry, every moving shape (each with the shared mesh of its
+/// kind), blob shadows when the quality level has shadows, line strips and particles. What lies outside the view or
+/// beyond the draw distance is skipped, and nothing allocates per frame.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>The background colour when there is no camera.</summary>
+    public static readonly NativeColor Sky = new(135, 196, 235, 255);
+
+    private const int ShapeKinds = 6;
+    private const float ShadowReach = 12f;
+
     private readonly Engine _engine;
     private readonly DesktopQuality _quality;
     private readonly MeshPass _pass;
+    private readonly MeshData[] _shapeData = new MeshData[ShapeKinds];
+    private readonly MeshData[] _farShapeData = new MeshData[ShapeKinds];
+    private readonly GpuMesh[] _shapes = new GpuMesh[ShapeKinds];
+    private readonly GpuMesh[] _farShapes = new GpuMesh[ShapeKinds];
+    private readonly GpuMesh _shadowDisc;
+    private readonly List<Region> _static = [];
+    private float[] _regionDistance = [];
+    private int[] _regionOrder = [];
+    private readonly List<Vector3> _staticEmission = [];
+    private readonly GroundGrid _ground = new();
+    private readonly List<ShapeView> _transparent = [];
+    private RenderSystem? _render;
+    private int _builtVersion = -1;
 
-    /// <summary>Loads what drawing needs; the window must be open.</summary>
+    /// <summary>Loads the shader and the shared meshes; the window must be open.</summary>
     public SceneRenderer(Engine engine, DesktopQuality quality)
     {
         _engine = engine;
@@ -20,34 +47,364 @@ public sealed class SceneRenderer : IDisposable
         {
             engine.Log.Error("The lighting shader did not compile; drawing unlit.");
         }
+
+        MakeShapes(_shapeData, _shapes, quality.RoundSegments);
+        MakeShapes(_farShapeData, _farShapes, Math.Min(quality.FarSegments, quality.RoundSegments));
+
+        _shadowDisc = GpuMesh.Upload(PrimitiveMeshes.Disc(16));
     }
+
+    /// <summary>Direction the sunlight shines along, in the world.</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    /// <summary>Colour of the sunlight.</summary>
+    public Vector3 LightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
+
+    /// <summary>Light that reaches every surface.</summary>
+    public Vector3 Ambient { get; set; } = new(0.46f, 0.48f, 0.55f);
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Regions of merged static geometry.</summary>
+    public int StaticRegionCount => _static.Count;
+
+    /// <summary>Times the static geometry was merged.</summary>
+    public int StaticBuilds { get; private set; }
+
+    /// <summary>The drawing figures of the last frame, for the frame-rate line.</summary>
+    public string Figures() => $" draws {DrawCalls} triangles {Triangles} static regions {_static.Count} merges {StaticBuilds}";
 
     /// <summary>The pass meshes are drawn in.</summary>
     public MeshPass Pass => _pass;
 
-    /// <summary>The background colour when no camera says otherwise.</summary>
-    public static readonly Color Sky = new(142, 196, 230, 255);
-
-    /// <summary>A scene finished loading: its static geometry is merged.</summary>
-    public void SceneLoaded(Platform.Scenes.Scene scene)
+    private static void MakeShapes(MeshData[] data, GpuMesh[] meshes, int segments)
     {
-        _ = scene;
-        _ = _engine;
-        _ = _quality;
+        data[(int)ShapeKind.Box] = PrimitiveMeshes.Box();
+        data[(int)ShapeKind.Sphere] = PrimitiveMeshes.Sphere(segments);
+        data[(int)ShapeKind.Cylinder] = PrimitiveMeshes.Cylinder(segments);
+        data[(int)ShapeKind.Capsule] = PrimitiveMeshes.Capsule(segments);
+        data[(int)ShapeKind.Plane] = PrimitiveMeshes.Plane();
+        data[(int)ShapeKind.Cone] = PrimitiveMeshes.Cone(segments);
+        for (var i = 0; i < ShapeKinds; i++)
+        {
+            meshes[i] = GpuMesh.Upload(data[i]);
+        }
     }
 
-    /// <summary>A scene is about to go: its merged geometry is freed.</summary>
-    public void SceneUnloading(Platform.Scenes.Scene scene)
-    {
-        _ = scene;
-    }
-
-    /// <summary>Clears and draws the 3D view.</summary>
+    /// <summary>Clears the frame to the camera's background and draws its view.</summary>
     public void Draw()
     {
-        Raylib.ClearBackground(Sky);
+        var render = _render ??= _engine.GetSystem<RenderSystem>();
+        var camera = render.LiveCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Sky);
+            DrawCalls = 0;
+            Triangles = 0;
+            return;
+        }
+
+        Raylib.ClearBackground(ToNative(camera.Background));
+        if (render.StaticVersion != _builtVersion)
+        {
+            RebuildStatic(render);
+        }
+
+        var screen = _engine.Screen;
+        var eye = camera.Object.Position;
+        var rotation = camera.Object.Rotation;
+        var far = MathF.Min(camera.Far, _quality.DrawDistance);
+        var near = MathF.Min(camera.Near, far * 0.5f);
+        var view = ViewMath.View(eye, rotation);
+        var projection = ViewMath.Perspective(camera.FieldOfView, screen.Aspect, near, far);
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        _pass.SetLight(LightDirection, LightColor, Ambient);
+        _pass.Begin(view, projection);
+        DrawStatic(frustum, eye, far);
+
+        DrawMoving(render, frustum, eye, far, transparentPass: false);
+        if (_quality.Shadows)
+        {
+            DrawShadows(render, frustum, eye, far);
+        }
+
+        DrawMoving(render, frustum, eye, far, transparentPass: true);
+        BatchedPrimitives.Lines(render.Lines, eye);
+        BatchedPrimitives.Particles(render.Effects, rotation, frustum);
+        DrawCalls = _pass.DrawCalls;
+        Triangles = _pass.Triangles;
+        _pass.End();
     }
 
     /// <inheritdoc />
-    public void Dispose() => _pass.Dispose();
+    public void Dispose()
+    {
+        ClearStatic();
+        foreach (var mesh in _shapes)
+        {
+            mesh?.Dispose();
+        }
+
+        foreach (var mesh in _farShapes)
+        {
+            mesh?.Dispose();
+        }
+
+        _shadowDisc.Dispose();
+        _pass.Dispose();
+    }
+
+    private void DrawStatic(Frustum frustum, Vector3 eye, float far)
+    {
+        // Nearest regions first, so the depth test spares the pixels hidden behind them.
+        var count = _static.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _static[i];
+            _regionDistance[i] = Vector3.Distance(Vector3.Clamp(eye, r.Min, r.Max), eye);
+            _regionOrder[i] = i;
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var index = _regionOrder[i];
+            var d = _regionDistance[index];
+            var j = i - 1;
+            while (j >= 0 && _regionDistance[_regionOrder[j]] > d)
+            {
+                _regionOrder[j + 1] = _regionOrder[j];
+                j--;
+            }
+
+            _regionOrder[j + 1] = index;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var index = _regionOrder[i];
+            var distance = _regionDistance[index];
+            var r = _static[index];
+            if (distance > far || !frustum.Intersects(r.Min, r.Max))
+            {
+                continue;
+            }
+
+            var meshes = distance > _quality.DetailDistance ? r.Far : r.Near;
+            var emission = _staticEmission[r.Group];
+            for (var m = 0; m < meshes.Count; m++)
+            {
+                if (meshes.Count == 1 || frustum.Intersects(meshes[m].Min, meshes[m].Max))
+                {
+                    _pass.Draw(meshes[m], Matrix4x4.Identity, Vector4.One, emission);
+                }
+            }
+        }
+    }
+
+    private void DrawMoving(RenderSystem render, Frustum frustum, Vector3 eye, float far, bool transparentPass)
+    {
+        var list = transparentPass ? (IReadOnlyList<ShapeView>)_transparent : render.MovingViews;
+        if (!transparentPass)
+        {
+            _transparent.Clear();
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var view = list[i];
+            var material = view.Material;
+            var color = material.BaseColor;
+            if (!transparentPass && color.A < 0.999f)
+            {
+                _transparent.Add(view);
+                continue;
+            }
+
+            if (color.A <= 0.002f)
+            {
+                continue;
+            }
+
+            var centre = view.WorldCentre;
+            var radius = view.BoundingRadius;
+            if (Vector3.DistanceSquared(centre, eye) > (far + radius) * (far + radius) || !frustum.Intersects(centre, radius))
+            {
+                continue;
+            }
+
+            DrawView(view, material, color, Vector3.DistanceSquared(centre, eye) > _quality.DetailDistance * _quality.DetailDistance);
+        }
+
+        // The static views that cannot be merged (see-through or unlit) are drawn one by one after the opaque ones.
+        if (transparentPass)
+        {
+            var statics = render.StaticViews;
+            for (var i = 0; i < statics.Count; i++)
+            {
+                var view = statics[i];
+                if (Mergeable(view.Material) || !frustum.Intersects(view.WorldCentre, view.BoundingRadius))
+                {
+                    continue;
+                }
+
+                DrawView(view, view.Material, view.Material.BaseColor, far: false);
+            }
+        }
+
+        if (transparentPass)
+        {
+            _transparent.Clear();
+        }
+    }
+
+    private void DrawView(ShapeView view, Material material, EngineColor color, bool far)
+    {
+        var emission = material.VisibleEmission;
+        var mesh = (far ? _farShapes : _shapes)[(int)view.Shape];
+        if (material.Unlit)
+        {
+            // Unlit: no diffuse term, the colour comes through the emission alone.
+            _pass.Draw(mesh, view.WorldMatrix, new Vector4(0, 0, 0, color.A), new Vector3(color.R + emission.R, color.G + emission.G, color.B + emission.B));
+        }
+        else
+        {
+            _pass.Draw(mesh, view.WorldMatrix, new Vector4(color.R, color.G, color.B, color.A), new Vector3(emission.R, emission.G, emission.B));
+        }
+    }
+
+    private void DrawShadows(RenderSystem render, Frustum frustum, Vector3 eye, float far)
+    {
+        var views = render.MovingViews;
+        var reach = MathF.Min(far, 60f);
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!view.CastShadows || view.Material.BaseColor.A < 0.5f || view.Material.Unlit)
+            {
+                continue;
+            }
+
+            var centre = view.WorldCentre;
+            if (Vector3.DistanceSquared(centre, eye) > reach * reach)
+            {
+                continue;
+            }
+
+            var size = view.Size * view.Object.LossyScale;
+            var bottom = centre.Y - (MathF.Abs(size.Y) * (view.Shape == ShapeKind.Capsule ? 1f : 0.5f));
+            if (!_ground.TryGroundBelow(new Vector3(centre.X, bottom, centre.Z), 0.1f, out var ground) || bottom - ground > ShadowReach)
+            {
+                continue;
+            }
+
+            var footprint = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * 0.5f * 1.05f;
+            var spot = new Vector3(centre.X, ground + 0.02f, centre.Z);
+            if (footprint <= 0.01f || !frustum.Intersects(spot, footprint))
+            {
+                continue;
+            }
+
+            // Fainter and wider the higher the object is over the ground.
+            var lift = Math.Clamp((bottom - ground) / ShadowReach, 0f, 1f);
+            var world = Matrix4x4.CreateScale(footprint * (1f + (lift * 0.6f))) * Matrix4x4.CreateTranslation(spot);
+            _pass.Draw(_shadowDisc, world, new Vector4(0, 0, 0, 0.32f * (1f - lift)), Vector3.Zero);
+        }
+    }
+
+    private static bool Mergeable(Material material) => !material.Unlit && material.BaseColor.A >= 0.999f;
+
+    private void RebuildStatic(RenderSystem render)
+    {
+        ClearStatic();
+        StaticBuilds++;
+        _builtVersion = render.StaticVersion;
+        var near = new StaticBatcher();
+        var farBatcher = new StaticBatcher();
+        var groups = new Dictionary<Vector3, int>();
+        var views = render.StaticViews;
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            var material = view.Material;
+            var world = view.WorldMatrix;
+            var kind = (int)view.Shape;
+            AddGround(_shapeData[kind], world);
+            if (!Mergeable(material))
+            {
+                continue;
+            }
+
+            var e = material.VisibleEmission;
+            var emission = new Vector3(e.R, e.G, e.B);
+            if (!groups.TryGetValue(emission, out var group))
+            {
+                group = groups.Count;
+                groups[emission] = group;
+                _staticEmission.Add(emission);
+            }
+
+            var c = material.BaseColor;
+            var color = MeshData.Pack(c.R, c.G, c.B, 1f);
+            near.Add(_shapeData[kind], world, color, group);
+            farBatcher.Add(_farShapeData[kind], world, color, group);
+        }
+
+        // Both batchers saw the same pieces in the same order, so their regions pair up one to one.
+        var nearRegions = near.BuildRegions();
+        var farRegions = farBatcher.BuildRegions();
+        for (var i = 0; i < nearRegions.Count && i < farRegions.Count; i++)
+        {
+            var nearMeshes = nearRegions[i].Meshes.ConvertAll(GpuMesh.Upload);
+            var farMeshes = farRegions[i].Meshes.ConvertAll(GpuMesh.Upload);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var m in nearMeshes)
+            {
+                min = Vector3.Min(min, m.Min);
+                max = Vector3.Max(max, m.Max);
+            }
+
+            _static.Add(new Region(nearRegions[i].Key.Group, min, max, nearMeshes, farMeshes));
+        }
+
+        _regionDistance = new float[_static.Count];
+        _regionOrder = new int[_static.Count];
+    }
+
+    private void AddGround(MeshData data, Matrix4x4 world)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? data.Min.X : data.Max.X, (corner & 2) == 0 ? data.Min.Y : data.Max.Y, (corner & 4) == 0 ? data.Min.Z : data.Max.Z);
+            var p = Vector3.Transform(local, world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        _ground.Add(min, max);
+    }
+
+    private void ClearStatic()
+    {
+        foreach (var region in _static)
+        {
+            region.Near.ForEach(m => m.Dispose());
+            region.Far.ForEach(m => m.Dispose());
+        }
+
+        _static.Clear();
+        _staticEmission.Clear();
+        _ground.Clear();
+    }
+
+    private static NativeColor ToNative(EngineColor c) => Ui.ColorConvert.ToNative(c);
+
+    private sealed record Region(int Group, Vector3 Min, Vector3 Max, List<GpuMesh> Near, List<GpuMesh> Far);
 }

@@ -10,27 +10,34 @@ namespace Platform.Desktop.Ui;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    /// <summary>Where the system's font package puts the face, in order of preference.</summary>
+    /// <summary>Where the system's font package puts the regular face, in order of preference.</summary>
     public static readonly string[] SystemFontPaths =
     [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
+    ];
+
+    /// <summary>Where the bold face is; without it bold text uses the regular face.</summary>
+    public static readonly string[] SystemBoldFontPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
     ];
 
     /// <summary>Pixel sizes the face is rasterised at; text uses the smallest one at least as big as asked.</summary>
     public static readonly int[] AtlasSizes = [20, 40, 80];
 
     private readonly Font[] _fonts;
+    private readonly Font[] _bold;
     private readonly bool _system;
     private bool _disposed;
 
-    private FontSet(Font[] fonts, bool system, string? path)
+    private FontSet(Font[] fonts, Font[]? bold, bool system, string? path)
     {
         _fonts = fonts;
+        _bold = bold ?? fonts;
         _system = system;
         SourcePath = path;
     }
@@ -42,29 +49,44 @@ public sealed class FontSet : IDisposable
     public static FontSet Load()
     {
         var path = Pick(SystemFontPaths, File.Exists);
-        if (path is not null)
+        if (path is not null && LoadFace(path) is { } fonts)
         {
-            var fonts = new Font[AtlasSizes.Length];
-            var ok = true;
-            for (var i = 0; i < AtlasSizes.Length; i++)
-            {
-                fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], null, 0);
-                ok &= Raylib.IsFontValid(fonts[i]);
-                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-            }
+            var boldPath = Pick(SystemBoldFontPaths, File.Exists);
+            var bold = boldPath is null ? null : LoadFace(boldPath);
+            return new FontSet(fonts, bold, system: true, path);
+        }
 
+        return new FontSet([Raylib.GetFontDefault()], null, system: false, null);
+    }
+
+    private static Font[]? LoadFace(string path)
+    {
+        var fonts = new Font[AtlasSizes.Length];
+        var ok = true;
+        for (var i = 0; i < AtlasSizes.Length; i++)
+        {
+            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], null, 0);
+            ok &= Raylib.IsFontValid(fonts[i]);
             if (ok)
             {
-                return new FontSet(fonts, system: true, path);
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
             }
+        }
 
-            foreach (var f in fonts)
+        if (ok)
+        {
+            return fonts;
+        }
+
+        foreach (var f in fonts)
+        {
+            if (Raylib.IsFontValid(f))
             {
                 Raylib.UnloadFont(f);
             }
         }
 
-        return new FontSet([Raylib.GetFontDefault()], system: false, null);
+        return null;
     }
 
     /// <summary>The first path that exists, or null.</summary>
@@ -96,21 +118,21 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>The font to draw text of a pixel size with.</summary>
-    public Font For(float size) => _system ? _fonts[AtlasFor(size, AtlasSizes)] : _fonts[0];
+    public Font For(float size, bool bold = false) => _system ? (bold ? _bold : _fonts)[AtlasFor(size, AtlasSizes)] : _fonts[0];
 
     /// <summary>Space between letters at a size.</summary>
     public float Spacing(float size) => _system ? 0f : MathF.Max(1f, size / 10f);
 
     /// <summary>The width and height of one line of text at a pixel size.</summary>
-    public Vector2 Measure(string text, float size) =>
-        text.Length == 0 ? new Vector2(0, size) : Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+    public Vector2 Measure(string text, float size, bool bold = false) =>
+        text.Length == 0 ? new Vector2(0, size) : Raylib.MeasureTextEx(For(size, bold), text, size, Spacing(size));
 
     /// <summary>Draws one line of text with its top-left corner at a point.</summary>
-    public void Draw(string text, Vector2 topLeft, float size, Color color)
+    public void Draw(string text, Vector2 topLeft, float size, Color color, bool bold = false)
     {
         if (text.Length > 0)
         {
-            Raylib.DrawTextEx(For(size), text, topLeft, size, Spacing(size), color);
+            Raylib.DrawTextEx(For(size, bold), text, topLeft, size, Spacing(size), color);
         }
     }
 
@@ -128,6 +150,14 @@ public sealed class FontSet : IDisposable
             foreach (var f in _fonts)
             {
                 Raylib.UnloadFont(f);
+            }
+
+            if (!ReferenceEquals(_bold, _fonts))
+            {
+                foreach (var f in _bold)
+                {
+                    Raylib.UnloadFont(f);
+                }
             }
         }
     }

@@ -11,11 +11,11 @@ public interface IAdService
     void Start(Action<AdServiceStatus> onReady);
 
     /// <summary>A default request.</summary>
-    AdRequest NewRequest();
+    AdLoadRequest NewRequest();
 
     /// <summary>Loads a rewarded advertisement; the callback gets the handle, or null and an error.</summary>
-    void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded);
+    void LoadRewarded(string unitId, AdLoadRequest request, Action<IRewardedAd?, AdError?> onLoaded);
 
     /// <summary>Loads an interstitial advertisement; the callback gets the handle, or null and an error.</summary>
-    void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded);
+    void LoadInterstitial(string unitId, AdLoadRequest request, Action<IInterstitialAd?, AdError?> onLoaded);
 }

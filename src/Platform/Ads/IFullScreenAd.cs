@@ -16,7 +16,7 @@ public interface IFullScreenAd
     void Destroy();
 
     /// <summary>Where it came from, or null when unknown.</summary>
-    AdResponseInfo? GetResponseInfo();
+    AdResponseInfo? Response { get; }
 
     /// <summary>The impression earned money.</summary>
     event Action<AdPaidValue>? Paid;

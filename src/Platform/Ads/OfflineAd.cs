@@ -60,7 +60,7 @@ public sealed class OfflineAd : IRewardedAd, IInterstitialAd
     public void Destroy() => IsDestroyed = true;
 
     /// <inheritdoc />
-    public AdResponseInfo? GetResponseInfo() => IsDestroyed ? null : ResponseInfo;
+    public AdResponseInfo? Response => IsDestroyed ? null : ResponseInfo;
 
     /// <inheritdoc />
     public void Show(Action<AdReward> onRewarded) => _service.Show(this, onRewarded);

@@ -100,14 +100,14 @@ public sealed class OfflineAdService : EngineSystem, IAdService
     }
 
     /// <inheritdoc />
-    public AdRequest NewRequest() => new();
+    public AdLoadRequest NewRequest() => new();
 
     /// <inheritdoc />
-    public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
+    public void LoadRewarded(string unitId, AdLoadRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
         Load(unitId, AdFormat.Rewarded, (ad, error) => onLoaded(ad, error));
 
     /// <inheritdoc />
-    public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
+    public void LoadInterstitial(string unitId, AdLoadRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
         Load(unitId, AdFormat.Interstitial, (ad, error) => onLoaded(ad, error));
 
     /// <summary>Waits until every callback handed to the worker has returned (tests); false if the time ran out.</summary>
@@ -284,7 +284,7 @@ public sealed class OfflineAdService : EngineSystem, IAdService
 
         var art = root.CreateChild("Artwork");
         art.Add<RectArea>().Place(new Vector2(0.5f, 0.42f), new Vector2(320, 320));
-        art.Add(new Image { Picture = TestPicture(), PreserveAspect = true });
+        art.Add(new Image { Picture = TestPicture(), KeepAspect = true });
 
         var title = root.CreateChild("Title");
         title.Add<RectArea>().Place(new Vector2(0.5f, 0.1f), new Vector2(900, 70));

@@ -24,21 +24,22 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     private int _pointer = NoPointer;
     private bool _fromKeys;
     private InputSystem? _keys;
+    private RectArea? _handle;
 
     /// <summary>Deflections shorter than this (0 to 1) read as centred.</summary>
     public float DeadZone { get; set; }
 
     /// <summary>How far the handle travels, as a fraction of the area's half-size.</summary>
-    public float HandleRange { get; set; } = 1f;
+    public float HandleTravel { get; set; } = 1f;
 
     /// <summary>Which axes the stick moves along.</summary>
     public JoystickAxes Axes { get; set; } = JoystickAxes.Both;
 
     /// <summary>Snap the horizontal value to -1, 0 or 1.</summary>
-    public bool SnapX { get; set; }
+    public bool SnapHorizontal { get; set; }
 
     /// <summary>Snap the vertical value to -1, 0 or 1.</summary>
-    public bool SnapY { get; set; }
+    public bool SnapVertical { get; set; }
 
     /// <summary>Whether keys and the gamepad's left stick drive the joystick while no finger does.</summary>
     public bool FeedFromKeys { get; set; } = true;
@@ -47,10 +48,10 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     public Vector2 RawInput => _input;
 
     /// <summary>The horizontal value in [-1, 1].</summary>
-    public float Horizontal => SnapX ? Snap(_input.X, _input) : _input.X;
+    public float Horizontal => SnapHorizontal ? Snap(_input.X, _input) : _input.X;
 
     /// <summary>The vertical value in [-1, 1] (up the screen is positive).</summary>
-    public float Vertical => SnapY ? Snap(_input.Y, _input) : _input.Y;
+    public float Vertical => SnapVertical ? Snap(_input.Y, _input) : _input.Y;
 
     /// <summary>Both values as a vector.</summary>
     public Vector2 Direction => new(Horizontal, Vertical);
@@ -58,8 +59,8 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     /// <summary>True while a finger holds the joystick.</summary>
     public bool IsHeld => _pointer != NoPointer;
 
-    /// <summary>The handle's rectangle, if the joystick has a handle child.</summary>
-    public RectArea? Handle => Object.FindChild(HandleName)?.Get<RectArea>();
+    /// <summary>The handle's rectangle, if the joystick has a handle child (found once, again only if it goes).</summary>
+    public RectArea? Handle => _handle.IsAlive() ? _handle : _handle = Object.FindChild(HandleName)?.Get<RectArea>();
 
     bool IPointerTarget.ClaimsPointer => true;
 
@@ -179,7 +180,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
         _input = length > DeadZone ? deflection : Vector2.Zero;
         if (Handle is { } handle && Object.Get<RectArea>() is { } area)
         {
-            var half = area.LocalRect.Size * 0.5f * HandleRange;
+            var half = area.LocalRect.Size * 0.5f * HandleTravel;
             // The handle follows the finger even inside the dead zone, so the player sees where it is.
             handle.Offset = new Vector2(deflection.X * half.X, -deflection.Y * half.Y);
         }

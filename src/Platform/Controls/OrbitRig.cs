@@ -48,8 +48,11 @@ public sealed class OrbitRig : Behaviour
     /// <summary>The low ring.</summary>
     public Orbit BottomOrbit { get; set; } = new(0.4f, 2.5f);
 
-    /// <summary>Finds walls and floors between the target and the camera; null never pulls in.</summary>
+    /// <summary>Finds walls and floors between the target and the camera: the physics layer's unless set; null never pulls in.</summary>
     public ICameraObstacleProbe? ObstacleProbe { get; set; }
+
+    /// <summary>When no probe was set, use the physics layer's ray casts (true by default).</summary>
+    public bool UsePhysics { get; set; } = true;
 
     /// <summary>The layers that block the camera (all but the ray-ignored layer 31 by default).</summary>
     public int ObstacleLayers { get; set; } = ~(1 << 31);
@@ -73,12 +76,18 @@ public sealed class OrbitRig : Behaviour
             {
                 camera.Priority = value;
             }
+            else
+            {
+                // Set before the rig is on its object (an initialiser): handed to the camera on creation.
+                _priorityPending = true;
+            }
 
             _priorityWithoutCamera = value;
         }
     }
 
     private int _priorityWithoutCamera = 10;
+    private bool _priorityPending;
 
     /// <summary>The camera on the rig's object.</summary>
     public Camera? CameraOnObject => _camera.IsAlive() ? _camera : _camera = Object?.Get<Camera>();
@@ -134,9 +143,15 @@ public sealed class OrbitRig : Behaviour
     protected override void OnCreate()
     {
         _input = Engine.GetSystem<InputSystem>();
-        if (CameraOnObject is { } camera)
+        if (ObstacleProbe is null && UsePhysics)
+        {
+            ObstacleProbe = new PhysicsObstacleProbe(Engine);
+        }
+
+        if (_priorityPending && CameraOnObject is { } camera)
         {
             camera.Priority = _priorityWithoutCamera;
+            _priorityPending = false;
         }
     }
 
@@ -164,6 +179,11 @@ public sealed class OrbitRig : Behaviour
 
         var direction = toCamera / wanted;
         var allowed = wanted;
+        if (ObstacleProbe is PhysicsObstacleProbe physicsProbe)
+        {
+            physicsProbe.Ignore = Follow;
+        }
+
         if (ObstacleProbe is { } probe && probe.SweepSphere(look, direction, CameraRadius, wanted, ObstacleLayers, out var hit))
         {
             allowed = Math.Clamp(hit, Math.Min(MinDistance, wanted), wanted);

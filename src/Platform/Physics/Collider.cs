@@ -16,6 +16,7 @@ public abstract class Collider : Component
     private bool _isTriggerVolume;
     private SurfaceMaterial _material = SurfaceMaterial.Default;
     private Vector3 _centre;
+    private List<string>? _refusedEarly;
 
     /// <summary>Makes a collider that follows its object's moves.</summary>
     protected Collider() => ListensToTransform = true;
@@ -82,6 +83,8 @@ public abstract class Collider : Component
 
     internal int Id { get; set; }
 
+    internal bool CountedAsTrigger;
+
     // Where the shape was built within its body, to tell whether a move of the object needs a new shape.
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation;
@@ -102,6 +105,23 @@ public abstract class Collider : Component
         if (Object is not null)
         {
             Engine.Log.Error($"{GetType().Name} on {Object.Name} refused {what}");
+            return;
+        }
+
+        // Set in an initialiser, before the collider had an object to name: told once it is attached.
+        (_refusedEarly ??= []).Add(what);
+    }
+
+    /// <inheritdoc />
+    protected override void OnAttached()
+    {
+        if (_refusedEarly is { } refused)
+        {
+            _refusedEarly = null;
+            foreach (var what in refused)
+            {
+                RefuseValue(what);
+            }
         }
     }
 

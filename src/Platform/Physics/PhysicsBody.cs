@@ -23,6 +23,7 @@ public sealed class PhysicsBody : Component
     private bool _canSleep = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private List<string>? _refusedEarly;
 
     // Continuous pushes gathered for the next step, in world space.
     internal Vector3 PendingForce;
@@ -401,6 +402,23 @@ public sealed class PhysicsBody : Component
         if (Object is not null)
         {
             Engine.Log.Error($"PhysicsBody on {Object.Name} refused {what}");
+            return;
+        }
+
+        // Set in an initialiser, before the body had an object to name: told once it is attached.
+        (_refusedEarly ??= []).Add(what);
+    }
+
+    /// <inheritdoc />
+    protected override void OnAttached()
+    {
+        if (_refusedEarly is { } refused)
+        {
+            _refusedEarly = null;
+            foreach (var what in refused)
+            {
+                Refuse(what);
+            }
         }
     }
 

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RayHit> _rayHits = [];
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayCollect;
+    private DynamicTree.RayCastFilterPost? _rayOutside;
     private int _queryMask;
     private bool _queryVolumes;
     private bool _queryIsRay;
@@ -28,7 +29,8 @@ public sealed partial class PhysicsWorld
         }
 
         _rayPre ??= AcceptProxy;
-        if (!_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda)
+        _rayOutside ??= StartsOutside;
+        if (!_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayOutside, out var proxy, out var normal, out var lambda)
             || proxy is not IColliderShape shape)
         {
             return default;
@@ -100,9 +102,12 @@ public sealed partial class PhysicsWorld
         return _queryVolumes || !collider.IsTriggerVolume;
     }
 
+    /// <summary>A ray that starts inside a collider (met at distance 0) does not meet it: a ground ray from inside the player's own capsule.</summary>
+    private static bool StartsOutside(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
     private bool CollectHit(DynamicTree.RayCastResult result)
     {
-        if (result.Entity is IColliderShape shape)
+        if (result.Entity is IColliderShape shape && result.Lambda > 0f)
         {
             _rayHits.Add(new RayHit(shape.Collider, _rayOrigin + (_rayDirection * result.Lambda), SafeNormal(result.Normal, _rayDirection), result.Lambda));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Platform.Physics.Simulation;
@@ -24,6 +25,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private ContactFilter _filter = null!;
     private int _nextColliderId;
     private Vector3 _gravity = new(0, -9.81f, 0);
+    private bool _allowSleeping = true;
+    private int _triggerShapes;
+    private bool _matrixFull = true;
 
     /// <summary>Makes the system (the engine does, on first use).</summary>
     public PhysicsWorld()
@@ -73,6 +77,20 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>Whether bodies at rest may fall asleep (on by default; a sleeping body costs almost nothing).</summary>
+    public bool AllowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (_world is not null)
+            {
+                _world.AllowDeactivation = value;
+            }
+        }
+    }
+
     /// <summary>Number of simulated bodies (level geometry included).</summary>
     public int BodyCount => _handles.Count;
 
@@ -92,6 +110,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world = new World
         {
             Gravity = _gravity,
+            AllowDeactivation = _allowSleeping,
         };
         _filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = _filter;
@@ -121,6 +140,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             _collides[a] &= ~(1u << b);
             _collides[b] &= ~(1u << a);
         }
+
+        _matrixFull = Array.TrueForAll(_collides, static m => m == uint.MaxValue);
     }
 
     /// <summary>The mask of layers that a layer collides with.</summary>
@@ -296,9 +317,25 @@ public sealed partial class PhysicsWorld : EngineSystem
         handle.RefreshShape(collider, force: false);
     }
 
-    internal void ShapeAdded(Collider collider, RigidBodyShape shape) => _shapeColliders[shape.ShapeId] = collider;
+    internal void ShapeAdded(Collider collider, RigidBodyShape shape)
+    {
+        _shapeColliders[shape.ShapeId] = collider;
+        collider.CountedAsTrigger = collider.IsTriggerVolume;
+        if (collider.CountedAsTrigger)
+        {
+            _triggerShapes++;
+        }
+    }
 
-    internal void ShapeRemoving(Collider collider, RigidBodyShape shape) => _shapeColliders.Remove(shape.ShapeId);
+    internal void ShapeRemoving(Collider collider, RigidBodyShape shape)
+    {
+        if (_shapeColliders.Remove(shape.ShapeId) && collider.CountedAsTrigger)
+        {
+            _triggerShapes--;
+        }
+
+        collider.CountedAsTrigger = false;
+    }
 
     private BodyHandle OwnerFor(Collider collider)
     {
@@ -428,6 +465,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         _begun.Clear();
         _filter.Overlaps.Clear();
+
+        // The pair filter costs time in big piles: it is in place only while something needs it.
+        INarrowPhaseFilter? filter = _triggerShapes > 0 || !_matrixFull ? _filter : null;
+        if (_world.NarrowPhaseFilter != filter)
+        {
+            _world.NarrowPhaseFilter = filter;
+        }
+
         var threaded = handles.Count >= ThreadedStepBodyCount;
         LastStepThreaded = threaded;
         _world.Step(step, threaded);
@@ -490,6 +535,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             _handles.Clear();
             _geometry.Clear();
             _shapeColliders.Clear();
+            _triggerShapes = 0;
             _begun.Clear();
             _events.Clear();
             ClearOverlaps();

@@ -31,7 +31,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
     /// <summary>0 scales with the window's width, 1 with its height, between blends the two (0.5 by default).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float WidthHeightBlend { get; set; } = 0.5f;
 
     /// <summary>Overlay (the default) or in the world.</summary>
     public CanvasMode Mode { get; set; } = CanvasMode.Overlay;
@@ -56,7 +56,7 @@ public sealed class Canvas : Component
             // Blend in log space so halving one side and doubling the other cancels out.
             var logWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
             var logHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            var match = Math.Clamp(WidthHeightBlend, 0f, 1f);
             return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
         }
     }

@@ -20,7 +20,7 @@ public sealed class Dropdown : Behaviour, IPointerTarget
     private int _value;
     private SceneObject? _list;
 
-    /// <summary>The option texts in order. After changing them, set <see cref="Value"/> again or call <see cref="RefreshShownValue"/>.</summary>
+    /// <summary>The option texts in order. After changing them, set <see cref="Value"/> again or call <see cref="RefreshCaption"/>.</summary>
     public List<string> Options { get; } = [];
 
     /// <summary>The change listeners, called with the new index.</summary>
@@ -51,10 +51,10 @@ public sealed class Dropdown : Behaviour, IPointerTarget
     bool IPointerTarget.ClaimsPointer => true;
 
     /// <summary>Sets the selected index without telling the listeners.</summary>
-    public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+    public void SetValueSilently(int value) => Set(value, notify: false);
 
     /// <summary>Clamps the index to the options as they are now and updates the shown text.</summary>
-    public void RefreshShownValue()
+    public void RefreshCaption()
     {
         _value = Clamp(_value);
         UpdateCaption();
@@ -72,7 +72,7 @@ public sealed class Dropdown : Behaviour, IPointerTarget
         var scale = canvas?.ScaleFactor ?? 1f;
         var rect = area.ScreenRect;
         var root = Object.Scene.CreateObject(Name + " List");
-        var listCanvas = root.Add(new Canvas { SortOrder = ListSortOrder, ReferenceResolution = canvas?.ReferenceResolution ?? Vector2.Zero, MatchWidthOrHeight = canvas?.MatchWidthOrHeight ?? 0.5f });
+        var listCanvas = root.Add(new Canvas { SortOrder = ListSortOrder, ReferenceResolution = canvas?.ReferenceResolution ?? Vector2.Zero, WidthHeightBlend = canvas?.WidthHeightBlend ?? 0.5f });
         var listScale = listCanvas.ScaleFactor;
 
         // A clear sheet over the whole window: a tap outside the entries closes the list.
@@ -86,8 +86,8 @@ public sealed class Dropdown : Behaviour, IPointerTarget
         var entry = EntryHeight * scale / listScale;
         panel.Add(new RectArea
         {
-            AnchorMin = Vector2.Zero,
-            AnchorMax = Vector2.Zero,
+            AnchorTopLeft = Vector2.Zero,
+            AnchorBottomRight = Vector2.Zero,
             Pivot = Vector2.Zero,
             Size = new Vector2(width, entry * Options.Count),
             Offset = new Vector2(rect.X, rect.Y + rect.Height) / listScale,
@@ -96,7 +96,7 @@ public sealed class Dropdown : Behaviour, IPointerTarget
         for (var i = 0; i < Options.Count; i++)
         {
             var item = panel.CreateChild("Item " + i);
-            item.Add(new RectArea { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = Vector2.Zero, Size = new Vector2(0, entry), Offset = new Vector2(0, entry * i) });
+            item.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = new Vector2(1, 0), Pivot = Vector2.Zero, Size = new Vector2(0, entry), Offset = new Vector2(0, entry * i) });
             item.Add(new Image { Color = i == _value ? new Color(0.8f, 0.9f, 1f) : new Color(1, 1, 1, 0.01f) });
             var button = item.Add<Button>();
             var index = i;
@@ -123,7 +123,7 @@ public sealed class Dropdown : Behaviour, IPointerTarget
     }
 
     /// <inheritdoc />
-    protected override void OnCreate() => RefreshShownValue();
+    protected override void OnCreate() => RefreshCaption();
 
     /// <inheritdoc />
     protected override void OnDeactivated() => Hide();

@@ -7,17 +7,17 @@ public sealed class Image : UiGraphic
     public Picture? Picture { get; set; }
 
     /// <summary>Keep the picture's width-to-height ratio, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool KeepAspect { get; set; }
 
     /// <summary>For a plain rectangle: how round its corners are, in canvas units (0 for square corners).</summary>
     public float CornerRadius { get; set; }
 
     /// <summary>How much of the image is shown, 0 to 1, filled from the left (health bars, countdown rings).</summary>
-    public float FillAmount
+    public float ShownFraction
     {
-        get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        get => _fill;
+        set => _fill = Math.Clamp(value, 0f, 1f);
     }
 
-    private float _fillAmount = 1f;
+    private float _fill = 1f;
 }

@@ -13,10 +13,10 @@ namespace Platform.UI;
 public sealed class RectArea : Component
 {
     /// <summary>The anchor region's top-left corner as a fraction of the parent.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorTopLeft { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The anchor region's bottom-right corner as a fraction of the parent.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorBottomRight { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The point of the element (fractions of its size, 0,0 top left) that the offset places.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -30,8 +30,8 @@ public sealed class RectArea : Component
     /// <summary>Anchored at one point of the parent (0..1 each way) with a size; the pivot follows the anchor.</summary>
     public RectArea Place(Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
-        AnchorMin = anchor;
-        AnchorMax = anchor;
+        AnchorTopLeft = anchor;
+        AnchorBottomRight = anchor;
         Pivot = anchor;
         Size = size;
         Offset = offset;
@@ -41,8 +41,8 @@ public sealed class RectArea : Component
     /// <summary>Fills the parent, inset by a margin on every side.</summary>
     public RectArea Fill(float margin = 0)
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
+        AnchorTopLeft = Vector2.Zero;
+        AnchorBottomRight = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
         Size = new Vector2(-2 * margin, -2 * margin);
         Offset = Vector2.Zero;
@@ -215,8 +215,8 @@ public sealed class RectArea : Component
             return parentRect;
         }
 
-        var anchorMin = parentRect.Min + area.AnchorMin * parentRect.Size;
-        var anchorMax = parentRect.Min + area.AnchorMax * parentRect.Size;
+        var anchorMin = parentRect.Min + area.AnchorTopLeft * parentRect.Size;
+        var anchorMax = parentRect.Min + area.AnchorBottomRight * parentRect.Size;
         var size = anchorMax - anchorMin + area.Size;
         var anchorPoint = Vector2.Lerp(anchorMin, anchorMax, area.Pivot);
         var min = anchorPoint + area.Offset - area.Pivot * size;

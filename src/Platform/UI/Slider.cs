@@ -39,7 +39,7 @@ public sealed class Slider : Behaviour, IPointerTarget
     }
 
     /// <summary>Round the value to whole numbers.</summary>
-    public bool WholeNumbers { get; set; }
+    public bool WholeSteps { get; set; }
 
     /// <summary>A slider that is not interactable ignores pointers.</summary>
     public bool Interactable { get; set; } = true;
@@ -77,7 +77,7 @@ public sealed class Slider : Behaviour, IPointerTarget
     private float High => Math.Max(_min, _max);
 
     /// <summary>Sets the value without telling the listeners.</summary>
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+    public void SetValueSilently(float value) => Set(value, notify: false);
 
     void IPointerTarget.OnPress(PointerEvent e) => SetFromPointer(e);
 
@@ -108,7 +108,7 @@ public sealed class Slider : Behaviour, IPointerTarget
         }
 
         value = Math.Clamp(value, Low, High);
-        if (WholeNumbers)
+        if (WholeSteps)
         {
             value = MathF.Round(value);
         }

@@ -110,4 +110,40 @@ public class QueryTests
 
         Assert.Equal(7.9f, Queries.RayCast(host.Engine, Vector3.Zero, Vector3.UnitX).Distance, 1e-3f);
     }
+
+    [Fact]
+    public void A_ray_that_starts_inside_a_collider_does_not_meet_it()
+    {
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            var player = scene.CreateObject("Player");
+            player.Position = new Vector3(0, 1.5f, 0);
+            player.Add(new CapsuleCollider { Radius = 0.4f, Height = 2 });
+        });
+        var hits = new List<RayHit>();
+
+        var hit = Queries.RayCast(host.Engine, new Vector3(0, 1.5f, 0), -Vector3.UnitY, 5);
+        Queries.RayCastAll(host.Engine, new Vector3(0, 1.5f, 0), -Vector3.UnitY, hits, 5);
+
+        Assert.Equal("Floor", hit.Object!.Name);
+        Assert.Equal(1.5f, hit.Distance, 1e-3f);
+        Assert.Equal(["Floor"], hits.Select(h => h.Object!.Name));
+    }
+
+    [Fact]
+    public void Colliders_follow_their_object_scale()
+    {
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            var ball = scene.CreateObject("Ball");
+            ball.Position = new Vector3(5, 0, 0);
+            ball.LocalScale = new Vector3(2, 2, 2);
+            ball.Add(new SphereCollider { Radius = 0.5f });
+        });
+
+        Assert.Equal(4f, Queries.RayCast(host.Engine, Vector3.Zero, Vector3.UnitX).Distance, 1e-3f);
+        host.Engine.Find("Ball")!.LocalScale = Vector3.One;
+        Assert.Equal(4.5f, Queries.RayCast(host.Engine, Vector3.Zero, Vector3.UnitX).Distance, 1e-3f);
+    }
 }
