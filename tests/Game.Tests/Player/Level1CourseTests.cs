@@ -35,6 +35,7 @@ public class Level1CourseTests
         Assert.NotEmpty(engine.FindAll<WindObstacle>());
         Assert.NotNull(engine.FindFirst<Lift>());
         Assert.NotNull(engine.FindFirst<GameDataPersist>());
+        Assert.Same(level.Ui.HUDCanvas!.FindInChildren<OnScreenJoystick>(), level.Movement.joystick);
 
         level.Host.StepSeconds(10);
         Assert.Equal(0, engine.ExceptionCount);
@@ -59,6 +60,34 @@ public class Level1CourseTests
         level.Stick(1, 0);
         Assert.True(level.Host.StepUntil(() => level.Host.Log.Contains("PlayerDied"), 6));
         Assert.True(level.Movement.Object.Position.Y < -1);
+    }
+
+    [Fact]
+    public void Death_shows_the_death_panel_and_respawn_puts_the_player_back_at_the_checkpoint()
+    {
+        using var level = Level.Start();
+        var before = level.Manager.remainingRespawns;
+        level.Stick(1, 0);
+        Assert.True(level.Host.StepUntil(() => level.Host.Log.Contains("PlayerDied"), 6));
+        level.Stick(0, 0);
+        level.Host.StepFrames(2);
+        Assert.True(level.Ui.diePanel!.Active);
+        Assert.False(level.Ui.HUDCanvas!.Active);
+        Assert.True(level.Movement.Object.MarkedStatic);
+        Assert.Equal(System.Numerics.Vector2.Zero, level.Movement.joystick!.RawInput);
+
+        level.Ui.Reload();
+        level.Host.StepFrames(2);
+        Assert.False(level.Ui.diePanel.Active);
+        Assert.True(level.Ui.HUDCanvas.Active);
+        Assert.False(level.Movement.Object.MarkedStatic);
+        Assert.Equal(before - 1, level.Manager.remainingRespawns);
+        Assert.True(Vector3.Distance(level.Manager.spawnPoints[0].Position, level.Movement.Object.Position) < 0.2f);
+
+        // Play goes on: the player stands and can walk again.
+        level.Stick(0, 1);
+        level.Host.StepSeconds(0.5);
+        Assert.True(level.Movement.Object.Position.Z > 1);
     }
 
     [Fact]
@@ -103,21 +132,16 @@ public class Level1CourseTests
 
         public PlayerMovement Movement { get; private set; } = null!;
 
+        public UIManagerLevel1 Ui { get; private set; } = null!;
+
         public static Level Start()
         {
             var level = new Level(GameTestHost.Make());
-            OnScreenJoystick stick = null!;
-            level.Host.WithScenes(
-                new SceneDefinition("Empty", 0, _ => { }),
-                new SceneDefinition(Level1Scene.Name, Level1Scene.BuildIndex, scene =>
-                {
-                    Level1Scene.Build(scene);
-                    stick = scene.CreateObject("Test Stick").Add<OnScreenJoystick>();
-                }));
+            level.Host.WithScenes(new SceneDefinition("Empty", 0, _ => { }), new SceneDefinition(Level1Scene.Name, Level1Scene.BuildIndex, Level1Scene.Build));
             level.Host.Start(Level1Scene.Name);
             level.Movement = level.Host.Engine.FindFirst<PlayerMovement>()!;
-            level.Movement.joystick = stick;
             level.Manager = level.Host.Engine.FindFirst<GameManagerLevel1>()!;
+            level.Ui = level.Host.Engine.FindFirst<UIManagerLevel1>()!;
             level.Host.StepFrames(2);
             return level;
         }

@@ -18,9 +18,14 @@ public static class Level1Scene
     public static void Build(Scene scene)
     {
         var course = Level1Course.Build(scene);
+        var canvas = LevelCanvasBuilder.Build(scene, course.Rig);
 
-        // connects to LevelCanvasBuilder.Build(scene) and LevelServicesBuilder.Build(scene), in that order, and to the
-        // wiring of their joystick, look area and services into the course, when the level UI and services land.
-        _ = course;
+        // connects to LevelServicesBuilder.Build(scene) (audio manager, ads, settings, power controller) and its
+        // wiring into the course and the canvas when the level's services land.
+
+        // The stick on the HUD steers the player and drives its run pose.
+        course.Movement.joystick = canvas.Joystick;
+        course.Animator.joystick = canvas.Joystick;
+        canvas.UseCamera(course.Rig);
     }
 }
