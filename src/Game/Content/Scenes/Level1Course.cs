@@ -31,6 +31,9 @@ public static class Level1Course
     /// <summary>Height of the high deck reached by the lift.</summary>
     public const float DeckHeight = 6f;
 
+    // Thickness of the coloured slab on top of islands and decks.
+    private const float TopSlab = 0.3f;
+
     // Where the player stands at each checkpoint (capsule centre, a hair above the ground).
     private static readonly Vector3[] SpawnPositions =
     [
@@ -250,18 +253,28 @@ public static class Level1Course
         var marker = scene.CreateObject("Checkpoint " + index, spawn);
         marker.Tag = CheckpointTag;
         marker.LocalPosition = CameraBehind;
-        var volumeCentre = index == 4
-            ? lift.Position + new Vector3(0, 1, 0) // stepping onto the lift counts as reaching the deck
-            : SpawnPositions[index] + new Vector3(0, 0.5f, -0.5f);
-        var volumeSize = index == 4 ? new Vector3(3.2f, 1.6f, 3.2f) : new Vector3(14, 3, 3);
+        // The start's volume lies behind the spawn, so a fresh start shows no banner; stepping onto the lift
+        // counts as reaching the deck, so a fall after the lift has gone up puts the player back on top.
+        var volumeCentre = index switch
+        {
+            0 => SpawnPositions[0] + new Vector3(0, 0.5f, -3),
+            4 => lift.Position + new Vector3(0, 1, 0),
+            _ => SpawnPositions[index] + new Vector3(0, 0.5f, -0.5f),
+        };
+        var volumeSize = index switch
+        {
+            0 => new Vector3(10, 3, 2),
+            4 => new Vector3(3.2f, 1.6f, 3.2f),
+            _ => new Vector3(14, 3, 3),
+        };
         marker.Add(new BoxCollider { Size = volumeSize, Centre = volumeCentre - marker.Position, IsTriggerVolume = true });
         marker.Add(new CheckPoint { index = index, infoChekPoint = GameManagerLevel1.BannerInfo });
 
         // A golden pad and a flag show the checkpoint to the player.
         var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
         pad.Get<ShapeView>()!.CastShadows = false;
-        Decor(scene, "Flag Pole", ShapeKind.Cylinder, Color.White, new Vector3(1.3f, 0.7f, 0), new Vector3(0.08f, 2.5f, 0.08f), spawn);
-        Decor(scene, "Flag", ShapeKind.Box, Flag, new Vector3(1.65f, 1.65f, 0), new Vector3(0.6f, 0.4f, 0.04f), spawn);
+        Decor(scene, "Flag Pole", ShapeKind.Cylinder, Color.White, new Vector3(2.2f, 0.45f, 0), new Vector3(0.08f, 2f, 0.08f), spawn);
+        Decor(scene, "Flag", ShapeKind.Box, Flag, new Vector3(2.5f, 1.2f, 0), new Vector3(0.55f, 0.35f, 0.04f), spawn);
         return spawn;
     }
 
@@ -277,8 +290,10 @@ public static class Level1Course
         ground.MarkedStatic = true;
         ground.Position = topCentre - new Vector3(0, size.Y * 0.5f, 0);
         ground.Add(new BoxCollider { Size = size });
-        ground.Add(new ShapeView { Shape = ShapeKind.Box, Size = size, Material = new Material(body, name) });
-        Decor(scene, name + " Top", ShapeKind.Box, top, new Vector3(0, size.Y * 0.5f - 0.15f, 0), new Vector3(size.X + 0.2f, 0.3f, size.Z + 0.2f), ground);
+
+        // The body stops where the top slab starts, so the two never fight over the same surface.
+        ground.Add(new ShapeView { Shape = ShapeKind.Box, Size = size - new Vector3(0, TopSlab, 0), Offset = new Vector3(0, -TopSlab * 0.5f, 0), Material = new Material(body, name) });
+        Decor(scene, name + " Top", ShapeKind.Box, top, new Vector3(0, (size.Y - TopSlab) * 0.5f, 0), new Vector3(size.X + 0.2f, TopSlab, size.Z + 0.2f), ground);
     }
 
     private static void Bridge(Scene scene, string name, Vector3 topCentre, float width, float length)
