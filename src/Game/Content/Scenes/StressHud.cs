@@ -1,12 +1,20 @@
+using Platform.Controls;
 using Platform.Scenes;
 using Platform.UI;
 
 namespace Game.Content.Scenes;
 
-/// <summary>Keeps the stress scene's HUD alive: the timer ticks, the health bar breathes, buttons say when clicked.</summary>
+/// <summary>
+/// Keeps the stress scene's HUD alive: the timer ticks, the health bar breathes, and buttons and the joystick say
+/// in the log what they were told, so a run driven from outside can check its effects.
+/// </summary>
 public sealed class StressHud : Behaviour
 {
+    private const float Pushed = 0.6f;
+
     private Label? _timer;
+    private OnScreenJoystick? _joystick;
+    private string _joystickWay = "";
     private Image? _health;
     private int _shownSeconds = -1;
 
@@ -14,6 +22,7 @@ public sealed class StressHud : Behaviour
     {
         _timer = Object.FindChild("Top bar/Timer")?.Get<Label>();
         _health = Object.FindChild("Top bar/Health back/Health")?.Get<Image>();
+        _joystick = Object.FindChild("Joystick")?.Get<OnScreenJoystick>();
         foreach (var name in new[] { "Jump", "Boost", "Dash", "Top bar/Pause" })
         {
             if (Object.FindChild(name)?.Get<Button>() is { } button)
@@ -37,6 +46,21 @@ public sealed class StressHud : Behaviour
         if (_health is not null)
         {
             _health.ShownFraction = 0.55f + (0.35f * MathF.Sin((float)Clock.GameTime * 0.7f));
+        }
+
+        if (_joystick is not null)
+        {
+            var x = _joystick.Horizontal;
+            var y = _joystick.Vertical;
+            var way = x > Pushed ? "right" : x < -Pushed ? "left" : y > Pushed ? "up" : y < -Pushed ? "down" : "";
+            if (way != _joystickWay)
+            {
+                _joystickWay = way;
+                if (way.Length > 0)
+                {
+                    Log.Info("stress joystick " + way);
+                }
+            }
         }
     }
 }

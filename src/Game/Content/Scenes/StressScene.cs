@@ -111,6 +111,7 @@ public static class StressScene
         var pause = Element(bar, "Pause", new Vector2(1, 0.5f), new Vector2(48, 48), new Vector2(-16, 0));
         pause.Add(new Image { Color = Color.White, Picture = PausePicture() });
         pause.Add<Button>();
+        pause.Add<BackButton>();
 
         var joystick = Element(root, "Joystick", new Vector2(0, 1), new Vector2(200, 200), new Vector2(40, -40));
         joystick.Add(new Image { Color = new Color(1, 1, 1, 0.25f), Picture = RingPicture() });
