@@ -31,6 +31,8 @@ public class AudioManagerTests
         using var level = AudioLevel.Start();
         var source = level.Audio.movementAudioSource!;
 
+        // The standing player raises the end of movement after every frame; only the events below count here.
+        level.World.Movement.Enabled = false;
         for (var i = 0; i < 3; i++)
         {
             level.Audio.movementStarted!();

@@ -14,18 +14,24 @@ public static class Level1Scene
     /// <summary>The scene's build index.</summary>
     public const int BuildIndex = 1;
 
+    /// <summary>The level's number, which picks its music.</summary>
+    public const int Level = 1;
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
         var course = Level1Course.Build(scene);
         var canvas = LevelCanvasBuilder.Build(scene, course.Rig);
 
-        // connects to LevelServicesBuilder.Build(scene) (audio manager, ads, settings, power controller) and its
-        // wiring into the course and the canvas when the level's services land.
+        var services = LevelServicesBuilder.Build(scene, course.Player, Level);
 
         // The stick on the HUD steers the player and drives its run pose.
         course.Movement.joystick = canvas.Joystick;
         course.Animator.joystick = canvas.Joystick;
         canvas.UseCamera(course.Rig);
+
+        // The power controller drives the power HUD and plays the power sounds on the player.
+        services.PowerController.hud = canvas.Hud;
+        services.PowerController.playerAudio = course.Player.Get<Game.Scripts.PlayerAudio>();
     }
 }
