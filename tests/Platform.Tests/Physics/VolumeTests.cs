@@ -13,8 +13,10 @@ public class VolumeTests
         return (zone.Add<PhysicsRecorder>(), volume);
     }
 
-    [Fact]
-    public void A_ball_passing_through_a_volume_enters_once_and_exits_once_and_is_not_slowed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_passing_through_a_volume_enters_once_and_exits_once_and_is_not_slowed(bool threaded)
     {
         PhysicsRecorder? zone = null;
         PhysicsRecorder? ballSide = null;
@@ -25,6 +27,7 @@ public class VolumeTests
             ball = PhysicsFixture.FloatingBall(scene, "Ball", new Vector3(-4, 0, 0), radius: 0.25f);
             ballSide = ball.Object.Add<PhysicsRecorder>();
         });
+        host.World().ThreadedStepBodyCount = threaded ? 0 : int.MaxValue;
         ball!.Velocity = new Vector3(5, 0, 0);
 
         host.StepPhysics(80);
@@ -35,6 +38,7 @@ public class VolumeTests
         Assert.Single(ballSide!.Entered);
         Assert.Empty(zone.Contacts);
         Assert.Equal(5f, ball.Velocity.X, 1e-5f);
+        Assert.Equal(threaded, host.World().LastStepThreaded);
     }
 
     [Fact]
