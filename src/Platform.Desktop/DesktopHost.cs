@@ -145,7 +145,7 @@ public sealed class DesktopHost
             last = now;
             if (_options.ReportFrameRate && Stats.Add(delta) is { } line)
             {
-                _engine.Log.Info(line);
+                _engine.Log.Info(line + renderer.Scene.Figures());
             }
 
             FrameEnded?.Invoke(this, delta);

@@ -15,10 +15,16 @@ public sealed record DesktopQuality
     public int FrameCap { get; init; } = 240;
 
     /// <summary>Segments round the circumference of spheres, cylinders, capsules and cones.</summary>
-    public int RoundSegments { get; init; } = 12;
+    public int RoundSegments { get; init; } = 11;
 
     /// <summary>Blob shadows under moving objects.</summary>
     public bool Shadows { get; init; } = true;
+
+    /// <summary>Beyond this distance round shapes are drawn with <see cref="FarSegments"/>.</summary>
+    public float DetailDistance { get; init; } = 30f;
+
+    /// <summary>Segments of round shapes far from the camera.</summary>
+    public int FarSegments { get; init; } = 6;
 
     /// <summary>Nothing farther than this from the camera is drawn.</summary>
     public float DrawDistance { get; init; } = 160f;
@@ -29,7 +35,7 @@ public sealed record DesktopQuality
     /// <summary>The desktop's reading of an engine quality level.</summary>
     public static DesktopQuality From(QualityLevel level, int index, int levelCount)
     {
-        // Rounder shapes on the higher levels: 10 segments at the lowest, 16 at the highest.
+        // Rounder shapes, and round ones further out, on the higher levels: 8 segments at the lowest, 14 at the highest.
         var t = levelCount > 1 ? (float)index / (levelCount - 1) : 0.5f;
         return new DesktopQuality
         {
@@ -37,7 +43,8 @@ public sealed record DesktopQuality
             Msaa = level.Antialiasing > 0,
             Shadows = level.Shadows,
             DrawDistance = level.DrawDistance > 0 ? level.DrawDistance : 160f,
-            RoundSegments = 10 + (int)MathF.Round(t * 6),
+            RoundSegments = 8 + (int)MathF.Round(t * 6),
+            DetailDistance = 20f + (t * 25f),
         };
     }
 

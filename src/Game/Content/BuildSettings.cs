@@ -39,6 +39,7 @@ public static class BuildSettings
         ("Level 4", Content.Scenes.PlaceholderLevelScene.For("Level 4")),
         (Content.Scenes.MainMenuScene.Name, Content.Scenes.MainMenuScene.Build),
         (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
+        (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
         (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
         (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
         (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),

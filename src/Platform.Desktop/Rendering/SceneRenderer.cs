@@ -24,9 +24,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly DesktopQuality _quality;
     private readonly MeshPass _pass;
     private readonly MeshData[] _shapeData = new MeshData[ShapeKinds];
+    private readonly MeshData[] _farShapeData = new MeshData[ShapeKinds];
     private readonly GpuMesh[] _shapes = new GpuMesh[ShapeKinds];
+    private readonly GpuMesh[] _farShapes = new GpuMesh[ShapeKinds];
     private readonly GpuMesh _shadowDisc;
-    private readonly List<StaticMesh> _static = [];
+    private readonly List<Region> _static = [];
+    private float[] _regionDistance = [];
+    private int[] _regionOrder = [];
     private readonly List<Vector3> _staticEmission = [];
     private readonly GroundGrid _ground = new();
     private readonly List<ShapeView> _transparent = [];
@@ -44,17 +48,8 @@ public sealed class SceneRenderer : IDisposable
             engine.Log.Error("The lighting shader did not compile; drawing unlit.");
         }
 
-        var segments = quality.RoundSegments;
-        _shapeData[(int)ShapeKind.Box] = PrimitiveMeshes.Box();
-        _shapeData[(int)ShapeKind.Sphere] = PrimitiveMeshes.Sphere(segments);
-        _shapeData[(int)ShapeKind.Cylinder] = PrimitiveMeshes.Cylinder(segments);
-        _shapeData[(int)ShapeKind.Capsule] = PrimitiveMeshes.Capsule(segments);
-        _shapeData[(int)ShapeKind.Plane] = PrimitiveMeshes.Plane();
-        _shapeData[(int)ShapeKind.Cone] = PrimitiveMeshes.Cone(segments);
-        for (var i = 0; i < ShapeKinds; i++)
-        {
-            _shapes[i] = GpuMesh.Upload(_shapeData[i]);
-        }
+        MakeShapes(_shapeData, _shapes, quality.RoundSegments);
+        MakeShapes(_farShapeData, _farShapes, Math.Min(quality.FarSegments, quality.RoundSegments));
 
         _shadowDisc = GpuMesh.Upload(PrimitiveMeshes.Disc(16));
     }
@@ -74,11 +69,31 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles of the last frame.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Merged static meshes.</summary>
-    public int StaticMeshCount => _static.Count;
+    /// <summary>Regions of merged static geometry.</summary>
+    public int StaticRegionCount => _static.Count;
+
+    /// <summary>Times the static geometry was merged.</summary>
+    public int StaticBuilds { get; private set; }
+
+    /// <summary>The drawing figures of the last frame, for the frame-rate line.</summary>
+    public string Figures() => $" draws {DrawCalls} triangles {Triangles} static regions {_static.Count} merges {StaticBuilds}";
 
     /// <summary>The pass meshes are drawn in.</summary>
     public MeshPass Pass => _pass;
+
+    private static void MakeShapes(MeshData[] data, GpuMesh[] meshes, int segments)
+    {
+        data[(int)ShapeKind.Box] = PrimitiveMeshes.Box();
+        data[(int)ShapeKind.Sphere] = PrimitiveMeshes.Sphere(segments);
+        data[(int)ShapeKind.Cylinder] = PrimitiveMeshes.Cylinder(segments);
+        data[(int)ShapeKind.Capsule] = PrimitiveMeshes.Capsule(segments);
+        data[(int)ShapeKind.Plane] = PrimitiveMeshes.Plane();
+        data[(int)ShapeKind.Cone] = PrimitiveMeshes.Cone(segments);
+        for (var i = 0; i < ShapeKinds; i++)
+        {
+            meshes[i] = GpuMesh.Upload(data[i]);
+        }
+    }
 
     /// <summary>Clears the frame to the camera's background and draws its view.</summary>
     public void Draw()
@@ -110,14 +125,7 @@ public sealed class SceneRenderer : IDisposable
 
         _pass.SetLight(LightDirection, LightColor, Ambient);
         _pass.Begin(view, projection);
-        for (var i = 0; i < _static.Count; i++)
-        {
-            var s = _static[i];
-            if (frustum.Intersects(s.Mesh.Min, s.Mesh.Max))
-            {
-                _pass.Draw(s.Mesh, Matrix4x4.Identity, Vector4.One, _staticEmission[s.Group]);
-            }
-        }
+        DrawStatic(frustum, eye, far);
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);
         if (_quality.Shadows)
@@ -142,8 +150,60 @@ public sealed class SceneRenderer : IDisposable
             mesh?.Dispose();
         }
 
+        foreach (var mesh in _farShapes)
+        {
+            mesh?.Dispose();
+        }
+
         _shadowDisc.Dispose();
         _pass.Dispose();
+    }
+
+    private void DrawStatic(Frustum frustum, Vector3 eye, float far)
+    {
+        // Nearest regions first, so the depth test spares the pixels hidden behind them.
+        var count = _static.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _static[i];
+            _regionDistance[i] = Vector3.Distance(Vector3.Clamp(eye, r.Min, r.Max), eye);
+            _regionOrder[i] = i;
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var index = _regionOrder[i];
+            var d = _regionDistance[index];
+            var j = i - 1;
+            while (j >= 0 && _regionDistance[_regionOrder[j]] > d)
+            {
+                _regionOrder[j + 1] = _regionOrder[j];
+                j--;
+            }
+
+            _regionOrder[j + 1] = index;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var index = _regionOrder[i];
+            var distance = _regionDistance[index];
+            var r = _static[index];
+            if (distance > far || !frustum.Intersects(r.Min, r.Max))
+            {
+                continue;
+            }
+
+            var meshes = distance > _quality.DetailDistance ? r.Far : r.Near;
+            var emission = _staticEmission[r.Group];
+            for (var m = 0; m < meshes.Count; m++)
+            {
+                if (meshes.Count == 1 || frustum.Intersects(meshes[m].Min, meshes[m].Max))
+                {
+                    _pass.Draw(meshes[m], Matrix4x4.Identity, Vector4.One, emission);
+                }
+            }
+        }
     }
 
     private void DrawMoving(RenderSystem render, Frustum frustum, Vector3 eye, float far, bool transparentPass)
@@ -177,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawView(view, material, color);
+            DrawView(view, material, color, Vector3.DistanceSquared(centre, eye) > _quality.DetailDistance * _quality.DetailDistance);
         }
 
         // The static views that cannot be merged (see-through or unlit) are drawn one by one after the opaque ones.
@@ -192,7 +252,7 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                DrawView(view, view.Material, view.Material.BaseColor);
+                DrawView(view, view.Material, view.Material.BaseColor, far: false);
             }
         }
 
@@ -202,10 +262,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(ShapeView view, Material material, EngineColor color)
+    private void DrawView(ShapeView view, Material material, EngineColor color, bool far)
     {
         var emission = material.VisibleEmission;
-        var mesh = _shapes[(int)view.Shape];
+        var mesh = (far ? _farShapes : _shapes)[(int)view.Shape];
         if (material.Unlit)
         {
             // Unlit: no diffuse term, the colour comes through the emission alone.
@@ -261,8 +321,10 @@ public sealed class SceneRenderer : IDisposable
     private void RebuildStatic(RenderSystem render)
     {
         ClearStatic();
+        StaticBuilds++;
         _builtVersion = render.StaticVersion;
-        var batcher = new StaticBatcher();
+        var near = new StaticBatcher();
+        var farBatcher = new StaticBatcher();
         var groups = new Dictionary<Vector3, int>();
         var views = render.StaticViews;
         for (var i = 0; i < views.Count; i++)
@@ -270,8 +332,8 @@ public sealed class SceneRenderer : IDisposable
             var view = views[i];
             var material = view.Material;
             var world = view.WorldMatrix;
-            var data = _shapeData[(int)view.Shape];
-            AddGround(data, world);
+            var kind = (int)view.Shape;
+            AddGround(_shapeData[kind], world);
             if (!Mergeable(material))
             {
                 continue;
@@ -287,13 +349,31 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var c = material.BaseColor;
-            batcher.Add(data, world, MeshData.Pack(c.R, c.G, c.B, 1f), group);
+            var color = MeshData.Pack(c.R, c.G, c.B, 1f);
+            near.Add(_shapeData[kind], world, color, group);
+            farBatcher.Add(_farShapeData[kind], world, color, group);
         }
 
-        foreach (var (group, mesh) in batcher.Build())
+        // Both batchers saw the same pieces in the same order, so their regions pair up one to one.
+        var nearRegions = near.BuildRegions();
+        var farRegions = farBatcher.BuildRegions();
+        for (var i = 0; i < nearRegions.Count && i < farRegions.Count; i++)
         {
-            _static.Add(new StaticMesh(GpuMesh.Upload(mesh), group));
+            var nearMeshes = nearRegions[i].Meshes.ConvertAll(GpuMesh.Upload);
+            var farMeshes = farRegions[i].Meshes.ConvertAll(GpuMesh.Upload);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var m in nearMeshes)
+            {
+                min = Vector3.Min(min, m.Min);
+                max = Vector3.Max(max, m.Max);
+            }
+
+            _static.Add(new Region(nearRegions[i].Key.Group, min, max, nearMeshes, farMeshes));
         }
+
+        _regionDistance = new float[_static.Count];
+        _regionOrder = new int[_static.Count];
     }
 
     private void AddGround(MeshData data, Matrix4x4 world)
@@ -313,9 +393,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void ClearStatic()
     {
-        foreach (var s in _static)
+        foreach (var region in _static)
         {
-            s.Mesh.Dispose();
+            region.Near.ForEach(m => m.Dispose());
+            region.Far.ForEach(m => m.Dispose());
         }
 
         _static.Clear();
@@ -325,5 +406,5 @@ public sealed class SceneRenderer : IDisposable
 
     private static NativeColor ToNative(EngineColor c) => Ui.ColorConvert.ToNative(c);
 
-    private readonly record struct StaticMesh(GpuMesh Mesh, int Group);
+    private sealed record Region(int Group, Vector3 Min, Vector3 Max, List<GpuMesh> Near, List<GpuMesh> Far);
 }

@@ -10,7 +10,7 @@ namespace Platform.Desktop.Rendering;
 public sealed class StaticBatcher
 {
     /// <summary>Side of the square regions (world units on X and Z) that merged meshes are cut into.</summary>
-    public const float DefaultCellSize = 32f;
+    public const float DefaultCellSize = 16f;
 
     private readonly Dictionary<(int Group, int X, int Z), List<MeshData>> _chunks = [];
     private readonly float _cellSize;
@@ -29,7 +29,8 @@ public sealed class StaticBatcher
             return;
         }
 
-        var centre = Vector3.Transform((mesh.Min + mesh.Max) * 0.5f, world);
+        // The region is picked by where the piece stands, so versions of one piece with other meshes land together.
+        var centre = world.Translation;
         var key = (group, (int)MathF.Floor(centre.X / _cellSize), (int)MathF.Floor(centre.Z / _cellSize));
         if (!_chunks.TryGetValue(key, out var list))
         {
@@ -51,15 +52,27 @@ public sealed class StaticBatcher
     /// <summary>The merged meshes with their material group, in a stable order (group, then region).</summary>
     public List<(int Group, MeshData Mesh)> Build()
     {
-        var keys = new List<(int Group, int X, int Z)>(_chunks.Keys);
-        keys.Sort();
         var result = new List<(int Group, MeshData Mesh)>();
-        foreach (var key in keys)
+        foreach (var (key, meshes) in BuildRegions())
         {
-            foreach (var mesh in _chunks[key])
+            foreach (var mesh in meshes)
             {
                 result.Add((key.Group, mesh));
             }
+        }
+
+        return result;
+    }
+
+    /// <summary>The merged meshes of each material group and region, in a stable order (group, then region).</summary>
+    public List<((int Group, int X, int Z) Key, List<MeshData> Meshes)> BuildRegions()
+    {
+        var keys = new List<(int Group, int X, int Z)>(_chunks.Keys);
+        keys.Sort();
+        var result = new List<((int, int, int), List<MeshData>)>(keys.Count);
+        foreach (var key in keys)
+        {
+            result.Add((key, _chunks[key]));
         }
 
         return result;
