@@ -22,7 +22,7 @@ public static class BuildSettings
     public const string SaveFileName = "whisker-run-save.json";
 
     /// <summary>The scene a new game opens, at build index 1.</summary>
-    public const string FirstLevel = "Level 1 with audio";
+    public const string FirstLevel = Content.Scenes.Level1Scene.Name;
 
     /// <summary>
     /// The scenes of the build, in build order; build indices are their places in this list. The splash comes first
@@ -31,15 +31,12 @@ public static class BuildSettings
     /// </summary>
     public static IReadOnlyList<SceneDefinition> Scenes { get; } = Numbered(
         (Content.Scenes.SplashScene.Name, Content.Scenes.SplashScene.Build),
-
-        // connects to Level1Scene.Build when the greybox first level lands.
-        (FirstLevel, Content.Scenes.PlaceholderLevelScene.For(FirstLevel)),
+        (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
         ("Level 2", Content.Scenes.PlaceholderLevelScene.For("Level 2")),
         ("Level 3", Content.Scenes.PlaceholderLevelScene.For("Level 3")),
         ("Level 4", Content.Scenes.PlaceholderLevelScene.For("Level 4")),
         (Content.Scenes.MainMenuScene.Name, Content.Scenes.MainMenuScene.Build),
         (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
-        (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
         (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
         (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
         (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),

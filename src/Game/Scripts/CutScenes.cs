@@ -77,19 +77,8 @@ public sealed class CutScenes : Behaviour
     /// <summary>The scene was reached by skipping a checkpoint; its end puts the player at the new checkpoint.</summary>
     public bool isCutSceneTriggeredFromSkip;
 
-    /// <summary>The level's audio manager.</summary>
-    public ICutSceneAudio? audioManager;
-
-    // connects to AudioLevel1 (raising its cutSceneStarted and cutSceneEnded) when the audio manager lands.
-    /// <summary>What the cutscenes ask of the audio manager.</summary>
-    public interface ICutSceneAudio
-    {
-        /// <summary>Cutscene music starts, background music stops.</summary>
-        void CutSceneStarted();
-
-        /// <summary>Cutscene music pauses, background music resumes.</summary>
-        void CutSceneEnded();
-    }
+    /// <summary>The level's audio manager, told when cutscene music starts and stops.</summary>
+    public AudioLevel1? audioManager;
 
     // connects to GameManagerLevel4 when the last level's manager lands: it implements this with its own operation.
     /// <summary>The last level's manager, which wakes the boss when the scene before the fight ends.</summary>
@@ -117,7 +106,7 @@ public sealed class CutScenes : Behaviour
         canPlay = true;
         StartRoutine(DialogueTimer(index, 0));
         Log.Info("Play cutscene");
-        audioManager?.CutSceneStarted();
+        audioManager?.cutSceneStarted?.Invoke();
     }
 
     /// <summary>Ends the playing scene at once: no further line is shown.</summary>
@@ -217,7 +206,7 @@ public sealed class CutScenes : Behaviour
 
         Engine.FindFirst<GameManagerLevel1>()?.ChangeCheckPoint(index, currentInfoIndex);
         SetCanvases(playing: false);
-        audioManager?.CutSceneEnded();
+        audioManager?.cutSceneEnded?.Invoke();
         RespawnIfFromSkip();
     }
 
@@ -239,7 +228,7 @@ public sealed class CutScenes : Behaviour
         SetCanvases(playing: false);
         if (raiseAudio)
         {
-            audioManager?.CutSceneEnded();
+            audioManager?.cutSceneEnded?.Invoke();
         }
 
         RespawnIfFromSkip();

@@ -48,7 +48,7 @@ public sealed class FirstCutScene : Behaviour
     public Label? btext;
 
     /// <summary>The level's audio manager.</summary>
-    public CutScenes.ICutSceneAudio? audioManager;
+    public AudioLevel1? audioManager;
 
     /// <summary>Starts the opening; an opening the asset cannot play is reported and play starts at once.</summary>
     public void StartFirstCutScene()
@@ -67,7 +67,7 @@ public sealed class FirstCutScene : Behaviour
         SetActive(backgroundImage, true);
         SetFontSize(OpeningFontSize);
         audioPlayer?.Play();
-        audioManager?.CutSceneStarted();
+        audioManager?.cutSceneStarted?.Invoke();
         StartRoutine(playCutScene());
     }
 
@@ -81,7 +81,7 @@ public sealed class FirstCutScene : Behaviour
         SetFontSize(NarrationFontSize);
         SetActive(skipActive, true);
         SetActive(skipInActive, false);
-        audioManager?.CutSceneEnded();
+        audioManager?.cutSceneEnded?.Invoke();
         StopAllRoutines();
     }
 
@@ -116,7 +116,7 @@ public sealed class FirstCutScene : Behaviour
         SetActive(skipActive, true);
         SetActive(skipInActive, false);
         audioPlayer?.Stop();
-        audioManager?.CutSceneEnded();
+        audioManager?.cutSceneEnded?.Invoke();
     }
 
     /// <summary>Why the opening cannot play from its next card, or null when it can.</summary>

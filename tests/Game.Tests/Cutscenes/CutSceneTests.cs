@@ -23,7 +23,7 @@ public class CutSceneTests
         Assert.True(player.canvas!.Enabled);
         Assert.False(fixture.Hud.Enabled);
         Assert.True(host.Log.Contains("Play cutscene"));
-        Assert.Equal(["started"], fixture.Audio.Cues);
+        Assert.Equal(["started"], fixture.Cues);
         Assert.Equal(CutsceneFixture.LineText(1, 0), player.text!.Text);
 
         host.StepSeconds(2.05);
@@ -38,7 +38,7 @@ public class CutSceneTests
         Assert.True(fixture.Hud.Enabled);
         Assert.Equal(3, fixture.Level.Manager.checkPointIndex);
         Assert.Equal(2, fixture.Level.Ui.InfoShown[^1]);
-        Assert.Equal(["started", "ended"], fixture.Audio.Cues);
+        Assert.Equal(["started", "ended"], fixture.Cues);
         Assert.Equal(0, player.RunningRoutineCount);
     }
 
@@ -134,6 +134,8 @@ public class CutSceneTests
         Assert.True(player.canvas!.Enabled);
         Assert.Equal(1, level.Manager.checkPointIndex);
         Assert.Equal(before, level.Player.Object.Position);
+        Assert.True(fixture.Audio.cutSceneMusicAudioSource!.IsPlaying);
+        Assert.False(fixture.Audio.backgroundAudioSource!.IsPlaying);
 
         player.Skip();
 
@@ -141,7 +143,9 @@ public class CutSceneTests
         Assert.Equal(1, level.Ui.InfoShown[^1]);
         Assert.False(player.canvas.Enabled);
         Assert.True(fixture.Hud.Enabled);
-        Assert.Equal(["started", "ended"], fixture.Audio.Cues);
+        Assert.Equal(["started", "ended"], fixture.Cues);
+        Assert.True(fixture.Audio.cutSceneMusicAudioSource.IsPaused);
+        Assert.True(fixture.Audio.backgroundAudioSource.IsPlaying);
         Assert.Equal(LevelSceneBuilder.SpawnPosition(2), level.Player.Object.Position);
         Assert.Equal(respawns - 1, level.Manager.remainingRespawns);
         Assert.False(player.isCutSceneTriggeredFromSkip);
@@ -149,7 +153,7 @@ public class CutSceneTests
 
         host.StepSeconds(12);
         Assert.Equal(CutsceneFixture.LineText(1, 0), player.text!.Text);
-        Assert.Equal(["started", "ended"], fixture.Audio.Cues);
+        Assert.Equal(["started", "ended"], fixture.Cues);
         Assert.Equal(LevelSceneBuilder.SpawnPosition(2), level.Player.Object.Position);
     }
 
@@ -256,7 +260,7 @@ public class CutSceneTests
         Assert.Equal(1, level.Manager.checkPointIndex);
         Assert.False(fixture.Player.canvas!.Enabled);
         Assert.True(fixture.Hud.Enabled);
-        Assert.Empty(fixture.Audio.Cues);
+        Assert.Empty(fixture.Cues);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 

@@ -1,21 +1,12 @@
 using Game.Content.Scenes;
 using Game.Scripts;
 using Game.Tests.Fixtures;
+using Platform.Audio;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.UI;
 
 namespace Game.Tests.Cutscenes;
-
-/// <summary>Records the audio manager's cutscene cues.</summary>
-internal sealed class FakeCutSceneAudio : Behaviour, CutScenes.ICutSceneAudio
-{
-    public List<string> Cues { get; } = [];
-
-    public void CutSceneStarted() => Cues.Add("started");
-
-    public void CutSceneEnded() => Cues.Add("ended");
-}
 
 /// <summary>Stands in for the last level's manager and counts the boss wake-ups.</summary>
 internal sealed class FakeLastLevel : Behaviour, CutScenes.ILastBossSequence
@@ -62,7 +53,11 @@ internal sealed class CutsceneFixture
 
     public CutsceneCanvas Story { get; private set; } = null!;
 
-    public FakeCutSceneAudio Audio { get; private set; } = null!;
+    /// <summary>The level's audio manager, with a background and a cutscene music source.</summary>
+    public AudioLevel1 Audio { get; private set; } = null!;
+
+    /// <summary>The cutscene cues the audio manager was given, in order.</summary>
+    public List<string> Cues { get; } = [];
 
     public FakeLastLevel? LastLevel { get; private set; }
 
@@ -88,7 +83,15 @@ internal sealed class CutsceneFixture
     {
         Level.Build(scene);
         Hud = scene.CreateObject("HUD").Add(new Canvas());
-        Audio = scene.CreateObject("Audio").Add<FakeCutSceneAudio>();
+        var sounds = scene.CreateObject("Audio");
+        Audio = sounds.Add(new AudioLevel1
+        {
+            backgroundSound = Synth.LevelMusic(1),
+            backgroundAudioSource = sounds.CreateChild("Background").Add(new SoundSource { Loop = true }),
+            cutSceneMusicAudioSource = sounds.CreateChild("Cutscene Music").Add(new SoundSource { Clip = Synth.CutsceneMusic(), Loop = true }),
+        });
+        Audio.cutSceneStarted += () => Cues.Add("started");
+        Audio.cutSceneEnded += () => Cues.Add("ended");
         LastLevel = WithLastLevel ? scene.CreateObject("Last Level").Add<FakeLastLevel>() : null;
         if (WithSaveWitness)
         {

@@ -28,7 +28,7 @@ public class OpeningTests
         Assert.True(opening.skipInActive!.Active);
         Assert.Equal(FirstCutScene.OpeningFontSize, opening.btext!.FontSize);
         Assert.True(opening.audioPlayer!.IsPlaying);
-        Assert.Equal(["started"], fixture.Audio.Cues);
+        Assert.Equal(["started"], fixture.Cues);
         Assert.Equal(CutsceneFixture.LineText(0, 0), opening.btext.Text);
         Assert.Equal(new Vector3(50, 0, 50), level.Player.Object.Position);
         var loaded = level.Manager.remainingRespawns;
@@ -51,7 +51,7 @@ public class OpeningTests
         Assert.False(opening.skipInActive.Active);
         Assert.Equal(FirstCutScene.NarrationFontSize, opening.btext.FontSize);
         Assert.False(opening.audioPlayer.IsPlaying);
-        Assert.Equal(["started", "ended"], fixture.Audio.Cues);
+        Assert.Equal(["started", "ended"], fixture.Cues);
     }
 
     [Fact]
@@ -70,12 +70,12 @@ public class OpeningTests
         Assert.Equal(FirstCutScene.NarrationFontSize, opening.btext.FontSize);
         Assert.False(fixture.Player.canvas!.Enabled);
         Assert.False(opening.audioPlayer!.IsPlaying);
-        Assert.Equal(["started", "ended"], fixture.Audio.Cues);
+        Assert.Equal(["started", "ended"], fixture.Cues);
 
         host.StepSeconds(10);
         Assert.Equal(CutsceneFixture.LineText(0, 1), opening.btext.Text);
         Assert.Equal(loaded - 1, fixture.Level.Manager.remainingRespawns);
-        Assert.Equal(["started", "ended"], fixture.Audio.Cues);
+        Assert.Equal(["started", "ended"], fixture.Cues);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class OpeningTests
         using var host = fixture.Start(folder);
 
         Assert.False(fixture.Player.canvas!.Enabled);
-        Assert.Empty(fixture.Audio.Cues);
+        Assert.Empty(fixture.Cues);
         Assert.Equal(LevelSceneBuilder.SpawnPosition(2), fixture.Level.Player.Object.Position);
     }
 
@@ -102,7 +102,7 @@ public class OpeningTests
         Assert.Equal(LevelSceneBuilder.SpawnPosition(0), fixture.Level.Player.Object.Position);
         Assert.False(fixture.Player.canvas!.Enabled);
         Assert.True(fixture.Hud.Enabled);
-        Assert.Empty(fixture.Audio.Cues);
+        Assert.Empty(fixture.Cues);
     }
 
     [Fact]

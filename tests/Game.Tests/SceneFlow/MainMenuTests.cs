@@ -2,6 +2,8 @@ using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
 using Game.Scripts.MainMenu;
+using MenuSettings = Game.Scripts.MainMenu.Settings;
+
 using Game.Tests.Fixtures;
 using Platform.Hosting;
 
@@ -118,5 +120,40 @@ public class MainMenuTests
         host.Engine.Find("Back To Menu")!.Get<Platform.UI.Button>()!.Click();
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveSceneName == MainMenuScene.Name, 2));
         Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_options_controls_start_at_the_stored_settings_and_moving_one_stores_it()
+    {
+        using var host = GameTestHost.Make();
+        var store = host.Engine.Settings;
+        store.SetFloat(MenuSettings.MusicVolumeKey, 0.8f);
+        store.SetFloat(MenuSettings.SfxVolumeKey, 0.3f);
+        store.SetFloat(MenuSettings.SensitivityKey, 0.6f);
+        store.SetInt(MenuSettings.GraphicQualityKey, 2);
+        host.WithScenes([.. BuildSettings.Scenes]);
+        host.Start(MainMenuScene.Name);
+        var menu = host.Engine.FindFirst<UIManagerMainMenu>()!;
+
+        Assert.Equal((0.8f, 0.3f, 0.6f, 2), (menu.musicSlider!.Value, menu.sfxSlider!.Value, menu.sensSlider!.Value, menu.graphicDropdown!.Value));
+
+        menu.musicSlider.Value = 1f;
+        Assert.Equal(1f, store.GetFloat(MenuSettings.MusicVolumeKey));
+    }
+
+    [Fact]
+    public void Coming_back_to_the_menu_keeps_the_settings_of_the_run()
+    {
+        using var host = Menu(GameTestHost.TempFolder(), out var menu);
+        var kept = host.Engine.Kept.Find(MenuSettings.ObjectName)!.Get<MenuSettings>()!;
+        menu.CallAdjustSfxVolume(0.25f);
+
+        host.Engine.Scenes.Load(MainMenuScene.Name);
+        host.StepFrames(2);
+        var again = host.Engine.FindFirst<UIManagerMainMenu>()!;
+
+        Assert.Same(kept, again.settings);
+        Assert.Equal(0.25f, again.sfxSlider!.Value);
+        Assert.Single(host.Engine.FindAll<MenuSettings>());
     }
 }

@@ -17,7 +17,7 @@ public sealed record CutsceneCanvas(SceneObject Root, Canvas Canvas, CutScenes C
     public void UseHud(Canvas? hud) => CutScenes.hud = hud;
 
     /// <summary>Gives the cutscenes the level's audio manager.</summary>
-    public void UseAudio(CutScenes.ICutSceneAudio? audioManager)
+    public void UseAudio(AudioLevel1? audioManager)
     {
         CutScenes.audioManager = audioManager;
         Opening.audioManager = audioManager;

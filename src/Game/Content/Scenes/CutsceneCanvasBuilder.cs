@@ -25,6 +25,9 @@ public static class CutsceneCanvasBuilder
     /// <summary>The story scene the first level plays at a checkpoint.</summary>
     public const int FirstLevelStoryScene = 1;
 
+    /// <summary>The first level's checkpoint that plays it: Bandit waits at the foot of the boulder lane.</summary>
+    public const int FirstLevelStoryCheckpoint = 2;
+
     private static readonly Vector2 Layout = new(640, 360);
     private static readonly Vector2 PortraitSize = new(124, 124);
     private static readonly Color TextColor = new(0.97f, 0.97f, 1f);
@@ -34,7 +37,7 @@ public static class CutsceneCanvasBuilder
     private static readonly Color SkipColor = new(0.98f, 0.62f, 0.22f);
 
     /// <summary>Builds the canvas (disabled until a scene plays); the HUD and audio manager may be given now or later.</summary>
-    public static CutsceneCanvas Build(Scene scene, Canvas? hud = null, CutScenes.ICutSceneAudio? audioManager = null)
+    public static CutsceneCanvas Build(Scene scene, Canvas? hud = null, AudioLevel1? audioManager = null)
     {
         var asset = DialogueSO.Game(scene.Engine.Log);
         var root = scene.CreateObject("Cutscene Canvas");

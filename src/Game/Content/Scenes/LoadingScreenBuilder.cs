@@ -38,6 +38,15 @@ public static class LoadingScreenBuilder
         return root.Add(new Loading { loadingScreenPanel = panel });
     }
 
+    /// <summary>Builds a level exit: a trigger volume that opens a scene through the loading screen when the player walks in.</summary>
+    public static LevelTransition Exit(Scene scene, Vector3 position, Vector3 size, string sceneName)
+    {
+        var exit = scene.CreateObject("Exit to " + sceneName);
+        exit.Position = position;
+        exit.Add(new Platform.Physics.BoxCollider { Size = size, IsTriggerVolume = true });
+        return exit.Add(new LevelTransition(sceneName));
+    }
+
     private static AnimationGraph MakeGraph()
     {
         var graph = new AnimationGraph("Loading panel");
