@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Scripts;
 using Game.Scripts.MainMenu;
-using Platform.Controls;
+using Platform.Audio;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -9,7 +9,7 @@ using Platform.UI;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// The main menu: Whisker standing on a street corner in 3D, the camera slowly circling her, and over it the home,
+/// The main menu: Whisker standing on a street corner in 3D and over it the home,
 /// options, modes, leave-game and help panels with continue and new game. Laid out for 1280 × 720.
 /// </summary>
 public static class MainMenuScene
@@ -142,7 +142,7 @@ public static class MainMenuScene
         return panel;
     }
 
-    /// <summary>Whisker on a little street corner; the free-look rig circles her slowly.</summary>
+    /// <summary>Whisker on a little street corner, with the menu's music.</summary>
     private static void BuildBackdrop(Scene scene)
     {
         var ground = scene.CreateObject("Ground");
@@ -176,13 +176,13 @@ public static class MainMenuScene
         Part(mouse, "Right Eye", ShapeKind.Sphere, new Vector3(0.1f, 0.12f, 0.1f), new Vector3(0.14f, 1.3f, -0.3f), dark);
         Part(mouse, "Tail", ShapeKind.Cylinder, new Vector3(0.06f, 0.9f, 0.06f), new Vector3(0, 0.45f, 0.7f), pink, Quaternion.CreateFromYawPitchRoll(0, 1.1f, 0));
 
-        var rigObject = scene.CreateObject(Settings.FreeLookCameraName);
-        rigObject.Add(new Camera { FieldOfView = 50, Priority = 10 });
-        var focus = scene.CreateObject("Camera Focus");
-        focus.Position = new Vector3(-1.2f, 1f, 0);
-        var rig = rigObject.Add(new OrbitRig { Follow = focus, LookAt = focus });
-        rig.HorizontalAxis.Value = 200f;
-        rig.HorizontalAxis.InputAxisValue = 0.04f;
+        // A fixed camera frames Whisker to the right of the menu panel, with the street behind her.
+        var cameraObject = scene.CreateObject("Menu Camera");
+        cameraObject.Position = new Vector3(-2f, 1.7f, -5.5f);
+        cameraObject.LookAt(new Vector3(-2f, 1.2f, 3f), Vector3.UnitY);
+        cameraObject.Add(new Camera { FieldOfView = 50, Priority = 10 });
+
+        scene.CreateObject("Menu Music").Add(new SoundSource { Clip = Synth.LevelMusic(0), Loop = true, PlayOnStart = true, Group = MixerGroup.Music, Volume = 0.7f });
     }
 
     private static void Part(SceneObject parent, string name, ShapeKind shape, Vector3 size, Vector3 position, Material material, Quaternion? rotation = null)
