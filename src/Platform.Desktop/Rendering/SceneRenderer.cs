@@ -134,6 +134,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawMoving(render, frustum, eye, far, transparentPass: true);
+        _pass.Blend(true);
         BatchedPrimitives.Lines(render.Lines, eye);
         BatchedPrimitives.Particles(render.Effects, rotation, frustum);
         DrawCalls = _pass.DrawCalls;
