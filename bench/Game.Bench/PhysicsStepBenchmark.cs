@@ -27,6 +27,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     {
         var rounds = quick ? 2 : 5;
         Compare("50 boxes, level-sized, single-threaded", 50, spread: true, threaded: false, quick ? 200 : 500, quick ? 300 : 1000, rounds);
+        LevelWithVolumes(quick ? 200 : 500, quick ? 300 : 1000);
         Compare("1000-box pile, single-threaded", 1000, spread: false, threaded: false, quick ? 100 : 300, quick ? 200 : 600, rounds);
         Compare("1000-box pile, multithreaded", 1000, spread: false, threaded: true, quick ? 100 : 300, quick ? 200 : 600, rounds);
     }
@@ -56,13 +57,20 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         Console.WriteLine($"  ratio ours/raw: {ours / raw:F3} (target 1.15 or less)");
     }
 
+    /// <summary>The level-sized scene as a level has it: ten trigger volumes that crates sit in, and a ground ray per step.</summary>
+    private static void LevelWithVolumes(int steps, int warmup)
+    {
+        var (ms, bytes) = RunOurs(50, spread: true, threaded: false, steps, warmup, volumes: 10);
+        Console.WriteLine($"50 boxes with 10 trigger volumes and a ray per step (ours only): {ms:F4} ms/step, {bytes:F1} B/step");
+    }
+
     private static Vector3 PlaceOf(int i, bool spread) => spread
         // A level's worth of crates scattered over 60 x 60 m, each on the floor.
         ? new Vector3((i % 10 * 6) - 27, 0.5f, (i / 10 * 6) - 27)
         // Stacks of five, side by side.
         : new Vector3((i / 5 % 14 * 1.5f) - 10, 0.5f + (i % 5 * 1.0f), (i / 70 * 1.5f) - 10);
 
-    private static (double Ms, double Bytes) RunOurs(int boxes, bool spread, bool threaded, int steps, int warmup)
+    private static (double Ms, double Bytes) RunOurs(int boxes, bool spread, bool threaded, int steps, int warmup, int volumes = 0)
     {
         using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true });
         host.StartWith(scene =>
@@ -77,6 +85,13 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 obj.Add(new BoxCollider());
                 obj.Add(new PhysicsBody { AngularDrag = 0 });
             }
+
+            for (var i = 0; i < volumes; i++)
+            {
+                var zone = scene.CreateObject("Zone " + i);
+                zone.Position = PlaceOf(i * 5, spread);
+                zone.Add(new BoxCollider { Size = new Vector3(3, 3, 3), IsTriggerVolume = true });
+            }
         }, "Physics bench");
         var world = host.Engine.GetSystem<PhysicsWorld>();
         world.AllowSleeping = false;
@@ -86,8 +101,16 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             world.OnPhysicsStep(Step);
         }
 
-        var ms = Measure.MsPerCall(steps, () => world.OnPhysicsStep(Step));
-        var bytes = Measure.BytesPerCall(steps, () => world.OnPhysicsStep(Step));
+        var engine = host.Engine;
+        Action step = volumes == 0
+            ? () => world.OnPhysicsStep(Step)
+            : () =>
+            {
+                world.OnPhysicsStep(Step);
+                Physics.RayCast(engine, new Vector3(0, 2, 0), -Vector3.UnitY, 3f);
+            };
+        var ms = Measure.MsPerCall(steps, step);
+        var bytes = Measure.BytesPerCall(steps, step);
         return (ms, bytes);
     }
 

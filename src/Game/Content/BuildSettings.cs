@@ -24,6 +24,7 @@ public static class BuildSettings
     /// <summary>The scenes of the build, in build order; build indices are their places in this list.</summary>
     public static IReadOnlyList<SceneDefinition> Scenes { get; } = Numbered(
         (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
+        (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
         (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
         (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
         (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),

@@ -38,6 +38,14 @@ public sealed class Health : Behaviour
 
     private void ShowDeathPanel()
     {
-        // connects to Engine.FindFirst<UIManagerLevel1>().PlayerDied(), falling back to UIManagerLevel2, when the level UI lands.
+        try
+        {
+            Engine.FindFirst<UIManagerLevel1>()!.PlayerDied();
+        }
+        catch (Exception)
+        {
+            // The last level's UI is the fallback; without any level UI the rest of the death still runs.
+            Engine.FindFirst<UIManagerLevel2>()?.PlayerDied();
+        }
     }
 }

@@ -196,7 +196,11 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
     }
 
     /// <summary>The landing force as the kill line prints it: two decimals and a point, whatever the culture.</summary>
-    internal static string FormatForce(Vec3 force) => string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", force.X, force.Y, force.Z);
+    internal static string FormatForce(Vec3 force) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", Tidy(force.X), Tidy(force.Y), Tidy(force.Z));
+
+    // Rounded first so a tiny negative prints as 0.00 rather than -0.00.
+    private static float Tidy(float value) => MathF.Round(value, 2) + 0f;
 
     private void Steer(PhysicsBody body, float dt)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Platform.Physics.Simulation;
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld
         var raw = _filter.Overlaps;
         if (raw.Count > 1)
         {
-            raw.Sort(PairOrder.Instance);
+            CollectionsMarshal.AsSpan(raw).Sort(PairOrder.Comparison);
         }
 
         _overlapsNow.Clear();

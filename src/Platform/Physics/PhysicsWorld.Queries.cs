@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -54,7 +55,7 @@ public sealed partial class PhysicsWorld
         _rayDirection = direction;
         _rayHits.Clear();
         _world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
-        _rayHits.Sort(HitOrder.Instance);
+        CollectionsMarshal.AsSpan(_rayHits).Sort(HitOrder.Comparison);
         results.AddRange(_rayHits);
         _rayHits.Clear();
         return results.Count;

@@ -32,6 +32,24 @@ public class HealthAndAnimationTests
     }
 
     [Fact]
+    public void Death_opens_the_death_panel_of_the_last_levels_ui_too()
+    {
+        UIManagerLevel2 ui = null!;
+        using var world = PlayerWorld.Start(scene =>
+        {
+            var canvas = scene.CreateObject("Level UI");
+            var die = scene.CreateObject("Die Panel", canvas);
+            var hud = scene.CreateObject("HUD", canvas);
+            die.Active = false;
+            ui = canvas.Add(new UIManagerLevel2 { diePanel = die, HUDCanvas = hud });
+        });
+        world.Player.Get<Health>()!.KillPlayer();
+        Assert.True(ui.diePanel!.Active);
+        Assert.False(ui.HUDCanvas!.Active);
+        Assert.Equal(0, world.Host.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void Every_kill_repeats_the_whole_death()
     {
         using var world = PlayerWorld.Start();

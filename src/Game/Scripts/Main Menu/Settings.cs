@@ -12,7 +12,7 @@ namespace Game.Scripts.MainMenu;
 /// load except the first scene of the build. The first settings object survives every scene change; copies that
 /// later scenes bring along remove themselves.
 /// </summary>
-public sealed class Settings : Behaviour
+public sealed class Settings : Behaviour, UIManager.ISettings
 {
     /// <summary>Name of the object that carries the settings; the level UI finds it by this name.</summary>
     public const string ObjectName = "Settings";
@@ -66,6 +66,14 @@ public sealed class Settings : Behaviour
 
     /// <summary>The level's camera rig, found on each scene load.</summary>
     public OrbitRig? freeLookCamera;
+
+    int UIManager.ISettings.graphicQualityIndex => graphicQualityIndex;
+
+    float UIManager.ISettings.musicVolume => musicVolume;
+
+    float UIManager.ISettings.sfxVolume => sfxVolume;
+
+    float UIManager.ISettings.sensitivity => sensitivity;
 
     /// <summary>
     /// A linear volume as the mixer's decibels, 20 × log10(volume). A silent slider (0 or less) maps to the mixer's

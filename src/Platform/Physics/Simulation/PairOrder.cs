@@ -1,11 +1,12 @@
 namespace Platform.Physics.Simulation;
 
 /// <summary>Orders trigger pairs by collider ids, so callbacks come in the same order however the step ran.</summary>
-internal sealed class PairOrder : IComparer<VolumePair>
+internal static class PairOrder
 {
-    public static readonly PairOrder Instance = new();
+    /// <summary>Cached, so sorting a span with it allocates nothing.</summary>
+    public static readonly Comparison<VolumePair> Comparison = Compare;
 
-    public int Compare(VolumePair x, VolumePair y)
+    private static int Compare(VolumePair x, VolumePair y)
     {
         var c = x.Trigger.Id.CompareTo(y.Trigger.Id);
         return c != 0 ? c : x.Other.Id.CompareTo(y.Other.Id);

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Game.Content.Scenes;
+using Game.Scripts;
+using Game.Tests.Fixtures;
+using Platform.Controls;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Game.Tests.Player;
+
+/// <summary>The first level's course played with the stick: what a player meets from checkpoint to checkpoint.</summary>
+public class Level1CourseTests
+{
+    [Fact]
+    public void Course_has_its_rig_checkpoints_and_hazards_and_runs_clean()
+    {
+        using var level = Level.Start();
+        var manager = level.Manager;
+        Assert.NotNull(level.Host.Engine.Find(Level1Course.CameraRigName)?.Get<OrbitRig>());
+        Assert.Same(level.Host.Engine.Find(Level1Course.CameraRigName), level.Movement.freeLookCamera);
+        Assert.True(manager.spawnPoints.Count >= 5);
+        for (var i = 0; i < manager.spawnPoints.Count; i++)
+        {
+            var checkpoint = manager.spawnPoints[i].Children[0].Get<CheckPoint>();
+            Assert.NotNull(checkpoint);
+            Assert.Equal(i, checkpoint.index);
+            Assert.True(manager.spawnPoints[i].Children[0].Get<BoxCollider>()!.IsTriggerVolume);
+        }
+
+        var engine = level.Host.Engine;
+        Assert.NotEmpty(engine.FindAll<KillOnCollision>());
+        Assert.Contains(engine.FindAll<Obstacle>(), o => o.type == Obstacle.ObstacleType.Moving);
+        Assert.NotEmpty(engine.FindAll<WindObstacle>());
+        Assert.NotNull(engine.FindFirst<Lift>());
+        Assert.NotNull(engine.FindFirst<GameDataPersist>());
+        Assert.Same(level.Ui.HUDCanvas!.FindInChildren<OnScreenJoystick>(), level.Movement.joystick);
+
+        level.Host.StepSeconds(10);
+        Assert.Equal(0, engine.ExceptionCount);
+        Assert.Empty(level.Host.Log.Errors);
+        Assert.False(level.Host.Log.Contains("PlayerDied"));
+    }
+
+    [Fact]
+    public void Walking_ahead_from_the_start_crosses_the_bridge_to_the_first_checkpoint()
+    {
+        using var level = Level.Start();
+        level.Stick(0, 1);
+        level.Host.StepUntil(() => level.Manager.checkPointIndex == 1, 6);
+        Assert.Equal(1, level.Manager.checkPointIndex);
+        Assert.False(level.Host.Log.Contains("PlayerDied"));
+    }
+
+    [Fact]
+    public void Walking_off_an_island_into_the_water_kills()
+    {
+        using var level = Level.Start();
+        level.Stick(1, 0);
+        Assert.True(level.Host.StepUntil(() => level.Host.Log.Contains("PlayerDied"), 6));
+        Assert.True(level.Movement.Object.Position.Y < -1);
+    }
+
+    [Fact]
+    public void Death_shows_the_death_panel_and_respawn_puts_the_player_back_at_the_checkpoint()
+    {
+        using var level = Level.Start();
+        var before = level.Manager.remainingRespawns;
+        level.Stick(1, 0);
+        Assert.True(level.Host.StepUntil(() => level.Host.Log.Contains("PlayerDied"), 6));
+        level.Stick(0, 0);
+        level.Host.StepFrames(2);
+        Assert.True(level.Ui.diePanel!.Active);
+        Assert.False(level.Ui.HUDCanvas!.Active);
+        Assert.True(level.Movement.Object.MarkedStatic);
+        Assert.Equal(System.Numerics.Vector2.Zero, level.Movement.joystick!.RawInput);
+
+        level.Ui.Reload();
+        level.Host.StepFrames(2);
+        Assert.False(level.Ui.diePanel.Active);
+        Assert.True(level.Ui.HUDCanvas.Active);
+        Assert.False(level.Movement.Object.MarkedStatic);
+        Assert.Equal(before - 1, level.Manager.remainingRespawns);
+        Assert.True(Vector3.Distance(level.Manager.spawnPoints[0].Position, level.Movement.Object.Position) < 0.2f);
+
+        // Play goes on: the player stands and can walk again.
+        level.Stick(0, 1);
+        level.Host.StepSeconds(0.5);
+        Assert.True(level.Movement.Object.Position.Z > 1);
+    }
+
+    [Fact]
+    public void Stepping_onto_the_lift_reaches_the_deck_checkpoint_and_the_lift_carries_the_player_up()
+    {
+        using var level = Level.Start();
+        level.PlaceAt(3);
+        level.Stick(0, 1);
+        Assert.True(level.Host.StepUntil(() => level.Manager.checkPointIndex == 4, 4));
+
+        // Reaching the checkpoint stops the player on the lift.
+        level.Stick(0, 0);
+        level.Host.StepSeconds(4);
+        Assert.True(level.Movement.Object.Position.Y > Level1Course.DeckHeight, $"player at {level.Movement.Object.Position}");
+        Assert.False(level.Host.Log.Contains("PlayerDied"));
+    }
+
+    // Running off the end of the deck comes down on the crate; walking off its corner misses it.
+    [Theory]
+    [InlineData(0f, 102f, 1f, false)]
+    [InlineData(4.5f, 111f, 0.4f, true)]
+    public void Dropping_off_the_deck_is_safe_only_onto_the_crate(float x, float z, float stick, bool killed)
+    {
+        using var level = Level.Start();
+        level.PlaceAt(4);
+        level.Movement.Object.Position = new Vector3(x, Level1Course.DeckHeight + 0.55f, z);
+        level.Host.StepFrames(2);
+        level.Stick(0, stick);
+        level.Host.StepSeconds(3.5);
+        Assert.Equal(killed, level.Host.Log.Contains("PlayerDied"));
+        Assert.Equal(killed, level.Host.Log.Texts.Any(t => t.StartsWith("Kill player", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The real level scene with a joystick fed by the gamepad stick.</summary>
+    private sealed class Level : IDisposable
+    {
+        private Level(HeadlessHost host) => Host = host;
+
+        public HeadlessHost Host { get; }
+
+        public GameManagerLevel1 Manager { get; private set; } = null!;
+
+        public PlayerMovement Movement { get; private set; } = null!;
+
+        public UIManagerLevel1 Ui { get; private set; } = null!;
+
+        public static Level Start()
+        {
+            var level = new Level(GameTestHost.Make());
+            level.Host.WithScenes(new SceneDefinition("Empty", 0, _ => { }), new SceneDefinition(Level1Scene.Name, Level1Scene.BuildIndex, Level1Scene.Build));
+            level.Host.Start(Level1Scene.Name);
+            level.Movement = level.Host.Engine.FindFirst<PlayerMovement>()!;
+            level.Manager = level.Host.Engine.FindFirst<GameManagerLevel1>()!;
+            level.Ui = level.Host.Engine.FindFirst<UIManagerLevel1>()!;
+            level.Host.StepFrames(2);
+            return level;
+        }
+
+        public void Stick(float x, float y) => Host.Engine.GetSystem<InputSystem>().SetGamepadStick(GamepadStick.Left, new Vector2(x, y));
+
+        public void PlaceAt(int checkpoint)
+        {
+            Movement.Object.Position = Manager.spawnPoints[checkpoint].Position;
+            Movement.ResetVelocity();
+            Host.StepFrames(2);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+}
