@@ -9,7 +9,11 @@ namespace Platform.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    /// <summary>Vertex stage.</summary>
+    /// <summary>
+    /// Vertex stage: the lighting is worked out per vertex. The shapes are low-poly with flat faces or gentle
+    /// curves, where this looks the same as per-pixel light, and a software renderer then shades each pixel with
+    /// one interpolated colour.
+    /// </summary>
     public const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
@@ -17,11 +21,17 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec4 fragColor;
         void main() {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 albedo = vertexColor * baseColor;
+            float d = max(dot(n, -lightDir), 0.0);
+            fragColor = vec4(albedo.rgb * (ambient + d * lightColor) + emission, albedo.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -29,19 +39,10 @@ public sealed class LitShader : IDisposable
     /// <summary>Fragment stage.</summary>
     public const string FragmentCode = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         out vec4 finalColor;
         void main() {
-            vec4 albedo = fragColor * baseColor;
-            float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = albedo.rgb * (ambient + d * lightColor) + emission;
-            finalColor = vec4(lit, albedo.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -12,6 +12,7 @@ public sealed class MeshPass : IDisposable
     private readonly LitShader? _shader;
     private Material _material;
     private bool _disposed;
+    private bool _blending = true;
 
     /// <summary>Compiles the lit shader (falling back to the library's flat one) and makes the shared material.</summary>
     public MeshPass()
@@ -50,11 +51,16 @@ public sealed class MeshPass : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        _blending = false;
     }
 
     /// <summary>Draws a mesh with a row-vector world matrix, a colour (multiplying any vertex colours) and emission.</summary>
     public void Draw(GpuMesh mesh, in Matrix4x4 world, Vector4 color, Vector3 emission)
     {
+        // Blending costs a read of every covered pixel on a software renderer: only see-through surfaces get it.
+        Blend(color.W < 0.999f);
+
         if (_shader is not null)
         {
             _shader.SetSurface(color, emission);
@@ -73,9 +79,29 @@ public sealed class MeshPass : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
+    /// <summary>Switches alpha blending for what is drawn next (meshes switch it themselves by their colour's alpha).</summary>
+    public void Blend(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+
+        _blending = on;
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+    }
+
     /// <summary>Ends the pass and gives the 2D drawing its screen matrices back.</summary>
     public void End()
     {
+        Blend(true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

@@ -19,6 +19,8 @@ public sealed class SceneRenderer : IDisposable
 
     private const int ShapeKinds = 6;
     private const float ShadowReach = 12f;
+    private const int WideGroups = 1 << 20;
+    private const float WideLast = 1e6f;
 
     private readonly Engine _engine;
     private readonly DesktopQuality _quality;
@@ -134,6 +136,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawMoving(render, frustum, eye, far, transparentPass: true);
+        _pass.Blend(true);
         BatchedPrimitives.Lines(render.Lines, eye);
         BatchedPrimitives.Particles(render.Effects, rotation, frustum);
         DrawCalls = _pass.DrawCalls;
@@ -166,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var r = _static[i];
-            _regionDistance[i] = Vector3.Distance(Vector3.Clamp(eye, r.Min, r.Max), eye);
+            _regionDistance[i] = Vector3.Distance(Vector3.Clamp(eye, r.Min, r.Max), eye) + (r.Wide ? WideLast : 0f);
             _regionOrder[i] = i;
         }
 
@@ -187,8 +190,8 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < count; i++)
         {
             var index = _regionOrder[i];
-            var distance = _regionDistance[index];
             var r = _static[index];
+            var distance = _regionDistance[index] - (r.Wide ? WideLast : 0f);
             if (distance > far || !frustum.Intersects(r.Min, r.Max))
             {
                 continue;
@@ -350,8 +353,12 @@ public sealed class SceneRenderer : IDisposable
 
             var c = material.BaseColor;
             var color = MeshData.Pack(c.R, c.G, c.B, 1f);
-            near.Add(_shapeData[kind], world, color, group);
-            farBatcher.Add(_farShapeData[kind], world, color, group);
+            // Pieces wider than a region (the ground, a road) get groups of their own, drawn after everything
+            // in front of them so the depth test skips the ground hidden under the level.
+            var size = view.Size * view.Object.LossyScale;
+            var wide = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) > StaticBatcher.DefaultCellSize;
+            near.Add(_shapeData[kind], world, color, wide ? group + WideGroups : group);
+            farBatcher.Add(_farShapeData[kind], world, color, wide ? group + WideGroups : group);
         }
 
         // Both batchers saw the same pieces in the same order, so their regions pair up one to one.
@@ -369,7 +376,8 @@ public sealed class SceneRenderer : IDisposable
                 max = Vector3.Max(max, m.Max);
             }
 
-            _static.Add(new Region(nearRegions[i].Key.Group, min, max, nearMeshes, farMeshes));
+            var key = nearRegions[i].Key.Group;
+            _static.Add(new Region(key % WideGroups, key >= WideGroups, min, max, nearMeshes, farMeshes));
         }
 
         _regionDistance = new float[_static.Count];
@@ -406,5 +414,5 @@ public sealed class SceneRenderer : IDisposable
 
     private static NativeColor ToNative(EngineColor c) => Ui.ColorConvert.ToNative(c);
 
-    private sealed record Region(int Group, Vector3 Min, Vector3 Max, List<GpuMesh> Near, List<GpuMesh> Far);
+    private sealed record Region(int Group, bool Wide, Vector3 Min, Vector3 Max, List<GpuMesh> Near, List<GpuMesh> Far);
 }

@@ -38,9 +38,10 @@ public static class StressScene
             materials[i] = new Material(Palette[i], "Stress " + i);
         }
 
+        // Where the game's orbiting camera sits: a few metres behind and above the player, looking along the level.
         var camera = scene.CreateObject("Camera");
-        camera.Position = new Vector3(0, 16, -34);
-        camera.LookAt(new Vector3(0, 0, 4));
+        camera.Position = new Vector3(0, 4.5f, -33);
+        camera.LookAt(new Vector3(0, 1, -22));
         camera.Add(new Camera { FieldOfView = 55, Far = 200 });
 
         var town = scene.CreateObject("Town");
