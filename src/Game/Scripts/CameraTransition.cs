@@ -19,7 +19,7 @@ public sealed class CameraTransition : Behaviour
     public OrbitRig? cam;
 
     /// <summary>The player; kept for the scene, not used here.</summary>
-    public Component? playerMovement;
+    public PlayerMovement? playerMovement;
 
     /// <summary>True after an odd number of switches.</summary>
     public bool isTopDown;

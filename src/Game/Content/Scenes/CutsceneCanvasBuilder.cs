@@ -63,8 +63,8 @@ public static class CutsceneCanvasBuilder
         player.dialogueBoxUI = box.Add(new Image { Picture = StoryPictures.LeftDialogueBox });
         var boxText = Element(box, "Text", a =>
         {
-            a.AnchorTopLeft = new Vector2(0.04f, 0.07f);
-            a.AnchorBottomRight = new Vector2(0.96f, 0.78f);
+            a.AnchorTopLeft = new Vector2(0.07f, 0.08f);
+            a.AnchorBottomRight = new Vector2(0.93f, 0.78f);
             a.Size = Vector2.Zero;
         });
         player.text = boxText.Add(new Label { FontSize = 13, Color = BoxText, Alignment = TextAlignment.Center });
