@@ -39,12 +39,18 @@ internal sealed class TrafficWorld : IDisposable
 
     /// <summary>
     /// Starts a street. <paramref name="configure"/> fills the traffic manager's index lists and the level's timings
-    /// during the build; with <paramref name="managerFirst"/> the traffic manager is listed before the lanes.
+    /// during the build; with <paramref name="managerFirst"/> the traffic manager is listed before the lanes;
+    /// <paramref name="extra"/> adds the rest of a level to the scene.
     /// </summary>
-    public static TrafficWorld Start(IReadOnlyList<LaneSetup> lanes, Action<TrafficManager, GameManagerLevel2>? configure = null, bool managerFirst = false)
+    public static TrafficWorld Start(IReadOnlyList<LaneSetup> lanes, Action<TrafficManager, GameManagerLevel2>? configure = null,
+        bool managerFirst = false, Action<Scene>? extra = null)
     {
         var world = new TrafficWorld(GameTestHost.Make());
-        world.Host.StartWith(scene => world.Build(scene, lanes, configure, managerFirst), "Street");
+        world.Host.StartWith(scene =>
+        {
+            extra?.Invoke(scene);
+            world.Build(scene, lanes, configure, managerFirst);
+        }, "Street");
         return world;
     }
 
