@@ -12,6 +12,7 @@ public static class Program
         new MediaBenchmark(),
         new PhysicsStepBenchmark(),
         new UiRoutingBenchmark(),
+        new Level1FrameBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>

@@ -21,10 +21,22 @@ public static class BuildSettings
     /// <summary>The file name of the save in the persistent data folder.</summary>
     public const string SaveFileName = "whisker-run-save.json";
 
-    /// <summary>The scenes of the build, in build order; build indices are their places in this list.</summary>
+    /// <summary>The scene a new game opens, at build index 1.</summary>
+    public const string FirstLevel = Content.Scenes.Level1Scene.Name;
+
+    /// <summary>
+    /// The scenes of the build, in build order; build indices are their places in this list. The splash comes first
+    /// (it has no camera rig), then the four levels at indices 1 to 4 (saves record a level by its index), the main
+    /// menu, and after them the engine's demo scenes.
+    /// </summary>
     public static IReadOnlyList<SceneDefinition> Scenes { get; } = Numbered(
-        (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
+        (Content.Scenes.SplashScene.Name, Content.Scenes.SplashScene.Build),
         (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
+        ("Level 2", Content.Scenes.PlaceholderLevelScene.For("Level 2")),
+        ("Level 3", Content.Scenes.PlaceholderLevelScene.For("Level 3")),
+        ("Level 4", Content.Scenes.PlaceholderLevelScene.For("Level 4")),
+        (Content.Scenes.MainMenuScene.Name, Content.Scenes.MainMenuScene.Build),
+        (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),
         (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
         (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
         (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),

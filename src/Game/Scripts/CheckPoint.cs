@@ -17,6 +17,8 @@ public sealed class CheckPoint : Behaviour
 
     private GameManagerLevel1? gameManager;
 
+    private CutScenes? cutSceneManager;
+
     /// <summary>Reaching this checkpoint plays a cutscene, which then moves the checkpoint.</summary>
     public bool isCutSceneTrigger;
 
@@ -32,8 +34,7 @@ public sealed class CheckPoint : Behaviour
     protected override void OnCreate()
     {
         gameManager = Engine.FindFirst<GameManagerLevel1>();
-
-        // connects to cutSceneManager = Engine.FindFirst<CutScenes>() when the cutscene player lands.
+        cutSceneManager = Engine.FindFirst<CutScenes>();
     }
 
     protected override void OnVolumeEnter(Collider other)
@@ -80,9 +81,18 @@ public sealed class CheckPoint : Behaviour
 
     private bool PlayCutScene(bool fromSkip)
     {
-        // connects to the cutscene player when it lands: set its isCutSceneTriggeredFromSkip (from a skip) and its
-        // index to this checkpoint's index, call PlayScene(cutSceneIndex, infoChekPoint) and return true.
-        _ = fromSkip;
-        return false;
+        if (cutSceneManager is null)
+        {
+            return false;
+        }
+
+        if (fromSkip)
+        {
+            cutSceneManager.isCutSceneTriggeredFromSkip = true;
+        }
+
+        cutSceneManager.index = index;
+        cutSceneManager.PlayScene(cutSceneIndex, infoChekPoint);
+        return true;
     }
 }

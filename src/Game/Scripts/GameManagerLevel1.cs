@@ -324,7 +324,12 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Starts the opening cutscene; false when the scene has none, so the player is placed at once instead.</summary>
     private bool StartOpeningCutScene()
     {
-        // connects to Engine.FindFirst<FirstCutScene>()?.StartFirstCutScene() (returning true) when the opening cutscene lands.
-        return false;
+        if (Engine.FindFirst<FirstCutScene>() is not { } opening)
+        {
+            return false;
+        }
+
+        opening.StartFirstCutScene();
+        return true;
     }
 }

@@ -24,7 +24,7 @@ public sealed class Health : Behaviour
 
         var movement = Object.Get<PlayerMovement>();
         movement?.ResetJoystick();
-        // connects to raising movement.audioManager's playerDied when the audio manager lands.
+        movement?.audioManager?.playerDied?.Invoke();
 
         if (Object.Get<PhysicsBody>() is { } body)
         {

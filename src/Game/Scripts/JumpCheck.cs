@@ -8,7 +8,10 @@ public sealed class JumpCheck : Behaviour
 {
     private static readonly string[] IgnoredTags = ["Player", "Checkpoint", "Wind", "Plank"];
 
-    // connects to super (SuperPowerController, looked up on the first frame) when the power controller lands.
+    /// <summary>The power controller, looked up on the first frame.</summary>
+    public SuperPowerController? super;
+
+    protected override void OnFirstFrame() => super = Engine.FindFirst<SuperPowerController>();
 
     protected override void OnVolumeEnter(Collider other)
     {
@@ -22,6 +25,6 @@ public sealed class JumpCheck : Behaviour
         }
 
         Log.Info(other.Object.Name);
-        // connects to super?.UpdateJumpCanUse(true) when the power controller lands.
+        super?.UpdateJumpCanUse(true);
     }
 }

@@ -11,7 +11,7 @@ public sealed class ObstacleLevel2 : Behaviour
 
     protected override void OnContact(Contact contact)
     {
-        if (contact.Other.Tag == PlayerTag && contact.Other.Get<PhysicsBody>() is { } body)
+        if (contact.Other.Tag == PlayerTag && (contact.OtherBody ?? contact.Other.Get<PhysicsBody>()) is { } body)
         {
             body.Velocity = Vec3.Zero;
             body.AngularVelocity = Vec3.Zero;

@@ -79,7 +79,8 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
     /// <summary>Strength of the current wind (written by the zone).</summary>
     public float windForce = 2;
 
-    // connects to audioManager (AudioLevel1, the level's audio manager, looked up on the first frame) when it lands.
+    /// <summary>The level's audio manager, looked up on the first frame.</summary>
+    public AudioLevel1? audioManager;
 
     /// <summary>The health on the player's own object, looked up on the first frame.</summary>
     public Health? health;
@@ -90,12 +91,15 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
     /// <summary>True while a strength dash may still damage one robot or power cell.</summary>
     public bool canDamageBots;
 
-    // connects to controller (SuperPowerController, looked up on the first frame) when the power controller lands.
+    /// <summary>The power controller, looked up on the first frame.</summary>
+    public SuperPowerController? controller;
 
     protected override void OnFirstFrame()
     {
+        audioManager = Engine.FindFirst<AudioLevel1>();
         playerRigidbody = Object.Get<PhysicsBody>();
         health = Object.Get<Health>();
+        controller = Engine.FindFirst<SuperPowerController>();
     }
 
     protected override void OnPhysicsStep()
@@ -115,7 +119,7 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
         }
 
         Grounded = Physics.RayCast(Engine, Object.Position, -Vec3.UnitY, out _, GroundedOffset, GroundLayers);
-        // connects to controller?.UpdateJumpCanUse(Grounded) when the power controller lands.
+        controller?.UpdateJumpCanUse(Grounded);
     }
 
     protected override void OnAfterFrame()
@@ -128,11 +132,11 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
         if (isMoving && !audioPlaying)
         {
             audioPlaying = true;
-            // connects to raising the audio manager's movementStarted when it lands.
+            audioManager?.movementStarted?.Invoke();
         }
         else if (!isMoving)
         {
-            // connects to raising the audio manager's movementEnded when it lands.
+            audioManager?.movementEnded?.Invoke();
             audioPlaying = false;
         }
     }
@@ -146,7 +150,8 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
             health?.KillPlayer();
         }
 
-        // connects to: if canDamageBots and the other object has an EnemyHealth, its DamageBot() and canDamageBots = false.
+        // connects to the robots' EnemyHealth when it lands: if canDamageBots and the other object carries one, its
+        // DamageBot() is called and canDamageBots becomes false, so one dash damages one robot or power cell.
     }
 
     /// <summary>Jumps straight up when on ground; the current velocity is kept and the impulse added to it.</summary>

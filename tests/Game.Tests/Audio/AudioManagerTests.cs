@@ -31,6 +31,8 @@ public class AudioManagerTests
         using var level = AudioLevel.Start();
         var source = level.Audio.movementAudioSource!;
 
+        // The standing player raises the end of movement after every frame; only the events below count here.
+        level.World.Movement.Enabled = false;
         for (var i = 0; i < 3; i++)
         {
             level.Audio.movementStarted!();
@@ -146,5 +148,54 @@ public class AudioManagerTests
         }
 
         public void Dispose() => World.Dispose();
+    }
+}
+
+public class LevelServicesTests
+{
+    [Fact]
+    public void The_services_of_a_level_are_found_by_the_names_and_types_the_game_looks_up()
+    {
+        LevelServices? services = null;
+        using var world = PlayerWorld.Start(scene => services = LevelServicesBuilder.Build(scene, scene.Find(PlayerTemplate.Name)!, 2));
+        var engine = world.Host.Engine;
+
+        Assert.Same(services!.Settings, engine.Find(Game.Scripts.MainMenu.Settings.ObjectName)!.Get<Game.Scripts.MainMenu.Settings>());
+        Assert.Same(services.ClickSource, engine.Find(ButtonClickAudio.SharedSourceName)!.Get<SoundSource>());
+        Assert.Same(services.AudioManager, engine.FindFirst<AudioLevel1>());
+        Assert.Same(services.AdsManager, engine.FindFirst<AdsManager>());
+        Assert.Same(world.Player, services.PowerController.Object);
+        Assert.Same(world.Player.Get<PlayerAudio>(), services.PowerController.playerAudio);
+        Assert.Equal(4, services.PowerController.superPower.Count);
+        Assert.Same(GameSounds.LevelMusic(2), services.AudioManager.backgroundAudioSource!.Clip);
+        Assert.Equal(MixerGroup.Music, services.AudioManager.backgroundAudioSource.Group);
+        Assert.Equal(MixerGroup.Music, services.AudioManager.cutSceneMusicAudioSource!.Group);
+        Assert.Equal(MixerGroup.Sfx, services.AudioManager.audioSource!.Group);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+}
+
+public class LevelServicesCanvasTests
+{
+    [Fact]
+    public void Connecting_to_the_canvas_gives_the_controller_its_hud_and_every_button_the_shared_click()
+    {
+        LevelServices? services = null;
+        LevelCanvas? canvas = null;
+        using var world = PlayerWorld.Start(scene =>
+        {
+            var rig = scene.CreateObject("Rig").Add<Platform.Controls.OrbitRig>();
+            canvas = LevelCanvasBuilder.Build(scene, rig);
+            services = LevelServicesBuilder.Build(scene, scene.Find(PlayerTemplate.Name)!, 1);
+            services.Connect(canvas);
+        });
+
+        Assert.Same(canvas!.Hud, services!.PowerController.hud);
+        var buttons = canvas.Root.FindAllInChildren<Platform.UI.Button>(includeInactive: true);
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.Single(b.Object.GetAll<ButtonClickAudio>()));
+
+        canvas.PauseButton.Click();
+        Assert.True(services.ClickSource.IsPlaying);
     }
 }

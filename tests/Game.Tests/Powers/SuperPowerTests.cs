@@ -155,7 +155,9 @@ public class SuperPowerTests
     [Fact]
     public void The_jump_refresh_works_without_a_hud()
     {
-        using var world = PowerWorld.Start(withHud: false);
+        // In the air, so the player's ground test keeps the jump unusable every step.
+        using var world = PowerWorld.Start(withHud: false, playerAt: new Vector3(0, 50, 0));
+        world.World.Body.UseGravity = false;
 
         world.Controller.UpdateJumpCanUse(false);
         world.Controller.UseSuperPower(SuperPowerController.Speed);

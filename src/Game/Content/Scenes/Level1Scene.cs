@@ -14,18 +14,31 @@ public static class Level1Scene
     /// <summary>The scene's build index.</summary>
     public const int BuildIndex = 1;
 
+    /// <summary>The level's number, which picks its music.</summary>
+    public const int Level = 1;
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
         var course = Level1Course.Build(scene);
         var canvas = LevelCanvasBuilder.Build(scene, course.Rig);
 
-        // connects to LevelServicesBuilder.Build(scene) (audio manager, ads, settings, power controller) and its
-        // wiring into the course and the canvas when the level's services land.
+        var services = LevelServicesBuilder.Build(scene, course.Player, Level);
 
         // The stick on the HUD steers the player and drives its run pose.
         course.Movement.joystick = canvas.Joystick;
         course.Animator.joystick = canvas.Joystick;
         canvas.UseCamera(course.Rig);
+
+        // The power controller drives the power HUD and plays the power sounds on the player.
+        services.PowerController.hud = canvas.Hud;
+        services.PowerController.playerAudio = course.Player.Get<Game.Scripts.PlayerAudio>();
+
+        // The story over the level: the opening on a new game, a story scene at one checkpoint, and the exit
+        // under the finishing arch into the next level through the loading screen.
+        CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        CutsceneCanvas.PlayStorySceneAt(course.Manager.CheckPointAt(CutsceneCanvasBuilder.FirstLevelStoryCheckpoint), CutsceneCanvasBuilder.FirstLevelStoryScene);
+        LoadingScreenBuilder.Build(scene);
+        LoadingScreenBuilder.Exit(scene, new System.Numerics.Vector3(0, 1.5f, 130.5f), new System.Numerics.Vector3(5.5f, 3, 1.5f), "Level 2");
     }
 }

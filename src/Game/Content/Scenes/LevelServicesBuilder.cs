@@ -3,6 +3,7 @@ using Game.Scripts;
 using Game.Scripts.MainMenu;
 using Platform.Audio;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Content.Scenes;
 
@@ -10,9 +11,23 @@ namespace Game.Content.Scenes;
 /// <param name="AudioManager">The level's audio manager.</param>
 /// <param name="AdsManager">The advertisement player the level UI calls.</param>
 /// <param name="Settings">The settings component this scene brought (it removes itself when one already survives).</param>
-/// <param name="PowerController">The power controller, on the player's object; its HUD and player audio are wired by the scene.</param>
+/// <param name="PowerController">The power controller, on the player's object; <see cref="Connect"/> gives it the canvas's power HUD.</param>
 /// <param name="ClickSource">The shared click source that every button's click cue plays.</param>
-public sealed record LevelServices(AudioLevel1 AudioManager, AdsManager AdsManager, Settings Settings, SuperPowerController PowerController, SoundSource ClickSource);
+public sealed record LevelServices(AudioLevel1 AudioManager, AdsManager AdsManager, Settings Settings, SuperPowerController PowerController, SoundSource ClickSource)
+{
+    /// <summary>Connects the services to the level's canvas: the power HUD to the controller, and a click to every button.</summary>
+    public void Connect(LevelCanvas canvas)
+    {
+        PowerController.hud = canvas.Hud;
+        foreach (var button in canvas.Root.FindAllInChildren<Button>(includeInactive: true))
+        {
+            if (button.Object.Get<ButtonClickAudio>() is null)
+            {
+                button.Object.Add<ButtonClickAudio>();
+            }
+        }
+    }
+}
 
 /// <summary>
 /// Builds the services of a level scene: the audio manager with its music, cutscene and one-shot sources, the
@@ -80,6 +95,7 @@ public static class LevelServicesBuilder
         var settings = scene.CreateObject(Settings.ObjectName).Add<Settings>();
         var powers = player.Add(new SuperPowerController
         {
+            playerAudio = player.Get<PlayerAudio>(),
             superPowerIndex = SuperPowerController.Jump,
             speedPowerUsageTime = SpeedBoostSeconds,
             speedPowerCooldownTime = SpeedCooldownSeconds,

@@ -84,7 +84,8 @@ public static class PlayerTemplate
         feet.Add<JumpCheck>();
 
         var animator = player.Add(new AnimationController { Graph = Animation });
-        var source = player.Add(new SoundSource { Group = MixerGroup.Sfx });
+        // The audio manager plays the movement loop on this source; the power sounds play over it.
+        var source = player.Add(new SoundSource { Group = MixerGroup.Sfx, Loop = true });
 
         var movement = player.Add(new PlayerMovement
         {
