@@ -46,12 +46,12 @@ public static class DogTemplate
         dog.Add(new ChasePlayer { speed = DefaultSpeed, anim = animator });
 
         var model = scene.CreateObject(Model, dog);
-        var body = Part(scene, model, "Body", ShapeKind.Capsule, Coat, new Vector3(0, 0.58f, 0), new Vector3(0.5f, 0.5f, 1.1f));
+        var body = Part(scene, model, "Body", ShapeKind.Capsule, Coat, new Vector3(0, 0.6f, 0), new Vector3(0.58f, 1.05f, 0.58f));
         body.LocalEulerAngles = new Vector3(90, 0, 0);
         Part(scene, model, "Patch", ShapeKind.Sphere, Patch, new Vector3(0.14f, 0.72f, -0.15f), new Vector3(0.3f, 0.22f, 0.4f));
         Part(scene, model, "Collar", ShapeKind.Cylinder, Collar, new Vector3(0, 0.78f, 0.42f), new Vector3(0.36f, 0.08f, 0.36f));
 
-        var head = Part(scene, model, "Head", ShapeKind.Sphere, Coat, new Vector3(0, 0.92f, 0.58f), new Vector3(0.42f, 0.4f, 0.42f));
+        var head = Part(scene, model, "Head", ShapeKind.Sphere, Coat, new Vector3(0, 0.96f, 0.56f), new Vector3(0.5f, 0.46f, 0.48f));
         Part(scene, head, "Muzzle", ShapeKind.Box, Muzzle, new Vector3(0, -0.07f, 0.24f), new Vector3(0.22f, 0.16f, 0.24f));
         Part(scene, head, "Nose", ShapeKind.Sphere, Eye, new Vector3(0, -0.02f, 0.37f), new Vector3(0.09f, 0.07f, 0.07f));
         Part(scene, head, "EyeLeft", ShapeKind.Sphere, Eye, new Vector3(-0.1f, 0.07f, 0.18f), new Vector3(0.06f, 0.07f, 0.05f));
