@@ -2,7 +2,10 @@ using Platform.Scenes;
 
 namespace Game.Scripts;
 
-/// <summary>The street level's manager: the base level flow plus the street's traffic challenges and the dog chase.</summary>
+/// <summary>
+/// The street level's manager: the base level flow plus the street's traffic challenges and the dog chase. For now
+/// it holds the chase announcement the camera switch listens to; the traffic and the dog come with the street level.
+/// </summary>
 public class GameManagerLevel2 : GameManagerLevel1
 {
     /// <summary>A handler of <see cref="changeToChasequence"/>: no arguments, no result.</summary>

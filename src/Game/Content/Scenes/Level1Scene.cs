@@ -36,11 +36,9 @@ public static class Level1Scene
 
         // The story over the level: the opening on a new game, a story scene at one checkpoint, and the exit
         // under the finishing arch into the next level through the loading screen.
-        var story = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>());
+        CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
         CutsceneCanvas.PlayStorySceneAt(course.Manager.CheckPointAt(CutsceneCanvasBuilder.FirstLevelStoryCheckpoint), CutsceneCanvasBuilder.FirstLevelStoryScene);
         LoadingScreenBuilder.Build(scene);
         LoadingScreenBuilder.Exit(scene, new System.Numerics.Vector3(0, 1.5f, 130.5f), new System.Numerics.Vector3(5.5f, 3, 1.5f), "Level 2");
-
-        story.UseAudio(services.AudioManager);
     }
 }
