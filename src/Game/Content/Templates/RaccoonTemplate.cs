@@ -33,7 +33,10 @@ public static class RaccoonTemplate
     /// Where Bandit walks beside the player: from the capsule's centre down to the ground, a little to the right
     /// and a step behind (on world axes, so on a course that runs along +z he stays at the player's right side).
     /// </summary>
-    public static readonly Vector3 PlayerOffset = new(0.8f, -PlayerTemplate.Height * 0.5f, -0.6f);
+    public static readonly Vector3 PlayerOffset = new(0.9f, -PlayerTemplate.Height * 0.5f, -0.6f);
+
+    // The parts are sized for a raccoon half a metre tall; this brings him up beside a player a metre tall.
+    private const float ModelScale = 1.2f;
 
     private const float HipHeight = 0.21f;
     private const float LegLength = 0.2f;
@@ -56,6 +59,7 @@ public static class RaccoonTemplate
     {
         var raccoon = scene.CreateObject(Name);
         var model = scene.CreateObject(ModelName, raccoon);
+        model.LocalScale = new Vector3(ModelScale);
         BuildBody(scene, model);
         BuildHead(scene, model);
         BuildLegs(scene, model);
@@ -132,22 +136,22 @@ public static class RaccoonTemplate
 
     private static void BuildTail(Scene scene, SceneObject model)
     {
-        // Rings of grey and black, thick near the body, curving up and back to a black tip.
+        // A bushy tail of overlapping rings, grey and black by turns, curving up and back to a black tip.
         var tail = scene.CreateObject("Tail", model);
-        tail.LocalPosition = new Vector3(0, 0.33f, -0.27f);
-        const int rings = 7;
+        tail.LocalPosition = new Vector3(0, 0.32f, -0.26f);
+        const int rings = 9;
         for (var i = 0; i < rings; i++)
         {
             var t = i / (float)(rings - 1);
-            var position = new Vector3(0, 0.05f + t * t * 0.3f, -t * 0.4f);
-            var size = 0.15f - t * 0.05f;
+            var position = new Vector3(0, 0.04f + t * t * 0.28f, -t * 0.42f);
+            var size = 0.17f - t * 0.06f;
             var color = i % 2 == 0 ? Fur : Mask;
             if (i == rings - 1)
             {
                 color = Mask;
             }
 
-            Part(scene, tail, "TailRing" + i, ShapeKind.Sphere, color, position, new Vector3(size, size, size * 1.15f));
+            Part(scene, tail, "TailRing" + i, ShapeKind.Sphere, color, position, new Vector3(size, size, size * 1.1f));
         }
     }
 
