@@ -70,16 +70,15 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void New_game_opens_the_first_level_and_leaves_the_save_as_it_was()
+    public void New_game_opens_the_first_level_over_a_fresh_save()
     {
         var folder = GameTestHost.TempFolder();
         Save(folder, 3);
-        var path = Path.Combine(folder, BuildSettings.SaveFileName);
-        var before = File.ReadAllText(path);
         using var host = Menu(folder, out var menu);
 
         Assert.Equal(BuildSettings.FirstLevel, OpenedAfter(host, menu.NewGame));
-        Assert.Equal(before, File.ReadAllText(path));
+        var saved = new FileHandler(folder, BuildSettings.SaveFileName, new Platform.App.Log()).LoadData()!;
+        Assert.Equal((1, 0), (saved.currentLevel, saved.checkpointsReached));
     }
 
     [Fact]

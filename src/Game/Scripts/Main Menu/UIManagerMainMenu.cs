@@ -86,8 +86,16 @@ public sealed class UIManagerMainMenu : UIManager, IGameDataPersist
         }
     }
 
-    /// <summary>Opens the first level through the loading screen; the save is left as it is and the level loads it.</summary>
-    public void NewGame() => Open(FirstLevelScene);
+    /// <summary>
+    /// Starts over: the save becomes a fresh record (first level, first checkpoint, a full respawn count), then the
+    /// first level opens through the loading screen and plays its opening. Without the fresh record a player with
+    /// progress would be put back at the saved checkpoint, as continue does.
+    /// </summary>
+    public void NewGame()
+    {
+        GameDataPersist.instance?.NewGame();
+        Open(FirstLevelScene);
+    }
 
     /// <summary>Opens the level of the save record through the loading screen; a level the build lacks opens the first level.</summary>
     public void LoadGame()
