@@ -35,10 +35,7 @@ public sealed class DesktopHost
     /// <summary>Frame-rate figures (reported to the log when asked for).</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Called once after the window and its systems exist, before the first frame (benchmarks hook in here).</summary>
-    public Action<DesktopHost, GameLoop>? Started { get; init; }
-
-    /// <summary>Called after every frame with its real duration in seconds.</summary>
+    /// <summary>Called after every frame with its real duration in seconds (benchmarks hook in here).</summary>
     public Action<DesktopHost, double>? FrameEnded { get; init; }
 
     /// <summary>
@@ -113,7 +110,6 @@ public sealed class DesktopHost
             renderer.RequestScreenshot(shot, _options.Frames ?? DefaultScreenshotFrames);
         }
 
-        Started?.Invoke(this, loop);
         _engine.Scenes.Load(startScene);
         var maxFrames = _options.Frames ?? long.MaxValue;
         var maxSeconds = _options.Seconds ?? double.PositiveInfinity;
