@@ -25,6 +25,10 @@ public static class Level1Scene
 
         var services = LevelServicesBuilder.Build(scene, course.Player, Level);
 
+        // ----- Bandit, the raccoon companion, walks beside the player -----
+        Templates.RaccoonTemplate.FollowPlayer(Templates.RaccoonTemplate.Build(scene), course.Player);
+        // ----- end of Bandit -----
+
         // The stick on the HUD steers the player and drives its run pose.
         course.Movement.joystick = canvas.Joystick;
         course.Animator.joystick = canvas.Joystick;
