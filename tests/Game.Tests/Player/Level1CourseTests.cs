@@ -20,7 +20,7 @@ public class Level1CourseTests
         var manager = level.Manager;
         Assert.NotNull(level.Host.Engine.Find(Level1Course.CameraRigName)?.Get<OrbitRig>());
         Assert.Same(level.Host.Engine.Find(Level1Course.CameraRigName), level.Movement.freeLookCamera);
-        Assert.True(manager.spawnPoints.Count >= 5);
+        Assert.InRange(manager.spawnPoints.Count, 8, 12);
         for (var i = 0; i < manager.spawnPoints.Count; i++)
         {
             var checkpoint = manager.spawnPoints[i].Children[0].Get<CheckPoint>();
@@ -34,6 +34,10 @@ public class Level1CourseTests
         Assert.Contains(engine.FindAll<Obstacle>(), o => o.type == Obstacle.ObstacleType.Moving);
         Assert.NotEmpty(engine.FindAll<WindObstacle>());
         Assert.NotNull(engine.FindFirst<Lift>());
+        Assert.NotNull(engine.FindFirst<FallingObstacle>());
+        Assert.NotNull(engine.FindFirst<ObstacleLevel2>());
+        Assert.NotNull(engine.FindFirst<LevelTransition>());
+        Assert.Contains(engine.FindAll<CheckPoint>(), c => c.isCutSceneTrigger);
         Assert.NotNull(engine.FindFirst<GameDataPersist>());
         Assert.Same(level.Ui.HUDCanvas!.FindInChildren<OnScreenJoystick>(), level.Movement.joystick);
 
@@ -94,31 +98,34 @@ public class Level1CourseTests
     public void Stepping_onto_the_lift_reaches_the_deck_checkpoint_and_the_lift_carries_the_player_up()
     {
         using var level = Level.Start();
-        level.PlaceAt(3);
+        level.PlaceAt(5);
         level.Stick(0, 1);
-        Assert.True(level.Host.StepUntil(() => level.Manager.checkPointIndex == 4, 4));
+        Assert.True(level.Host.StepUntil(() => level.Manager.checkPointIndex == Level1Course.LiftCheckpoint, 4));
 
-        // Reaching the checkpoint stops the player on the lift.
+        // Reaching the checkpoint stops the player on the lift and opens the speed page; closing it lets the lift go up.
         level.Stick(0, 0);
+        Assert.True(level.Ui.helpPanel!.Active);
+        level.Ui.CloseHelpPanel();
         level.Host.StepSeconds(4);
         Assert.True(level.Movement.Object.Position.Y > Level1Course.DeckHeight, $"player at {level.Movement.Object.Position}");
         Assert.False(level.Host.Log.Contains("PlayerDied"));
     }
 
-    // Running off the end of the deck comes down on the crate; walking off its corner misses it.
+    // Walking off the far deck's right side comes down on the safe crate; walking off its left side meets the water.
     [Theory]
-    [InlineData(0f, 102f, 1f, false)]
-    [InlineData(4.5f, 111f, 0.4f, true)]
-    public void Dropping_off_the_deck_is_safe_only_onto_the_crate(float x, float z, float stick, bool killed)
+    [InlineData(1f, false)]
+    [InlineData(-1f, true)]
+    public void Dropping_off_the_far_deck_is_safe_only_onto_the_crate(float stick, bool killed)
     {
         using var level = Level.Start();
-        level.PlaceAt(4);
-        level.Movement.Object.Position = new Vector3(x, Level1Course.DeckHeight + 0.55f, z);
-        level.Host.StepFrames(2);
-        level.Stick(0, stick);
+        level.PlaceAt(7);
+        level.Stick(stick * 0.5f, 0);
         level.Host.StepSeconds(3.5);
         Assert.Equal(killed, level.Host.Log.Contains("PlayerDied"));
-        Assert.Equal(killed, level.Host.Log.Texts.Any(t => t.StartsWith("Kill player", StringComparison.Ordinal)));
+        if (!killed)
+        {
+            Assert.True(level.Movement.Object.Position.Y < 2, "the player came down off the deck");
+        }
     }
 
     /// <summary>The real level scene with a joystick fed by the gamepad stick.</summary>
