@@ -28,6 +28,8 @@ public sealed class Level1CourseReset : Behaviour
     /// <summary>The checkpoint that stepping onto the lift reaches.</summary>
     public int liftCheckpoint = int.MaxValue;
 
+    private int _lastCheckpoint;
+
     protected override void OnCreate()
     {
         // Subscribed after the manager's own relocation, so this runs once the checkpoint is settled.
@@ -43,6 +45,22 @@ public sealed class Level1CourseReset : Behaviour
         {
             manager.playerDied -= AfterRelocation;
         }
+    }
+
+    // A restart goes back to the first checkpoint without the relocation event: seeing the index fall back is enough.
+    protected override void OnFrame()
+    {
+        if (manager is null)
+        {
+            return;
+        }
+
+        if (manager.checkPointIndex < _lastCheckpoint)
+        {
+            AfterRelocation();
+        }
+
+        _lastCheckpoint = manager.checkPointIndex;
     }
 
     private void AfterRelocation()
