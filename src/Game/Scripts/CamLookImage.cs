@@ -22,7 +22,14 @@ public class CamLookImage : Behaviour, IPointerTarget
     /// <summary>The input axis that moves the camera up and down.</summary>
     public string yaxis = "Mouse Y";
 
-    protected override void OnFirstFrame() => imageArea = Object.Get<Image>();
+    protected override void OnFirstFrame()
+    {
+        imageArea = Object.Get<Image>();
+
+        // The camera starts still: it turns only while a finger is down on the look area, never from a drag that
+        // begins on a panel or anywhere else before the first touch here.
+        InputOff();
+    }
 
     void IPointerTarget.OnPress(PointerEvent e) => InputOn(e);
 

@@ -327,7 +327,13 @@ public class UIManagerLevel1 : UIManager, GameManagerLevel1.ILevelUI
 
     protected void SubscribeHints() => giveHintEvent += UIUpdate;
 
-    protected void FindSettings() => settings = Engine.Find(SettingsObjectName)?.Get<ISettings>();
+    /// <summary>
+    /// Finds the settings that survive the scene change. A level brings its own settings object for when it is the
+    /// first scene of a run; when one is already kept that copy removes itself, and options set on it would store
+    /// its empty values over the player's, so the kept one comes first.
+    /// </summary>
+    protected void FindSettings() =>
+        settings = (Engine.Kept.Find(SettingsObjectName) ?? Engine.Find(SettingsObjectName))?.Get<ISettings>();
 
     protected void BuildPanelList() =>
         panels = [diePanel, pausePanel, HUDCanvas, optionPanel, helpPanel, respawnPanel];

@@ -19,7 +19,9 @@ public sealed class SceneRenderer : IDisposable
 
     private const int ShapeKinds = 6;
     private const float ShadowReach = 12f;
+    private const float MinShadowWidth = 0.2f;
     private const int WideGroups = 1 << 20;
+    private const int FlushEvery = 12;
     private const float WideLast = 1e6f;
 
     private readonly Engine _engine;
@@ -128,14 +130,20 @@ public sealed class SceneRenderer : IDisposable
         _pass.SetLight(LightDirection, LightColor, Ambient);
         _pass.Begin(view, projection);
         DrawStatic(frustum, eye, far);
+        GlFlush.Now();
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);
         if (_quality.Shadows)
         {
+            // Shadows darken what is under them without hiding each other: overlapping ones blend smoothly.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
             DrawShadows(render, frustum, eye, far);
+            Rlgl.EnableDepthMask();
         }
 
         DrawMoving(render, frustum, eye, far, transparentPass: true);
+        GlFlush.Now();
         _pass.Blend(true);
         BatchedPrimitives.Lines(render.Lines, eye);
         BatchedPrimitives.Particles(render.Effects, rotation, frustum);
@@ -187,6 +195,7 @@ public sealed class SceneRenderer : IDisposable
             _regionOrder[j + 1] = index;
         }
 
+        var drawn = 0;
         for (var i = 0; i < count; i++)
         {
             var index = _regionOrder[i];
@@ -204,6 +213,10 @@ public sealed class SceneRenderer : IDisposable
                 if (meshes.Count == 1 || frustum.Intersects(meshes[m].Min, meshes[m].Max))
                 {
                     _pass.Draw(meshes[m], Matrix4x4.Identity, Vector4.One, emission);
+                    if (++drawn % FlushEvery == 0)
+                    {
+                        GlFlush.Now();
+                    }
                 }
             }
         }
@@ -305,9 +318,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var footprint = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * 0.5f * 1.05f;
+            // The disc's diameter is 1: it is scaled to the width of the shape, a little wider.
+            var footprint = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * 1.05f;
             var spot = new Vector3(centre.X, ground + 0.02f, centre.Z);
-            if (footprint <= 0.01f || !frustum.Intersects(spot, footprint))
+            if (footprint < MinShadowWidth || !frustum.Intersects(spot, footprint * 0.5f))
             {
                 continue;
             }

@@ -31,6 +31,11 @@ public class FirstLevelStoryTests
         Assert.True(story.canvas!.Enabled);
         Assert.False(hud.Enabled);
         Assert.Same(hud, story.hud);
+        var audio = host.Engine.FindFirst<AudioLevel1>()!;
+        Assert.Same(audio, story.audioManager);
+        Assert.Same(audio, opening.audioManager);
+        Assert.True(opening.audioPlayer!.IsPlaying);
+        Assert.False(audio.backgroundAudioSource!.IsPlaying);
         Assert.Equal(cards[0].Dialogue, opening.btext!.Text);
 
         host.StepSeconds(opening.delayPerDialogue.Sum() + 0.2);
@@ -38,6 +43,8 @@ public class FirstLevelStoryTests
         Assert.Equal(cards.Count, opening.dialogueIndex);
         Assert.False(story.canvas.Enabled);
         Assert.True(hud.Enabled);
+        Assert.False(opening.audioPlayer.IsPlaying);
+        Assert.True(audio.backgroundAudioSource.IsPlaying);
         Assert.Equal(0, host.Engine.ExceptionCount);
         Assert.Empty(host.Log.Errors);
     }

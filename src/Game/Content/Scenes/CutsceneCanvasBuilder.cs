@@ -161,30 +161,21 @@ public static class CutsceneCanvasBuilder
         return obj;
     }
 
-    /// <summary>A slow music-box tune under the opening's cards.</summary>
-    private static SoundClip OpeningSoundtrack() => Synth.Cached("music-opening", () =>
+    /// <summary>The opening's night: gusts of wind and crickets, quiet enough to sit under the cutscene music.</summary>
+    private static SoundClip OpeningSoundtrack() => Synth.Cached("opening-night", () =>
     {
-        const int bars = 4;
-        var melody = new int[bars * MusicPattern.StepsPerBar];
-        Array.Fill(melody, -1);
-        int[] tune = [72, 76, 79, 76, 74, 77, 81, 77, 72, 76, 79, 84, 83, 79, 74, 71];
-        for (var i = 0; i < tune.Length; i++)
+        const int bars = 2;
+        var crickets = new int[bars * MusicPattern.StepsPerBar];
+        Array.Fill(crickets, -1);
+        int[] chirps = [0, 1, 2, 9, 10, 16, 17, 18, 25, 26, 27];
+        foreach (var step in chirps)
         {
-            melody[i * 4] = tune[i];
+            crickets[step] = step % 2 == 0 ? 103 : 105;
         }
 
-        return Synth.Sequence(
-            new MusicPattern
-            {
-                Tempo = 76,
-                Bars = bars,
-                Melody = melody,
-                MelodyLength = 4,
-                MelodyWave = Waveform.Sine,
-                MelodyVolume = 0.22f,
-                Chords = [[60, 64, 67], [62, 65, 69], [60, 64, 67], [59, 62, 67]],
-                ChordVolume = 0.05f,
-            },
-            "music-opening");
+        var pattern = new MusicPattern { Tempo = 90, Bars = bars, Melody = crickets, MelodyLength = 1, MelodyWave = Waveform.Sine, MelodyVolume = 0.05f };
+        var night = Synth.Sequence(pattern, "opening-crickets");
+        var wind = Synth.Noise(pattern.LoopSeconds, 0.06f, Envelope.Pad, 0.12f, 0.2f, seed: 11, name: "opening-wind");
+        return Synth.Mix("opening-night", night, wind);
     });
 }

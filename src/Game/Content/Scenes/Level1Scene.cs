@@ -25,6 +25,10 @@ public static class Level1Scene
 
         var services = LevelServicesBuilder.Build(scene, course.Player, Level);
 
+        // ----- Bandit, the raccoon companion, walks beside the player -----
+        Templates.RaccoonTemplate.FollowPlayer(Templates.RaccoonTemplate.Build(scene), course.Player);
+        // ----- end of Bandit -----
+
         // The stick on the HUD steers the player and drives its run pose.
         course.Movement.joystick = canvas.Joystick;
         course.Animator.joystick = canvas.Joystick;
@@ -36,12 +40,10 @@ public static class Level1Scene
 
         // The story over the level: the opening on a new game, a story scene at one checkpoint, and the exit
         // under the finishing arch into the next level through the loading screen.
-        var story = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>());
+        CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
         CutsceneCanvas.PlayStorySceneAt(course.Manager.CheckPointAt(CutsceneCanvasBuilder.FirstLevelStoryCheckpoint), CutsceneCanvasBuilder.FirstLevelStoryScene);
         LoadingScreenBuilder.Build(scene);
         LoadingScreenBuilder.Exit(scene, Level1Course.ExitPosition, Level1Course.ExitSize, "Level 2");
-
-        story.UseAudio(services.AudioManager);
 
         // The level's own hints, one for each hard stretch.
         canvas.UiManager.hintsText = [.. Level1Content.Hints];

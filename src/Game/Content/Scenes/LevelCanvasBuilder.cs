@@ -111,6 +111,8 @@ public static class LevelCanvasBuilder
 
         var pauseButton = IconButton(hudPanel, "Pause Button", LevelIcons.Pause, new Vector2(1, 0), new Vector2(78, 78), new Vector2(-28, 28));
         pauseButton.Clicked.AddListener(ui.PauseButton);
+        // Esc (or a pad's start button) pauses, as the button does; on the pause panel it resumes.
+        pauseButton.Object.Add<BackButton>();
 
         var skip = Element(hudPanel, "Skip Button", a => a.Place(new Vector2(0, 0), new Vector2(210, 70), new Vector2(28, 28)));
         skip.Add(new Image { Color = QuietButtonColor, CornerRadius = ButtonRadius });
@@ -152,7 +154,6 @@ public static class LevelCanvasBuilder
         }
 
         root.Add(new ButtonShortcut { Target = powerButton, Pad = GamepadButton.South });
-        root.Add(new ButtonShortcut { Target = pauseButton, Pad = GamepadButton.Start });
         return new LevelCanvas(root, ui, hud, joystick, lookArea, powerButton, switchButton, skip, pauseButton);
     }
 
@@ -170,7 +171,7 @@ public static class LevelCanvasBuilder
     {
         var (panel, card) = Dialog(root, "Pause Panel", "Paused", 5, top: 150);
         ui.respawnRemaining1 = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
-        MenuButton(card, "Resume Button", "Resume", 0, ui.Resume, ButtonColor, top: 150);
+        MenuButton(card, "Resume Button", "Resume", 0, ui.Resume, ButtonColor, top: 150).Object.Add<BackButton>();
         MenuButton(card, "Options Button", "Options", 1, ui.OptionsButton, QuietButtonColor, top: 150);
         MenuButton(card, "Restart Button", "Restart level", 2, ui.Restart, QuietButtonColor, top: 150);
         MenuButton(card, "Menu Button", "Main menu", 3, ui.QuitToMainMenu, QuietButtonColor, top: 150);
@@ -196,7 +197,7 @@ public static class LevelCanvasBuilder
         ui.graphicDropdown = dropdown;
 
         MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 396);
-        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 396);
+        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 396).Object.Add<BackButton>();
         ui.optionPanel = panel;
     }
 
