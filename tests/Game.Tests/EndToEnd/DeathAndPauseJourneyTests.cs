@@ -17,12 +17,26 @@ public class DeathAndPauseJourneyTests
         return s;
     }
 
-    /// <summary>Holds a key until the death panel shows.</summary>
+    /// <summary>Holds a key until the death panel shows, closing the info pages met on the way as a player would.</summary>
     internal static void RunInto(GameSession s, Key key, double seconds = 15)
     {
         s.Input.HoldKey(key);
-        s.WaitFor(() => s.IsShown("Die Panel"), seconds, $"dying while holding {key}");
+        s.WaitFor(() => CloseInfoPage(s) || s.IsShown("Die Panel"), seconds, $"dying while holding {key}");
         s.Input.ReleaseKey(key);
+    }
+
+    /// <summary>Taps the "Got it!" button of the info page on show, if one is; always false, for use in a wait.</summary>
+    internal static bool CloseInfoPage(GameSession s)
+    {
+        for (var i = 0; i < Level1Content.InfoPages.Length; i++)
+        {
+            if (s.IsShown($"Info Page {i}/Got It Button"))
+            {
+                s.Tap($"Info Page {i}/Got It Button");
+            }
+        }
+
+        return false;
     }
 
     private static float Yaw(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!.HorizontalAxis.Value;
@@ -32,7 +46,7 @@ public class DeathAndPauseJourneyTests
 
     [Theory]
     [InlineData(Key.D, "off the island into the water")]
-    [InlineData(Key.W, "down the lane onto the thorn pillar")]
+    [InlineData(Key.W, "over the bridge and off the far side of the meadow into the water")]
     public void A_death_shows_the_death_panel_and_its_respawn_button_puts_the_player_back_at_the_checkpoint_for_one_respawn(Key key, string how)
     {
         using var s = Playing();
@@ -129,6 +143,8 @@ public class DeathAndPauseJourneyTests
         s.Input.HoldKey(Key.W);
         s.WaitFor(() => s.Manager.checkPointIndex == 1, 10, "reaching checkpoint 1 again");
         s.Input.ReleaseKey(Key.W);
+        Assert.True(s.IsShown("Info Page 0/Got It Button"));
+        CloseInfoPage(s);
         Assert.True(s.IsShown("Checkpoint Banner"));
         s.AssertClean();
     }

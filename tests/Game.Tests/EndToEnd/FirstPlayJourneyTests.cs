@@ -64,6 +64,8 @@ public class FirstPlayJourneyTests
         s.Wait(0.5);
         Assert.True(Vector3.Distance(stopped, s.Player.Position) < 0.2f, "the player stops once the joystick is let go");
 
+        DeathAndPauseJourneyTests.CloseInfoPage(s);
+        stopped = s.Player.Position;
         s.Input.HoldKey(Key.W, 40).ReleaseKey(Key.W);
         Assert.True(s.Player.Position.Z > stopped.Z + 1, "W walks forward");
         s.AssertClean();
@@ -129,6 +131,9 @@ public class FirstPlayJourneyTests
         s.Input.HoldKey(Key.W);
         s.WaitFor(() => s.Manager.checkPointIndex == 1, 10, "reaching checkpoint 1");
         s.Input.ReleaseKey(Key.W);
+
+        // The first checkpoint explains the controls on an info page; closing it shows the banner.
+        DeathAndPauseJourneyTests.CloseInfoPage(s);
         Assert.True(s.IsShown("Checkpoint Banner"));
         s.Wait(UIManagerLevel1.CheckpointBannerSeconds + 0.2);
         Assert.False(s.IsShown("Checkpoint Banner"));
@@ -140,10 +145,10 @@ public class FirstPlayJourneyTests
     {
         var data = Fixtures.GameTestHost.TempFolder();
         new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())
-            .SaveData(new GameData { currentLevel = Level1Scene.BuildIndex, checkpointsReached = 1, remainingRespawns = 10, noOfSkipsLeft = 1 });
+            .SaveData(new GameData { currentLevel = Level1Scene.BuildIndex, checkpointsReached = CutsceneCanvasBuilder.FirstLevelStoryCheckpoint - 1, remainingRespawns = 10, noOfSkipsLeft = 1 });
         using var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
         s.Tap("Home Panel/Continue").WaitForScene(Level1Scene.Name);
-        Assert.Equal(1, s.Manager.checkPointIndex);
+        Assert.Equal(CutsceneCanvasBuilder.FirstLevelStoryCheckpoint - 1, s.Manager.checkPointIndex);
         Assert.Equal("1", s.Live("Skip Button/Skips Left").Get<Label>()!.Text);
 
         s.Tap("HUD/Skip Button");

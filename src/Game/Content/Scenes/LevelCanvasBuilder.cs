@@ -51,8 +51,8 @@ public static class LevelCanvasBuilder
     private static readonly Vector2 MenuButtonSize = new(340, 62);
     private const float MenuButtonStep = 76f;
 
-    /// <summary>Builds the canvas in a scene; pass the free-look rig (or set it later with <see cref="LevelCanvas.UseCamera"/>).</summary>
-    public static LevelCanvas Build(Scene scene, OrbitRig? freeLookCamera = null, bool bossHealthBar = false)
+    /// <summary>Builds the canvas in a scene; pass the free-look rig (or set it later with <see cref="LevelCanvas.UseCamera"/>), and the level's own info pages if it has them.</summary>
+    public static LevelCanvas Build(Scene scene, OrbitRig? freeLookCamera = null, bool bossHealthBar = false, IReadOnlyList<(string Title, string Text, Picture Picture)>? infoPages = null)
     {
         var root = scene.CreateObject("Level Canvas");
         root.Add(new Canvas { SortOrder = CanvasSortOrder });
@@ -146,7 +146,7 @@ public static class LevelCanvasBuilder
         BuildDiePanel(root, ui);
         BuildPausePanel(root, ui);
         BuildOptionsPanel(root, ui);
-        BuildInfoPanel(root, ui);
+        BuildInfoPanel(root, ui, infoPages ?? DefaultInfoPages);
         BuildRespawnPanel(root, ui);
         if (ui is UIManagerLevel2 last)
         {
@@ -201,15 +201,15 @@ public static class LevelCanvasBuilder
         ui.optionPanel = panel;
     }
 
-    private static void BuildInfoPanel(SceneObject root, UIManagerLevel1 ui)
+    private static void BuildInfoPanel(SceneObject root, UIManagerLevel1 ui, IReadOnlyList<(string Title, string Text, Picture Picture)> pages)
     {
         var panel = Element(root, "Info Panel", a => a.Fill());
         panel.Add(new Image { Color = DimColor });
         var card = Element(panel, "Card", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(780, 460)));
         card.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius });
-        for (var i = 0; i < DefaultInfoPages.Length; i++)
+        for (var i = 0; i < pages.Count; i++)
         {
-            var (title, text, picture) = DefaultInfoPages[i];
+            var (title, text, picture) = pages[i];
             var page = Element(card, "Info Page " + i, a => a.Fill());
             Text(page, "Title", title, TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 60), new Vector2(0, 24)), bold: true);
             var icon = Element(page, "Picture", a => a.Place(new Vector2(0, 0), new Vector2(180, 180), new Vector2(48, 116)));
