@@ -37,7 +37,9 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         engine.Scenes.SetBuildList(scenes);
 
         var phases = new[] { EmptyScene, StressScene.Name };
-        var times = new List<double>[] { [], [] };
+        var times = new List<double>[] { new(measured + 1), new(measured + 1) };
+        var allocated = new long[phases.Length];
+        long allocatedAtStart = 0;
         var phase = 0;
         var frameInPhase = 0;
         var host = new DesktopHost(engine, new WindowOptions { Width = 1280, Height = 720 })
@@ -45,6 +47,11 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
             FrameEnded = (h, seconds) =>
             {
                 frameInPhase++;
+                if (frameInPhase == warmup)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+
                 if (frameInPhase > warmup)
                 {
                     times[phase].Add(seconds);
@@ -52,6 +59,8 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 
                 if (frameInPhase >= warmup + measured)
                 {
+                    // The list of frame times has its room made before the run, so only the frames allocate.
+                    allocated[phase] = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
                     phase++;
                     frameInPhase = 0;
                     if (phase < phases.Length)
@@ -83,7 +92,7 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 
             var sorted = t.OrderBy(v => v).ToArray();
             fps[i] = t.Count / t.Sum();
-            Console.WriteLine($"  {phases[i],-14} fps {fps[i],7:F1}   frame ms p50 {Pct(sorted, 0.5):F2}  p95 {Pct(sorted, 0.95):F2}  p99 {Pct(sorted, 0.99):F2}  max {sorted[^1] * 1000:F2}");
+            Console.WriteLine($"  {phases[i],-14} fps {fps[i],7:F1}   frame ms p50 {Pct(sorted, 0.5):F2}  p95 {Pct(sorted, 0.95):F2}  p99 {Pct(sorted, 0.99):F2}  max {sorted[^1] * 1000:F2}   bytes/frame {(double)allocated[i] / measured:F0}");
         }
 
         if (fps[0] > 0)

@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
 
     private const int ShapeKinds = 6;
     private const float ShadowReach = 12f;
+    private const float MinShadowWidth = 0.2f;
     private const int WideGroups = 1 << 20;
     private const float WideLast = 1e6f;
 
@@ -132,7 +133,11 @@ public sealed class SceneRenderer : IDisposable
         DrawMoving(render, frustum, eye, far, transparentPass: false);
         if (_quality.Shadows)
         {
+            // Shadows darken what is under them without hiding each other: overlapping ones blend smoothly.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
             DrawShadows(render, frustum, eye, far);
+            Rlgl.EnableDepthMask();
         }
 
         DrawMoving(render, frustum, eye, far, transparentPass: true);
@@ -305,9 +310,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var footprint = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * 0.5f * 1.05f;
+            // The disc's diameter is 1: it is scaled to the width of the shape, a little wider.
+            var footprint = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * 1.05f;
             var spot = new Vector3(centre.X, ground + 0.02f, centre.Z);
-            if (footprint <= 0.01f || !frustum.Intersects(spot, footprint))
+            if (footprint < MinShadowWidth || !frustum.Intersects(spot, footprint * 0.5f))
             {
                 continue;
             }
