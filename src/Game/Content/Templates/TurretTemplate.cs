@@ -34,7 +34,7 @@ public static class TurretTemplate
     private const float ShotLength = 16f;
     private const float ShootingDelay = 1.2f;
     private const float AimingDelay = 0.1f;
-    private const float AimingSpeed = 0.01f;
+    private const float AimingSpeed = 0.25f;
     private const float BulletForce = 25f;
     private const float BulletLife = 4f;
     private const int HitPoints = 1;

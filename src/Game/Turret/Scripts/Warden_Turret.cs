@@ -161,8 +161,14 @@ public sealed class Warden_Turret : Behaviour
     /// <summary>Drops vanished entries (and the target, when its object's first collider is disabled) from the list and picks the target again.</summary>
     public void ClearTargets()
     {
+        // A target destroyed meanwhile counts as none.
+        if (targeting.target is not null && !targeting.target.IsAlive())
+        {
+            targeting.target = null;
+        }
+
         var targets = targeting.targets;
-        if (targeting.target is { } current && current.Object.IsAlive() && TrackedCollider(current) is { Enabled: false })
+        if (targeting.target is { } current && TrackedCollider(current) is { Enabled: false })
         {
             targets.Remove(current);
         }
