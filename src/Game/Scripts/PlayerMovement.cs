@@ -150,8 +150,12 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
             health?.KillPlayer();
         }
 
-        // connects to the robots' EnemyHealth when it lands: if canDamageBots and the other object carries one, its
-        // DamageBot() is called and canDamageBots becomes false, so one dash damages one robot or power cell.
+        // One dash damages one robot or power cell.
+        if (canDamageBots && contact.Other.Get<EnemyHealth>() is { } enemy)
+        {
+            enemy.DamageBot();
+            canDamageBots = false;
+        }
     }
 
     /// <summary>Jumps straight up when on ground; the current velocity is kept and the impulse added to it.</summary>

@@ -354,7 +354,7 @@ public sealed partial class PhysicsWorld
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsLive: true } b)
+            if (components[i] is Behaviour { HearsVolumes: true } b)
             {
                 try
                 {

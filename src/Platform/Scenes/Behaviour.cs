@@ -22,6 +22,15 @@ public abstract class Behaviour : Component
     /// <summary>True once the first-frame step has run.</summary>
     public bool HadFirstFrame { get; internal set; }
 
+    /// <summary>
+    /// Set in the constructor by behaviours that keep hearing trigger volume enters and exits while disabled (a
+    /// switched-off sentry still keeps its list of who is inside). The object must still be active.
+    /// </summary>
+    protected internal bool HearsVolumesWhileDisabled { get; init; }
+
+    /// <summary>True when volume enters and exits reach this behaviour now.</summary>
+    internal bool HearsVolumes => IsLive || (HearsVolumesWhileDisabled && IsCreated && !IsDestroyed && Object.ActiveInTree);
+
     internal int CancelAllEpoch;
     internal int PendingScheduled;
     internal bool QueuedForFirstFrame;

@@ -109,4 +109,39 @@ public class VolumeTests
         host.StepPhysics(3);
         Assert.Single(zone.Exited);
     }
+
+    [Fact]
+    public void A_disabled_behaviour_hears_volumes_only_when_it_asked_to()
+    {
+        VolumeListener? plain = null;
+        VolumeListener? keen = null;
+        PhysicsBody? ball = null;
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            var zone = Zone(scene).Zone.Object;
+            plain = zone.Add(new VolumeListener(whileDisabled: false));
+            keen = zone.Add(new VolumeListener(whileDisabled: true));
+            ball = PhysicsFixture.FloatingBall(scene, "Ball", new Vector3(-4, 0, 0), radius: 0.25f);
+        });
+        plain!.Enabled = false;
+        keen!.Enabled = false;
+        ball!.Velocity = new Vector3(5, 0, 0);
+        host.StepPhysics(80);
+
+        Assert.Equal((0, 0), (plain.Enters, plain.Exits));
+        Assert.Equal((1, 1), (keen.Enters, keen.Exits));
+    }
+
+    private sealed class VolumeListener : Behaviour
+    {
+        public VolumeListener(bool whileDisabled) => HearsVolumesWhileDisabled = whileDisabled;
+
+        public int Enters { get; private set; }
+
+        public int Exits { get; private set; }
+
+        protected override void OnVolumeEnter(Collider other) => Enters++;
+
+        protected override void OnVolumeExit(Collider other) => Exits++;
+    }
 }
