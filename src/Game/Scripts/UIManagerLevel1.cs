@@ -339,33 +339,7 @@ public class UIManagerLevel1 : UIManager, GameManagerLevel1.ILevelUI
         panels = [diePanel, pausePanel, HUDCanvas, optionPanel, helpPanel, respawnPanel];
 
     /// <summary>Sets the options controls from the settings; without settings they keep what the scene set.</summary>
-    protected void FillOptionsControls()
-    {
-        if (settings is null)
-        {
-            return;
-        }
-
-        if (musicSlider is not null)
-        {
-            musicSlider.Value = settings.musicVolume;
-        }
-
-        if (sensSlider is not null)
-        {
-            sensSlider.Value = settings.sensitivity;
-        }
-
-        if (sfxSlider is not null)
-        {
-            sfxSlider.Value = settings.sfxVolume;
-        }
-
-        if (graphicDropdown is not null)
-        {
-            graphicDropdown.Value = settings.graphicQualityIndex;
-        }
-    }
+    protected void FillOptionsControls() => FillOptionsControls(settings, musicSlider, sensSlider, sfxSlider, graphicDropdown);
 
     private void ShowCheckpointBanner()
     {
