@@ -45,6 +45,9 @@ public static class Level1Scene
         LoadingScreenBuilder.Build(scene);
         LoadingScreenBuilder.Exit(scene, Level1Course.ExitPosition, Level1Course.ExitSize, "Level 2");
 
+        // Every button of the HUD and the panels clicks on the effects group.
+        services.Connect(canvas);
+
         // The level's own hints, one for each hard stretch.
         canvas.UiManager.hintsText = [.. Level1Content.Hints];
         canvas.UiManager.hintText = Level1Content.Hints[0];
