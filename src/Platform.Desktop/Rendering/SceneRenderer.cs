@@ -106,13 +106,13 @@ public sealed class SceneRenderer : IDisposable
         var camera = render.LiveCamera;
         if (camera is null)
         {
-            Raylib.ClearBackground(Sky);
+            FrameClear.To(Sky);
             DrawCalls = 0;
             Triangles = 0;
             return;
         }
 
-        Raylib.ClearBackground(ToNative(camera.Background));
+        FrameClear.To(ToNative(camera.Background));
         if (render.StaticVersion != _builtVersion)
         {
             RebuildStatic(render);
