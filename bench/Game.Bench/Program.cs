@@ -17,10 +17,16 @@ public static class Program
         new StreetTrafficBenchmark(),
     ];
 
-    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
+    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High]</c>.</summary>
     public static int Main(string[] args)
     {
         var quick = args.Contains("--quick");
+        var quality = args.FirstOrDefault(a => a.StartsWith("--quality=", StringComparison.Ordinal));
+        if (quality is not null)
+        {
+            WindowFrameRateBenchmark.Quality = quality["--quality=".Length..];
+        }
+
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var chosen = Benchmarks.Where(b => names.Count == 0 || names.Contains(b.Name)).ToList();
         if (chosen.Count == 0)

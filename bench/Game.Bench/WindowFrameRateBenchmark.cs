@@ -16,6 +16,9 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 {
     private const string EmptyScene = "Empty window";
 
+    /// <summary>The quality level the window runs at (name or number); null: the lowest, as a new player starts.</summary>
+    public static string? Quality { get; set; }
+
     /// <inheritdoc />
     public string Name => "window";
 
@@ -42,7 +45,7 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         long allocatedAtStart = 0;
         var phase = 0;
         var frameInPhase = 0;
-        var host = new DesktopHost(engine, new WindowOptions { Width = 1280, Height = 720 })
+        var host = new DesktopHost(engine, new WindowOptions { Width = 1280, Height = 720, Quality = Quality })
         {
             FrameEnded = (h, seconds) =>
             {
@@ -80,7 +83,8 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
             return;
         }
 
-        Console.WriteLine($"  1280x720, {warmup} warm-up then {measured} measured frames per scene, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
+        var level = engine.GetSystem<Platform.Rendering.Quality>().Current.Name;
+        Console.WriteLine($"  1280x720, quality {level}, {warmup} warm-up then {measured} measured frames per scene, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
         var fps = new double[2];
         for (var i = 0; i < phases.Length; i++)
         {

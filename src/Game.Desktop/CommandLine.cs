@@ -38,6 +38,9 @@ public sealed class CommandLine
     /// <summary>Save a PNG of the window after <see cref="Frames"/> frames and quit.</summary>
     public string? Screenshot { get; private set; }
 
+    /// <summary>The graphics quality level to run at instead of the player's setting (its own name).</summary>
+    public string? Quality { get; private set; }
+
     /// <summary>Print frame-rate figures to the log once a second.</summary>
     public bool Fps { get; private set; }
 
@@ -66,6 +69,7 @@ public sealed class CommandLine
           --width W --height H  window size (default 1280x720)
           --fullscreen          start in fullscreen
           --screenshot FILE     save a PNG of the window after --frames frames, then quit
+          --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
           --list-scenes         print the scene names of the build and exit
@@ -105,6 +109,7 @@ public sealed class CommandLine
                     case "--height": options.Height = (int)PositiveDouble(arg, Next()); break;
                     case "--fullscreen": options.Fullscreen = true; break;
                     case "--screenshot": options.Screenshot = Next(); break;
+                    case "--quality": options.Quality = QualityName(Next()); break;
                     case "--fps": options.Fps = true; break;
                     case "--autopilot": options.Autopilot = true; break;
                     case "--help" or "-h": options.Help = true; break;
@@ -120,6 +125,17 @@ public sealed class CommandLine
         }
 
         return options;
+    }
+
+    private static string QualityName(string text)
+    {
+        var levels = Platform.Rendering.Quality.DefaultLevels;
+        if (!Platform.Desktop.DesktopQuality.TryParseLevel(text, levels, out var name))
+        {
+            throw new FormatException($"--quality needs one of {string.Join(", ", levels.Select(l => l.Name))}, not '{text}'");
+        }
+
+        return name;
     }
 
     private static double PositiveDouble(string option, string text)

@@ -55,6 +55,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Quality is { } quality)
+        {
+            // For this run only: the level the player chose stays in the settings.
+            engine.GetSystem<Platform.Rendering.Quality>().SetLevel(quality);
+        }
+
         return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
     }
 

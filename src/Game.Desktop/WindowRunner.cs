@@ -22,6 +22,7 @@ internal static class WindowRunner
             Frames = options.Frames,
             Seconds = options.Seconds,
             ReportFrameRate = options.Fps,
+            Quality = options.Quality,
         })
         {
             FrameEnded = (_, _) =>

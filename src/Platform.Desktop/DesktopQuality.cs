@@ -48,6 +48,37 @@ public sealed record DesktopQuality
         };
     }
 
+    /// <summary>
+    /// Reads a quality level named on the command line (any letter case) or given by its number from 0; gives the
+    /// level's own name, or false when no level matches.
+    /// </summary>
+    public static bool TryParseLevel(string? text, IReadOnlyList<QualityLevel> levels, out string name)
+    {
+        name = "";
+        var trimmed = text?.Trim();
+        if (string.IsNullOrEmpty(trimmed))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (string.Equals(levels[i].Name, trimmed, StringComparison.OrdinalIgnoreCase))
+            {
+                name = levels[i].Name;
+                return true;
+            }
+        }
+
+        if (int.TryParse(trimmed, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) && index < levels.Count)
+        {
+            name = levels[index].Name;
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The settings for the engine's current quality level, or a level named (or numbered) on the command line.</summary>
     public static DesktopQuality Resolve(Engine engine, string? requested)
     {
