@@ -13,6 +13,7 @@ public static class Program
         new PhysicsStepBenchmark(),
         new UiRoutingBenchmark(),
         new Level1FrameBenchmark(),
+        new TurretBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
