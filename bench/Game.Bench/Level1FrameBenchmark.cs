@@ -1,16 +1,17 @@
 using System.Diagnostics;
-using System.Numerics;
+using Game.Autopilot;
+using Game.Content;
 using Game.Content.Scenes;
 using Platform;
 using Platform.Hosting;
-using Platform.Input;
-using Platform.Scenes;
 
 namespace Game.Bench;
 
 /// <summary>
-/// The first level headless: build time, and the cost and allocation of a frame while the player runs across the
-/// start with the stick held forward, the boulders roll and the camera rig follows.
+/// The first level headless, played by the autopilot from a new game: the scene's build time, milliseconds per
+/// frame (the median of three runs of 3,600 frames: the opening, then the course), and the managed bytes a
+/// steady frame allocates (the median frame of the runs; frames with an event such as a checkpoint or a cutscene
+/// line are the rare ones above it, counted separately).
 /// </summary>
 public sealed class Level1FrameBenchmark : IBenchmark
 {
@@ -20,28 +21,49 @@ public sealed class Level1FrameBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(bool quick)
     {
-        var frames = quick ? 120 : 180;
-        var runs = quick ? 3 : 7;
+        var frames = quick ? 1200 : 3600;
+        const int runs = 3;
         var buildTimes = new List<double>();
         var msPerFrame = new List<double>();
-        var bytesPerFrame = new List<double>();
+        var frameBytes = new List<double>();
+        var allocatingFrames = 0;
         for (var run = 0; run < runs; run++)
         {
             using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
-            host.WithScenes(new SceneDefinition("Empty", 0, _ => { }), new SceneDefinition(Level1Scene.Name, Level1Scene.BuildIndex, Level1Scene.Build));
+            host.WithScenes([.. BuildSettings.Scenes]);
+            host.Engine.AddSystem(LevelAutopilot.ForFirstLevel());
+            host.Engine.Scenes.Load(Level1Scene.Name);
             var watch = Stopwatch.StartNew();
-            host.Start(Level1Scene.Name);
+            host.Loop.RunFrame(host.FrameTime);
             buildTimes.Add(watch.Elapsed.TotalMilliseconds);
-            host.StepFrames(30);
-            host.Engine.GetSystem<InputSystem>().SetGamepadStick(GamepadStick.Left, new Vector2(0, 1));
-            host.StepFrames(10);
-            msPerFrame.Add(Measure.MsPerCall(frames, () => host.Loop.RunFrame(host.FrameTime)));
-            bytesPerFrame.Add(Measure.BytesPerCall(frames, () => host.Loop.RunFrame(host.FrameTime)));
+
+            var loop = host.Loop;
+            var frameTime = host.FrameTime;
+            watch.Restart();
+            for (var i = 0; i < frames; i++)
+            {
+                loop.RunFrame(frameTime);
+            }
+
+            msPerFrame.Add(watch.Elapsed.TotalMilliseconds / frames);
+
+            // A second stretch of the same run, frame by frame, for what each frame allocates.
+            for (var i = 0; i < frames / 3; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                loop.RunFrame(frameTime);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frameBytes.Add(bytes);
+                if (bytes > 0)
+                {
+                    allocatingFrames++;
+                }
+            }
         }
 
-        Console.WriteLine($"level 1 with the player running: {runs} runs of {frames} frames");
-        Console.WriteLine($"  ms per frame (median): {Measure.Median(msPerFrame):F4}");
-        Console.WriteLine($"  bytes allocated per frame (median): {Measure.Median(bytesPerFrame):F1}");
-        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}");
+        Console.WriteLine($"level 1 played by the autopilot from a new game: {runs} runs of {frames} frames");
+        Console.WriteLine($"  ms per frame (median of runs): {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
+        Console.WriteLine($"  bytes allocated by a steady frame (median frame): {Measure.Median(frameBytes):F0}   frames that allocated: {allocatingFrames} of {frameBytes.Count}, mean {frameBytes.Average():F1} bytes");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: under 0.5 ms a frame, no allocation, build under 200 ms)");
     }
 }

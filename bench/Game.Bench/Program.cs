@@ -13,6 +13,8 @@ public static class Program
         new PhysicsStepBenchmark(),
         new UiRoutingBenchmark(),
         new Level1FrameBenchmark(),
+        new Level1WindowBenchmark(),
+        new StreetTrafficBenchmark(),
         new TurretBenchmark(),
     ];
 

@@ -1,3 +1,4 @@
+using Game.Autopilot;
 using Game.Content;
 using Platform;
 using Platform.App;
@@ -35,7 +36,10 @@ public static class Program
             return 0;
         }
 
-        using var engine = new Engine(new EngineOptions { DataFolder = options.DataDir, ConfigFolder = options.ConfigDir });
+        // The autopilot plays a new game: without a data folder of its own it gets a fresh one, so no save is touched.
+        var dataDir = options.DataDir ?? (options.Autopilot ? FreshFolder("data") : null);
+        var configDir = options.ConfigDir ?? (options.Autopilot ? FreshFolder("config") : null);
+        using var engine = new Engine(new EngineOptions { DataFolder = dataDir, ConfigFolder = configDir });
         engine.Log.AddSink(new ConsoleLogSink());
         using var fileLog = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileLog is not null)
@@ -44,7 +48,7 @@ public static class Program
         }
 
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
-        var startScene = options.Scene ?? BuildSettings.FirstScene;
+        var startScene = options.Scene ?? (options.Autopilot ? BuildSettings.FirstLevel : BuildSettings.FirstScene);
         if (engine.Scenes.Lookup(startScene) is null)
         {
             Console.Error.WriteLine($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", BuildSettings.Scenes.Select(s => s.Name))}");
@@ -57,6 +61,7 @@ public static class Program
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)
     {
         var loop = new GameLoop(engine);
+        var pilot = options.Autopilot ? StartAutopilot(engine) : null;
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
@@ -65,14 +70,37 @@ public static class Program
         {
             loop.RunFrame(frameTime);
             frames++;
-            if (frames >= maxFrames)
+            if (frames >= maxFrames || pilot is { Outcome: not AutopilotOutcome.Running })
             {
                 engine.App.Quit();
             }
         }
 
         engine.App.NotifyQuit();
-        return Summarise(engine, frames);
+        var code = Summarise(engine, frames);
+        return pilot is null ? code : AutopilotResult(pilot, code);
+    }
+
+    /// <summary>Adds the autopilot to the engine; it starts playing when its level loads.</summary>
+    internal static LevelAutopilot StartAutopilot(Engine engine)
+    {
+        var pilot = LevelAutopilot.ForFirstLevel();
+        engine.AddSystem(pilot);
+        return pilot;
+    }
+
+    /// <summary>Prints the autopilot's last line; the run passes only when the exit was reached (and nothing threw).</summary>
+    internal static int AutopilotResult(LevelAutopilot pilot, int code)
+    {
+        Console.WriteLine(pilot.Summary);
+        return pilot.Outcome == AutopilotOutcome.ReachedExit ? code : 3;
+    }
+
+    private static string FreshFolder(string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "whisker-run-autopilot", Guid.NewGuid().ToString("N"), name);
+        Directory.CreateDirectory(path);
+        return path;
     }
 
     /// <summary>Prints the closing line every run ends with and picks the exit code.</summary>

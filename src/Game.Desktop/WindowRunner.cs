@@ -1,3 +1,4 @@
+using Game.Autopilot;
 using Platform;
 using Platform.Desktop;
 using Platform.Desktop.Window;
@@ -9,6 +10,9 @@ internal static class WindowRunner
 {
     public static int Run(Engine engine, CommandLine options, string startScene)
     {
+        // The autopilot plays in the window so a person can watch; a second after the exit the window closes.
+        var pilot = options.Autopilot ? Program.StartAutopilot(engine) : null;
+        double? closeAt = null;
         var host = new DesktopHost(engine, new WindowOptions
         {
             Width = options.Width,
@@ -18,8 +22,36 @@ internal static class WindowRunner
             Frames = options.Frames,
             Seconds = options.Seconds,
             ReportFrameRate = options.Fps,
-        });
+        })
+        {
+            FrameEnded = (_, _) =>
+            {
+                if (pilot is not { Outcome: not AutopilotOutcome.Running })
+                {
+                    return;
+                }
+
+                closeAt ??= engine.Clock.RealTime + 1.0;
+                if (engine.Clock.RealTime >= closeAt)
+                {
+                    engine.App.Quit();
+                }
+            },
+        };
         var code = host.Run(startScene);
-        return code != 0 ? code : Program.Summarise(engine, host.Frames);
+        code = code != 0 ? code : Program.Summarise(engine, host.Frames);
+        if (pilot is null)
+        {
+            return code;
+        }
+
+        // A window run that was cut short on purpose (frames, seconds or a screenshot) before the exit is not a failure.
+        if (pilot.Outcome == AutopilotOutcome.Running)
+        {
+            Console.WriteLine(pilot.Summary);
+            return code;
+        }
+
+        return Program.AutopilotResult(pilot, code);
     }
 }

@@ -14,6 +14,9 @@ public sealed class DesktopHost
     /// <summary>Frames a screenshot run waits when no frame count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>The line written when no window with a GL context can be opened.</summary>
+    public const string NoWindowLine = "Could not open a window with OpenGL 3.3 on this display. Check the graphics driver, or run with --headless.";
+
     private const double MinimisedFrameSeconds = 1.0 / 30.0;
 
     private readonly Engine _engine;
@@ -35,10 +38,7 @@ public sealed class DesktopHost
     /// <summary>Frame-rate figures (reported to the log when asked for).</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>Called once after the window and its systems exist, before the first frame (benchmarks hook in here).</summary>
-    public Action<DesktopHost, GameLoop>? Started { get; init; }
-
-    /// <summary>Called after every frame with its real duration in seconds.</summary>
+    /// <summary>Called after every frame with its real duration in seconds (benchmarks hook in here).</summary>
     public Action<DesktopHost, double>? FrameEnded { get; init; }
 
     /// <summary>
@@ -68,11 +68,11 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Engine.GameName);
+        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, Engine.GameName), NoWindowLine, 1);
         if (!Raylib.IsWindowReady())
         {
             NativeLogBridge.Detach();
-            _engine.Log.Error("Could not open a window with OpenGL 3.3 on this display. Check the graphics driver, or run with --headless.");
+            _engine.Log.Error(NoWindowLine);
             return 1;
         }
 
@@ -113,7 +113,6 @@ public sealed class DesktopHost
             renderer.RequestScreenshot(shot, _options.Frames ?? DefaultScreenshotFrames);
         }
 
-        Started?.Invoke(this, loop);
         _engine.Scenes.Load(startScene);
         var maxFrames = _options.Frames ?? long.MaxValue;
         var maxSeconds = _options.Seconds ?? double.PositiveInfinity;

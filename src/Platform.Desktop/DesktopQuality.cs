@@ -35,7 +35,7 @@ public sealed record DesktopQuality
     /// <summary>The desktop's reading of an engine quality level.</summary>
     public static DesktopQuality From(QualityLevel level, int index, int levelCount)
     {
-        // Rounder shapes, and round ones further out, on the higher levels: 8 segments at the lowest, 14 at the highest.
+        // Rounder shapes, and round ones further out, on the higher levels: 10 segments at the lowest, 16 at the highest.
         var t = levelCount > 1 ? (float)index / (levelCount - 1) : 0.5f;
         return new DesktopQuality
         {
@@ -43,7 +43,7 @@ public sealed record DesktopQuality
             Msaa = level.Antialiasing > 0,
             Shadows = level.Shadows,
             DrawDistance = level.DrawDistance > 0 ? level.DrawDistance : 160f,
-            RoundSegments = 8 + (int)MathF.Round(t * 6),
+            RoundSegments = 10 + (int)MathF.Round(t * 6),
             DetailDistance = 20f + (t * 25f),
         };
     }

@@ -37,9 +37,6 @@ public sealed class DesktopSound : ISoundDevice, IDisposable
     /// <inheritdoc />
     public void Write(ReadOnlySpan<float> samples) => _out.Write(samples);
 
-    /// <summary>Keeps the device fed on frames that wrote nothing (a paused or minimised window).</summary>
-    public void Pump() => _out.Pump();
-
     /// <summary>Detaches from the engine, stops playback and closes the device.</summary>
     public void Close()
     {

@@ -74,9 +74,9 @@ public class BackEndTests
     }
 
     [Theory]
-    [InlineData(0, 8, false, false)]
-    [InlineData(1, 11, true, true)]
-    [InlineData(2, 14, true, true)]
+    [InlineData(0, 10, false, false)]
+    [InlineData(1, 13, true, true)]
+    [InlineData(2, 16, true, true)]
     public void Quality_levels_set_roundness_shadows_and_anti_aliasing(int index, int segments, bool shadows, bool msaa)
     {
         var level = Quality.DefaultLevels[index];

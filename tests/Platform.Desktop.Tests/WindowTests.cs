@@ -106,3 +106,24 @@ public class NativeLibraryTests
         }
     }
 }
+
+public class WindowFailureTests
+{
+    [Theory]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true)]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to create window", true)]
+    [InlineData("GLFW: Error: 65544 Description: Wayland: The platform does not support setting the window position", false)]
+    [InlineData("GLFW: Failed to initialize Window", true)]
+    [InlineData("TEXTURE: Failed to load", false)]
+    public void Only_the_lines_that_mean_no_window_end_the_opening(string message, bool fatal) =>
+        Assert.Equal(fatal, NativeLogBridge.IsWindowFailure(message));
+
+    [Fact]
+    public void The_failure_line_carries_the_window_systems_reason()
+    {
+        var line = NativeLogBridge.FailureLine("Could not open a window.", [(LogLevel.Info, "raylib: GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig")]);
+        Assert.Equal("Could not open a window. (GLX: Failed to create context: GLXBadFBConfig)", line);
+        Assert.Equal("Could not open a window.", NativeLogBridge.FailureLine("Could not open a window.", []));
+    }
+}

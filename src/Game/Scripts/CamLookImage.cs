@@ -1,4 +1,5 @@
 using Platform.Controls;
+using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -22,15 +23,56 @@ public class CamLookImage : Behaviour, IPointerTarget
     /// <summary>The input axis that moves the camera up and down.</summary>
     public string yaxis = "Mouse Y";
 
-    protected override void OnFirstFrame() => imageArea = Object.Get<Image>();
+    private InputSystem? _input;
+    private bool _fingerDown;
+    private bool _stickLooking;
+
+    protected override void OnFirstFrame()
+    {
+        imageArea = Object.Get<Image>();
+        _input = Engine.GetSystem<InputSystem>();
+
+        // The camera starts still: it turns only while a finger is down on the look area, never from a drag that
+        // begins on a panel or anywhere else before the first touch here.
+        InputOff();
+    }
 
     void IPointerTarget.OnPress(PointerEvent e) => InputOn(e);
 
     void IPointerTarget.OnDrag(PointerEvent e) => InputOn(e);
 
-    void IPointerTarget.OnRelease(PointerEvent e) => InputOff();
+    void IPointerTarget.OnRelease(PointerEvent e) => FingerUp();
 
-    void IPointerTarget.OnDragEnd(PointerEvent e) => InputOff();
+    void IPointerTarget.OnDragEnd(PointerEvent e) => FingerUp();
+
+    protected override void OnFrame()
+    {
+        // A gamepad's right stick turns the camera as a finger on the look area does, while no finger is down.
+        if (_input is null || cam is null || _fingerDown)
+        {
+            return;
+        }
+
+        var deflected = _input.RightStick.LengthSquared() > 0f;
+        if (deflected && !_stickLooking)
+        {
+            _stickLooking = true;
+            cam.HorizontalAxis.InputAxisName = xaxis;
+            cam.VerticalAxis.InputAxisName = yaxis;
+        }
+        else if (!deflected && _stickLooking)
+        {
+            _stickLooking = false;
+            InputOff();
+        }
+    }
+
+    private void FingerUp()
+    {
+        _fingerDown = false;
+        _stickLooking = false;
+        InputOff();
+    }
 
     private void InputOn(PointerEvent e)
     {
@@ -40,6 +82,7 @@ public class CamLookImage : Behaviour, IPointerTarget
             return;
         }
 
+        _fingerDown = true;
         cam.HorizontalAxis.InputAxisName = xaxis;
         cam.VerticalAxis.InputAxisName = yaxis;
     }

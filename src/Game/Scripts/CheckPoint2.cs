@@ -13,7 +13,7 @@ public sealed class CheckPoint2 : Behaviour
 
     protected override void OnCreate()
     {
-        // connects to Engine.FindFirst<GameManagerLevel2>() when the street level's manager lands.
+        // The street's manager derives from the base one, so this finds it (and any other level's manager in tests).
         gameManager = Engine.FindFirst<GameManagerLevel1>();
     }
 

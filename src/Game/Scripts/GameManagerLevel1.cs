@@ -235,7 +235,9 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         noOfSkipsLeft = data.noOfSkipsLeft;
         if (noOfSkipsLeft > 0)
         {
+            // The skip button comes back with its count, not an empty label.
             uiManager?.TurnOnSkipButon();
+            uiManager?.UpdateSkipLeftText(noOfSkipsLeft.ToString(CultureInfo.InvariantCulture));
         }
 
         if (checkPointIndex == 0 && Engine.Scenes.ActiveBuildIndex == FirstLevelBuildIndex && StartOpeningCutScene())

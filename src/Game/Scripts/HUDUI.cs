@@ -112,12 +112,21 @@ public class HUDUI : Behaviour
         }
     }
 
-    /// <summary>Draws the panel entry of a power index full or half transparent by whether that power can be used.</summary>
+    /// <summary>
+    /// Draws the panel entry of a power index full or half transparent by whether that power can be used, and the
+    /// power button too when that power is the selected one, so the button comes back to full when its power has
+    /// recharged instead of staying faded until the next pick.
+    /// </summary>
     public void PowerButtonDisable(int index)
     {
         if (super is not null && index >= 0 && index < powerButtons.Count)
         {
             SetOpacity(ImageOf(powerButtons[index]), super.CanUsePower(index));
+        }
+
+        if (super is not null && index == super.superPowerIndex)
+        {
+            PowerButtonDisable();
         }
     }
 

@@ -1,4 +1,5 @@
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Scripts;
 
@@ -70,6 +71,35 @@ public class UIManager : Behaviour
 
     /// <summary>Closes the application.</summary>
     public void QuitGame() => Engine.App.Quit();
+
+    /// <summary>Copies the stored settings into the options controls (music, sensitivity, effects, quality); without settings they keep what the scene set.</summary>
+    protected static void FillOptionsControls(ISettings? settings, Slider? musicSlider, Slider? sensSlider, Slider? sfxSlider, Dropdown? graphicDropdown)
+    {
+        if (settings is null)
+        {
+            return;
+        }
+
+        if (musicSlider is not null)
+        {
+            musicSlider.Value = settings.musicVolume;
+        }
+
+        if (sensSlider is not null)
+        {
+            sensSlider.Value = settings.sensitivity;
+        }
+
+        if (sfxSlider is not null)
+        {
+            sfxSlider.Value = settings.sfxVolume;
+        }
+
+        if (graphicDropdown is not null)
+        {
+            graphicDropdown.Value = settings.graphicQualityIndex;
+        }
+    }
 
     /// <summary>The graphics dropdown's choice.</summary>
     public void CallChangeGraphicQuality(int index) => settings?.ChangeGraphicQuality(index);

@@ -327,39 +327,19 @@ public class UIManagerLevel1 : UIManager, GameManagerLevel1.ILevelUI
 
     protected void SubscribeHints() => giveHintEvent += UIUpdate;
 
-    protected void FindSettings() => settings = Engine.Find(SettingsObjectName)?.Get<ISettings>();
+    /// <summary>
+    /// Finds the settings that survive the scene change. A level brings its own settings object for when it is the
+    /// first scene of a run; when one is already kept that copy removes itself, and options set on it would store
+    /// its empty values over the player's, so the kept one comes first.
+    /// </summary>
+    protected void FindSettings() =>
+        settings = (Engine.Kept.Find(SettingsObjectName) ?? Engine.Find(SettingsObjectName))?.Get<ISettings>();
 
     protected void BuildPanelList() =>
         panels = [diePanel, pausePanel, HUDCanvas, optionPanel, helpPanel, respawnPanel];
 
     /// <summary>Sets the options controls from the settings; without settings they keep what the scene set.</summary>
-    protected void FillOptionsControls()
-    {
-        if (settings is null)
-        {
-            return;
-        }
-
-        if (musicSlider is not null)
-        {
-            musicSlider.Value = settings.musicVolume;
-        }
-
-        if (sensSlider is not null)
-        {
-            sensSlider.Value = settings.sensitivity;
-        }
-
-        if (sfxSlider is not null)
-        {
-            sfxSlider.Value = settings.sfxVolume;
-        }
-
-        if (graphicDropdown is not null)
-        {
-            graphicDropdown.Value = settings.graphicQualityIndex;
-        }
-    }
+    protected void FillOptionsControls() => FillOptionsControls(settings, musicSlider, sensSlider, sfxSlider, graphicDropdown);
 
     private void ShowCheckpointBanner()
     {

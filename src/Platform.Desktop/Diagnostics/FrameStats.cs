@@ -29,9 +29,6 @@ public sealed class FrameStats
     /// <summary>The 99th percentile frame time of the last report, in milliseconds.</summary>
     public double LastP99Ms { get; private set; }
 
-    /// <summary>Every report made so far: frames per second (to weigh runs over several reports).</summary>
-    public List<double> FpsHistory { get; } = [];
-
     /// <summary>Adds a frame; returns a report line when a period has passed, otherwise null.</summary>
     public string? Add(double frameSeconds)
     {
@@ -55,7 +52,6 @@ public sealed class FrameStats
         var max = _sorted[_count - 1] * 1000;
         LastFps = fps;
         LastP99Ms = p99;
-        FpsHistory.Add(fps);
         _count = 0;
         _elapsed = 0;
         return string.Create(

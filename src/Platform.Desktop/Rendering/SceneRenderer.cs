@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private const float ShadowReach = 12f;
     private const float MinShadowWidth = 0.2f;
     private const int WideGroups = 1 << 20;
+    private const int FlushEvery = 12;
     private const float WideLast = 1e6f;
 
     private readonly Engine _engine;
@@ -129,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
         _pass.SetLight(LightDirection, LightColor, Ambient);
         _pass.Begin(view, projection);
         DrawStatic(frustum, eye, far);
+        GlFlush.Now();
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);
         if (_quality.Shadows)
@@ -141,6 +143,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawMoving(render, frustum, eye, far, transparentPass: true);
+        GlFlush.Now();
         _pass.Blend(true);
         BatchedPrimitives.Lines(render.Lines, eye);
         BatchedPrimitives.Particles(render.Effects, rotation, frustum);
@@ -192,6 +195,7 @@ public sealed class SceneRenderer : IDisposable
             _regionOrder[j + 1] = index;
         }
 
+        var drawn = 0;
         for (var i = 0; i < count; i++)
         {
             var index = _regionOrder[i];
@@ -209,6 +213,10 @@ public sealed class SceneRenderer : IDisposable
                 if (meshes.Count == 1 || frustum.Intersects(meshes[m].Min, meshes[m].Max))
                 {
                     _pass.Draw(meshes[m], Matrix4x4.Identity, Vector4.One, emission);
+                    if (++drawn % FlushEvery == 0)
+                    {
+                        GlFlush.Now();
+                    }
                 }
             }
         }

@@ -16,7 +16,6 @@ public abstract class Collider : Component
     private bool _isTriggerVolume;
     private SurfaceMaterial _material = SurfaceMaterial.Default;
     private Vector3 _centre;
-    private List<string>? _refusedEarly;
 
     /// <summary>Makes a collider that follows its object's moves.</summary>
     protected Collider() => ListensToTransform = true;
@@ -98,32 +97,6 @@ public abstract class Collider : Component
 
     /// <summary>Null when the collider's sizes can make a shape, otherwise what is wrong with them.</summary>
     internal abstract string? Problem();
-
-    /// <summary>Logs one line refusing a value and naming the object.</summary>
-    private protected void RefuseValue(string what)
-    {
-        if (Object is not null)
-        {
-            Engine.Log.Error($"{GetType().Name} on {Object.Name} refused {what}");
-            return;
-        }
-
-        // Set in an initialiser, before the collider had an object to name: told once it is attached.
-        (_refusedEarly ??= []).Add(what);
-    }
-
-    /// <inheritdoc />
-    protected override void OnAttached()
-    {
-        if (_refusedEarly is { } refused)
-        {
-            _refusedEarly = null;
-            foreach (var what in refused)
-            {
-                RefuseValue(what);
-            }
-        }
-    }
 
     /// <summary>The shape must be made again (its size, centre or kind changed).</summary>
     private protected void ShapeChanged() => World?.ColliderChanged(this);

@@ -23,7 +23,6 @@ public sealed class PhysicsBody : Component
     private bool _canSleep = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
-    private List<string>? _refusedEarly;
 
     // Continuous pushes gathered for the next step, in world space.
     internal Vector3 PendingForce;
@@ -48,7 +47,7 @@ public sealed class PhysicsBody : Component
         {
             if (!(value > 0) || !float.IsFinite(value))
             {
-                Refuse($"mass {value}");
+                RefuseValue($"mass {value}");
                 return;
             }
 
@@ -65,7 +64,7 @@ public sealed class PhysicsBody : Component
         {
             if (!(value >= 0) || !float.IsFinite(value))
             {
-                Refuse($"drag {value}");
+                RefuseValue($"drag {value}");
                 return;
             }
 
@@ -81,7 +80,7 @@ public sealed class PhysicsBody : Component
         {
             if (!(value >= 0) || !float.IsFinite(value))
             {
-                Refuse($"angular drag {value}");
+                RefuseValue($"angular drag {value}");
                 return;
             }
 
@@ -155,7 +154,7 @@ public sealed class PhysicsBody : Component
         {
             if (!SceneObject.IsFinite(value))
             {
-                Refuse($"velocity {value}");
+                RefuseValue($"velocity {value}");
                 return;
             }
 
@@ -178,7 +177,7 @@ public sealed class PhysicsBody : Component
         {
             if (!SceneObject.IsFinite(value))
             {
-                Refuse($"angular velocity {value}");
+                RefuseValue($"angular velocity {value}");
                 return;
             }
 
@@ -214,7 +213,7 @@ public sealed class PhysicsBody : Component
     {
         if (!SceneObject.IsFinite(force))
         {
-            Refuse($"force {force}");
+            RefuseValue($"force {force}");
             return;
         }
 
@@ -244,7 +243,7 @@ public sealed class PhysicsBody : Component
     {
         if (!SceneObject.IsFinite(force) || !SceneObject.IsFinite(point))
         {
-            Refuse($"force {force} at {point}");
+            RefuseValue($"force {force} at {point}");
             return;
         }
 
@@ -257,7 +256,7 @@ public sealed class PhysicsBody : Component
     {
         if (!SceneObject.IsFinite(torque))
         {
-            Refuse($"torque {torque}");
+            RefuseValue($"torque {torque}");
             return;
         }
 
@@ -287,7 +286,7 @@ public sealed class PhysicsBody : Component
     {
         if (!SceneObject.IsFinite(torque))
         {
-            Refuse($"torque {torque}");
+            RefuseValue($"torque {torque}");
             return;
         }
 
@@ -303,7 +302,7 @@ public sealed class PhysicsBody : Component
     {
         if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !SceneObject.IsFinite(centre))
         {
-            Refuse($"explosion {force} at {centre} radius {radius}");
+            RefuseValue($"explosion {force} at {centre} radius {radius}");
             return false;
         }
 
@@ -332,7 +331,7 @@ public sealed class PhysicsBody : Component
     {
         if (!SceneObject.IsFinite(position) || !SceneObject.IsFinite(rotation))
         {
-            Refuse($"move to {position}");
+            RefuseValue($"move to {position}");
             return;
         }
 
@@ -394,31 +393,6 @@ public sealed class PhysicsBody : Component
         else
         {
             _angularVelocity += change;
-        }
-    }
-
-    private void Refuse(string what)
-    {
-        if (Object is not null)
-        {
-            Engine.Log.Error($"PhysicsBody on {Object.Name} refused {what}");
-            return;
-        }
-
-        // Set in an initialiser, before the body had an object to name: told once it is attached.
-        (_refusedEarly ??= []).Add(what);
-    }
-
-    /// <inheritdoc />
-    protected override void OnAttached()
-    {
-        if (_refusedEarly is { } refused)
-        {
-            _refusedEarly = null;
-            foreach (var what in refused)
-            {
-                Refuse(what);
-            }
         }
     }
 

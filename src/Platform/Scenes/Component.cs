@@ -9,6 +9,7 @@ namespace Platform.Scenes;
 public abstract class Component
 {
     private bool _enabled = true;
+    private List<string>? _refusedEarly;
 
     /// <summary>The object the component belongs to.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -88,11 +89,42 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Logs one error line refusing a bad value, naming the component and its object. A value refused before the
+    /// component was attached (set in an object initialiser) is told once it is attached.
+    /// </summary>
+    protected void RefuseValue(string what)
+    {
+        if (Object is not null)
+        {
+            Engine.Log.Error($"{GetType().Name} on {Object.Name} refused {what}");
+            return;
+        }
+
+        (_refusedEarly ??= []).Add(what);
+    }
+
+    private void ReportEarlyRefusals()
+    {
+        if (_refusedEarly is { } refused)
+        {
+            _refusedEarly = null;
+            foreach (var what in refused)
+            {
+                RefuseValue(what);
+            }
+        }
+    }
+
     /// <inheritdoc />
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 
     // The engine calls the moments through these, so game code overrides them as plain protected methods.
-    internal void InvokeOnAttached() => OnAttached();
+    internal void InvokeOnAttached()
+    {
+        ReportEarlyRefusals();
+        OnAttached();
+    }
 
     internal void InvokeOnDetached() => OnDetached();
 

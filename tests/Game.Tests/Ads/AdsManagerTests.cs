@@ -233,14 +233,16 @@ public class AdsManagerTests
     [Fact]
     public void A_callback_that_arrives_after_the_level_has_gone_is_dropped()
     {
-        using var level = new AdsLevel();
-        Assert.True(level.Service.WaitForCallbacks(TimeSpan.FromSeconds(10)));
+        using var level = new AdsLevel().Loaded();
+        level.Log.Clear();
 
-        // The service's "ready" is waiting on the loop when the player leaves the level.
+        // A reload is under way when the player leaves the level; its answer comes after the level has gone.
+        level.Ads.LoadRewardedAd(1);
+        Assert.Contains("Loading the rewarded ad.", level.Log.Texts);
         level.Fixture.Engine.Scenes.Load(UIManagerLevel1.MainMenuSceneName);
-        level.Pump(2);
+        level.Pump(level.Service.LoadDelaySeconds + 0.5);
 
-        Assert.False(level.Log.Contains("Loading the rewarded ad."));
+        Assert.DoesNotContain(level.Log.Texts, t => t.StartsWith("Rewarded ad loaded", StringComparison.Ordinal));
         Assert.Equal(0, level.Service.PendingLoads);
         Assert.Equal(0, level.Fixture.Engine.ExceptionCount);
     }

@@ -29,6 +29,22 @@ public class CameraLookTests
     }
 
     [Fact]
+    public void The_gamepads_right_stick_turns_the_camera_while_held_and_stops_when_let_go()
+    {
+        using var f = new CanvasFixture();
+        var start = f.Rig.HorizontalAxis.Value;
+        f.Finger.Stick(Platform.Input.GamepadStick.Right, new Vector2(1, 0), 20);
+        Assert.Equal("Mouse X", f.Rig.HorizontalAxis.InputAxisName);
+        Assert.NotEqual(start, f.Rig.HorizontalAxis.Value);
+
+        f.Finger.Stick(Platform.Input.GamepadStick.Right, Vector2.Zero, 2);
+        var stopped = f.Rig.HorizontalAxis.Value;
+        Assert.Equal("", f.Rig.HorizontalAxis.InputAxisName);
+        f.Host.StepFrames(10);
+        Assert.Equal(stopped, f.Rig.HorizontalAxis.Value);
+    }
+
+    [Fact]
     public void A_finger_that_slides_off_the_look_area_onto_other_controls_keeps_turning_until_lifted()
     {
         using var f = new CanvasFixture();

@@ -20,7 +20,7 @@ public class Level1CourseTests
         var manager = level.Manager;
         Assert.NotNull(level.Host.Engine.Find(Level1Course.CameraRigName)?.Get<OrbitRig>());
         Assert.Same(level.Host.Engine.Find(Level1Course.CameraRigName), level.Movement.freeLookCamera);
-        Assert.True(manager.spawnPoints.Count >= 5);
+        Assert.InRange(manager.spawnPoints.Count, 8, 12);
         for (var i = 0; i < manager.spawnPoints.Count; i++)
         {
             var checkpoint = manager.spawnPoints[i].Children[0].Get<CheckPoint>();
@@ -34,6 +34,10 @@ public class Level1CourseTests
         Assert.Contains(engine.FindAll<Obstacle>(), o => o.type == Obstacle.ObstacleType.Moving);
         Assert.NotEmpty(engine.FindAll<WindObstacle>());
         Assert.NotNull(engine.FindFirst<Lift>());
+        Assert.NotNull(engine.FindFirst<FallingObstacle>());
+        Assert.NotNull(engine.FindFirst<ObstacleLevel2>());
+        Assert.NotNull(engine.FindFirst<LevelTransition>());
+        Assert.Contains(engine.FindAll<CheckPoint>(), c => c.isCutSceneTrigger);
         Assert.NotNull(engine.FindFirst<GameDataPersist>());
         Assert.Same(level.Ui.HUDCanvas!.FindInChildren<OnScreenJoystick>(), level.Movement.joystick);
 
@@ -94,31 +98,110 @@ public class Level1CourseTests
     public void Stepping_onto_the_lift_reaches_the_deck_checkpoint_and_the_lift_carries_the_player_up()
     {
         using var level = Level.Start();
-        level.PlaceAt(3);
+        level.PlaceAt(5);
         level.Stick(0, 1);
-        Assert.True(level.Host.StepUntil(() => level.Manager.checkPointIndex == 4, 4));
+        Assert.True(level.Host.StepUntil(() => level.Manager.checkPointIndex == Level1Course.LiftCheckpoint, 4));
 
-        // Reaching the checkpoint stops the player on the lift.
+        // Reaching the checkpoint stops the player on the lift and opens the speed page; closing it lets the lift go up.
         level.Stick(0, 0);
+        Assert.True(level.Ui.helpPanel!.Active);
+        level.Ui.CloseHelpPanel();
         level.Host.StepSeconds(4);
         Assert.True(level.Movement.Object.Position.Y > Level1Course.DeckHeight, $"player at {level.Movement.Object.Position}");
         Assert.False(level.Host.Log.Contains("PlayerDied"));
     }
 
-    // Running off the end of the deck comes down on the crate; walking off its corner misses it.
+    // Walking off the far deck's right side comes down on the safe crate; walking off its left side meets the water.
     [Theory]
-    [InlineData(0f, 102f, 1f, false)]
-    [InlineData(4.5f, 111f, 0.4f, true)]
-    public void Dropping_off_the_deck_is_safe_only_onto_the_crate(float x, float z, float stick, bool killed)
+    [InlineData(1f, false)]
+    [InlineData(-1f, true)]
+    public void Dropping_off_the_far_deck_is_safe_only_onto_the_crate(float stick, bool killed)
     {
         using var level = Level.Start();
-        level.PlaceAt(4);
-        level.Movement.Object.Position = new Vector3(x, Level1Course.DeckHeight + 0.55f, z);
-        level.Host.StepFrames(2);
-        level.Stick(0, stick);
+        level.PlaceAt(7);
+        level.Stick(stick * 0.5f, 0);
         level.Host.StepSeconds(3.5);
         Assert.Equal(killed, level.Host.Log.Contains("PlayerDied"));
-        Assert.Equal(killed, level.Host.Log.Texts.Any(t => t.StartsWith("Kill player", StringComparison.Ordinal)));
+        if (!killed)
+        {
+            Assert.True(level.Movement.Object.Position.Y < 2, "the player came down off the deck");
+        }
+    }
+
+    [Fact]
+    public void The_crate_wall_stops_a_walk_breaks_to_a_dash_and_stands_again_after_a_respawn_before_it()
+    {
+        using var level = Level.Start();
+        var wall = level.Host.Engine.FindFirst<Level1CrateWall>()!;
+        level.PlaceAt(8);
+        level.Stick(0, 1);
+        level.Host.StepSeconds(2.5);
+        Assert.False(wall.IsBroken);
+        Assert.True(level.Movement.Object.Position.Z < 190, "walking does not get through the crates");
+
+        // Back up a little and dash at the wall.
+        level.Stick(0, -1);
+        level.Host.StepSeconds(0.3);
+        level.Stick(0, 1);
+        level.Host.StepSeconds(0.1);
+        level.Host.Engine.FindFirst<SuperPowerController>()!.UseSuperPower(SuperPowerController.Strength);
+        Assert.True(level.Host.StepUntil(() => wall.IsBroken, 2));
+        Assert.True(level.Host.StepUntil(() => level.Manager.checkPointIndex == Level1Course.AfterCrateWallCheckpoint, 4));
+
+        // A respawn at the checkpoint before the wall finds it whole again; one after it leaves it down.
+        level.Manager.checkPointIndex = 8;
+        level.Manager.RaisePlayerDied();
+        Assert.False(wall.IsBroken);
+        Assert.All(wall.crates, c => Assert.True(c.Active));
+    }
+
+    [Fact]
+    public void The_plank_bridge_gives_way_under_a_slow_run_and_is_whole_again_after_the_respawn()
+    {
+        using var level = Level.Start();
+        var floor = level.Host.Engine.FindFirst<FallingObstacle>()!;
+        level.PlaceAt(Level1Course.LiftCheckpoint);
+        level.Stick(0, 0.6f);
+        Assert.True(level.Host.StepUntil(() => level.Host.Log.Contains("PlayerDied"), 8));
+        Assert.False(floor.triggerCollider!.Enabled);
+
+        level.Stick(0, 0);
+        level.Ui.Reload();
+        level.Host.StepFrames(2);
+        Assert.True(floor.triggerCollider.Enabled);
+        Assert.Equal(Level1Course.PlankBridgeSeconds, floor.timeTillFall);
+        Assert.All(floor.planks, p => Assert.True(Vector3.Distance(p.InitialPosition, p.Object.Position) < 0.05f, $"plank at {p.Object.Position}"));
+    }
+
+    [Fact]
+    public void A_restart_sends_the_lift_back_down_so_the_deck_can_be_reached_again()
+    {
+        using var level = Level.Start();
+        var lift = level.Host.Engine.FindFirst<Lift>()!;
+        level.PlaceAt(5);
+        level.Stick(0, 1);
+        Assert.True(level.Host.StepUntil(() => lift.moveUp, 4));
+        level.Stick(0, 0);
+        level.Ui.CloseHelpPanel();
+        level.Host.StepSeconds(4);
+
+        level.Ui.Restart();
+        level.Host.StepFrames(1);
+        Assert.False(lift.moveUp);
+        Assert.True(lift.Object.Position.Y < 0);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(4, 3)]
+    [InlineData(8, 6)]
+    public void The_hint_a_checkpoint_asks_for_is_the_one_for_its_stretch(int checkpoint, int hint)
+    {
+        using var level = Level.Start();
+        level.Manager.ChangeCheckPoint(checkpoint);
+        level.Host.StepFrames(1);
+        Assert.Equal(Level1Content.Hints[hint], level.Ui.hintText);
+        Assert.Contains(checkpoint, level.Manager.checkpointIndexforHint);
     }
 
     /// <summary>The real level scene with a joystick fed by the gamepad stick.</summary>
@@ -153,6 +236,13 @@ public class Level1CourseTests
             Movement.Object.Position = Manager.spawnPoints[checkpoint].Position;
             Movement.ResetVelocity();
             Host.StepFrames(2);
+
+            // A checkpoint with an info page pauses the game until the page is closed.
+            if (Ui.helpPanel is { Active: true })
+            {
+                Ui.CloseHelpPanel();
+                Host.StepFrames(1);
+            }
         }
 
         public void Dispose() => Host.Dispose();

@@ -26,7 +26,7 @@ public static class CutsceneCanvasBuilder
     public const int FirstLevelStoryScene = 1;
 
     /// <summary>The first level's checkpoint that plays it: Bandit waits at the foot of the boulder lane.</summary>
-    public const int FirstLevelStoryCheckpoint = 2;
+    public const int FirstLevelStoryCheckpoint = Level1Course.StoryCheckpoint;
 
     private static readonly Vector2 Layout = new(640, 360);
     private static readonly Vector2 PortraitSize = new(124, 124);

@@ -21,9 +21,13 @@ public static class Level1Scene
     public static void Build(Scene scene)
     {
         var course = Level1Course.Build(scene);
-        var canvas = LevelCanvasBuilder.Build(scene, course.Rig);
+        var canvas = LevelCanvasBuilder.Build(scene, course.Rig, infoPages: Level1Content.InfoPages);
 
         var services = LevelServicesBuilder.Build(scene, course.Player, Level);
+
+        // ----- Bandit, the raccoon companion, walks beside the player -----
+        Templates.RaccoonTemplate.FollowPlayer(Templates.RaccoonTemplate.Build(scene), course.Player);
+        // ----- end of Bandit -----
 
         // The stick on the HUD steers the player and drives its run pose.
         course.Movement.joystick = canvas.Joystick;
@@ -39,6 +43,14 @@ public static class Level1Scene
         CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
         CutsceneCanvas.PlayStorySceneAt(course.Manager.CheckPointAt(CutsceneCanvasBuilder.FirstLevelStoryCheckpoint), CutsceneCanvasBuilder.FirstLevelStoryScene);
         LoadingScreenBuilder.Build(scene);
-        LoadingScreenBuilder.Exit(scene, new System.Numerics.Vector3(0, 1.5f, 130.5f), new System.Numerics.Vector3(5.5f, 3, 1.5f), "Level 2");
+        LoadingScreenBuilder.Exit(scene, Level1Course.ExitPosition, Level1Course.ExitSize, "Level 2");
+
+        // Every button of the HUD and the panels clicks on the effects group.
+        services.Connect(canvas);
+
+        // The level's own hints, one for each hard stretch.
+        canvas.UiManager.hintsText = [.. Level1Content.Hints];
+        canvas.UiManager.hintText = Level1Content.Hints[0];
+        course.Manager.Object.Add(new Level1Hints { manager = course.Manager, ui = canvas.UiManager, hintAtCheckpoint = Level1Content.HintAtCheckpoint });
     }
 }

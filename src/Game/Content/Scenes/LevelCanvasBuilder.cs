@@ -51,8 +51,8 @@ public static class LevelCanvasBuilder
     private static readonly Vector2 MenuButtonSize = new(340, 62);
     private const float MenuButtonStep = 76f;
 
-    /// <summary>Builds the canvas in a scene; pass the free-look rig (or set it later with <see cref="LevelCanvas.UseCamera"/>).</summary>
-    public static LevelCanvas Build(Scene scene, OrbitRig? freeLookCamera = null, bool bossHealthBar = false)
+    /// <summary>Builds the canvas in a scene; pass the free-look rig (or set it later with <see cref="LevelCanvas.UseCamera"/>), and the level's own info pages if it has them.</summary>
+    public static LevelCanvas Build(Scene scene, OrbitRig? freeLookCamera = null, bool bossHealthBar = false, IReadOnlyList<(string Title, string Text, Picture Picture)>? infoPages = null)
     {
         var root = scene.CreateObject("Level Canvas");
         root.Add(new Canvas { SortOrder = CanvasSortOrder });
@@ -111,6 +111,8 @@ public static class LevelCanvasBuilder
 
         var pauseButton = IconButton(hudPanel, "Pause Button", LevelIcons.Pause, new Vector2(1, 0), new Vector2(78, 78), new Vector2(-28, 28));
         pauseButton.Clicked.AddListener(ui.PauseButton);
+        // Esc (or a pad's start button) pauses, as the button does; on the pause panel it resumes.
+        pauseButton.Object.Add<BackButton>();
 
         var skip = Element(hudPanel, "Skip Button", a => a.Place(new Vector2(0, 0), new Vector2(210, 70), new Vector2(28, 28)));
         skip.Add(new Image { Color = QuietButtonColor, CornerRadius = ButtonRadius });
@@ -144,7 +146,7 @@ public static class LevelCanvasBuilder
         BuildDiePanel(root, ui);
         BuildPausePanel(root, ui);
         BuildOptionsPanel(root, ui);
-        BuildInfoPanel(root, ui);
+        BuildInfoPanel(root, ui, infoPages ?? DefaultInfoPages);
         BuildRespawnPanel(root, ui);
         if (ui is UIManagerLevel2 last)
         {
@@ -152,7 +154,6 @@ public static class LevelCanvasBuilder
         }
 
         root.Add(new ButtonShortcut { Target = powerButton, Pad = GamepadButton.South });
-        root.Add(new ButtonShortcut { Target = pauseButton, Pad = GamepadButton.Start });
         return new LevelCanvas(root, ui, hud, joystick, lookArea, powerButton, switchButton, skip, pauseButton);
     }
 
@@ -170,7 +171,7 @@ public static class LevelCanvasBuilder
     {
         var (panel, card) = Dialog(root, "Pause Panel", "Paused", 5, top: 150);
         ui.respawnRemaining1 = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
-        MenuButton(card, "Resume Button", "Resume", 0, ui.Resume, ButtonColor, top: 150);
+        MenuButton(card, "Resume Button", "Resume", 0, ui.Resume, ButtonColor, top: 150).Object.Add<BackButton>();
         MenuButton(card, "Options Button", "Options", 1, ui.OptionsButton, QuietButtonColor, top: 150);
         MenuButton(card, "Restart Button", "Restart level", 2, ui.Restart, QuietButtonColor, top: 150);
         MenuButton(card, "Menu Button", "Main menu", 3, ui.QuitToMainMenu, QuietButtonColor, top: 150);
@@ -196,19 +197,19 @@ public static class LevelCanvasBuilder
         ui.graphicDropdown = dropdown;
 
         MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 396);
-        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 396);
+        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 396).Object.Add<BackButton>();
         ui.optionPanel = panel;
     }
 
-    private static void BuildInfoPanel(SceneObject root, UIManagerLevel1 ui)
+    private static void BuildInfoPanel(SceneObject root, UIManagerLevel1 ui, IReadOnlyList<(string Title, string Text, Picture Picture)> pages)
     {
         var panel = Element(root, "Info Panel", a => a.Fill());
         panel.Add(new Image { Color = DimColor });
         var card = Element(panel, "Card", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(780, 460)));
         card.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius });
-        for (var i = 0; i < DefaultInfoPages.Length; i++)
+        for (var i = 0; i < pages.Count; i++)
         {
-            var (title, text, picture) = DefaultInfoPages[i];
+            var (title, text, picture) = pages[i];
             var page = Element(card, "Info Page " + i, a => a.Fill());
             Text(page, "Title", title, TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 60), new Vector2(0, 24)), bold: true);
             var icon = Element(page, "Picture", a => a.Place(new Vector2(0, 0), new Vector2(180, 180), new Vector2(48, 116)));

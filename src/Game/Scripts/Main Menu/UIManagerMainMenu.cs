@@ -58,33 +58,7 @@ public sealed class UIManagerMainMenu : UIManager, IGameDataPersist
         settings = Engine.Kept.Find(Settings.ObjectName)?.Get<ISettings>() ?? Engine.Find(Settings.ObjectName)?.Get<ISettings>();
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (settings is null)
-        {
-            return;
-        }
-
-        if (musicSlider is not null)
-        {
-            musicSlider.Value = settings.musicVolume;
-        }
-
-        if (sensSlider is not null)
-        {
-            sensSlider.Value = settings.sensitivity;
-        }
-
-        if (sfxSlider is not null)
-        {
-            sfxSlider.Value = settings.sfxVolume;
-        }
-
-        if (graphicDropdown is not null)
-        {
-            graphicDropdown.Value = settings.graphicQualityIndex;
-        }
-    }
+    protected override void OnFirstFrame() => FillOptionsControls(settings, musicSlider, sensSlider, sfxSlider, graphicDropdown);
 
     /// <summary>Opens the first level through the loading screen; the save is left as it is and the level loads it.</summary>
     public void NewGame() => Open(FirstLevelScene);

@@ -1,0 +1,62 @@
+namespace Game.Autopilot;
+
+/// <summary>
+/// One step of an autopilot route: something to do with the controls until it is done (run to a point, pick a
+/// power, tap the power button, wait for a gap). Steps are made by the factories below and run in order.
+/// </summary>
+public sealed class RouteStep
+{
+    private readonly Func<LevelAutopilot, RouteStep, bool> _update;
+
+    private RouteStep(string description, Func<LevelAutopilot, RouteStep, bool> update)
+    {
+        Description = description;
+        _update = update;
+    }
+
+    /// <summary>What the step does, for the stuck report.</summary>
+    public string Description { get; }
+
+    /// <summary>Whether the step's one-off action (a tap on the way) has been done in this attempt.</summary>
+    public bool ActionDone { get; set; }
+
+    /// <summary>Runs one frame of the step; true when it is done.</summary>
+    public bool Update(LevelAutopilot pilot) => _update(pilot, this);
+
+    /// <summary>Runs to a point (horizontally, within a radius) with the stick pushed by <paramref name="push"/>.</summary>
+    /// <param name="description">What the run is for.</param>
+    /// <param name="x">The point's x.</param>
+    /// <param name="z">The point's z.</param>
+    /// <param name="radius">How near counts as there.</param>
+    /// <param name="push">How far the stick is pushed, 0 to 1.</param>
+    /// <param name="tapPowerWhen">When this holds on the way, the power button is tapped once.</param>
+    public static RouteStep RunTo(string description, float x, float z, float radius = 0.8f, float push = 1f, Func<LevelAutopilot, bool>? tapPowerWhen = null) =>
+        new(description, (pilot, step) =>
+        {
+            if (tapPowerWhen is not null && !step.ActionDone && tapPowerWhen(pilot) && pilot.TapPowerButton())
+            {
+                step.ActionDone = true;
+            }
+
+            return pilot.SteerTowards(x, z, radius, push);
+        });
+
+    /// <summary>Picks a power with the switch button: press it, slide onto the power's badge, let go.</summary>
+    public static RouteStep Pick(int power) => new("pick power " + power, (pilot, _) => pilot.PickPower(power));
+
+    /// <summary>Stands still and taps the power button once, when the power is ready.</summary>
+    public static RouteStep TapPower(string description) =>
+        new(description, (pilot, _) =>
+        {
+            pilot.StandStill();
+            return pilot.TapPowerButton();
+        });
+
+    /// <summary>Stands still until a condition holds.</summary>
+    public static RouteStep WaitUntil(string description, Func<LevelAutopilot, bool> condition) =>
+        new(description, (pilot, _) =>
+        {
+            pilot.StandStill();
+            return condition(pilot);
+        });
+}
