@@ -246,9 +246,31 @@ public sealed partial class Engine : IDisposable
         Log.Error($"Exception in {owner} ({where}): {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Ends the engine: its objects read as destroyed from now on (no removal steps run), so anything that outlives
+    /// it, such as a class-wide event's handlers, lets go of them; then the systems are disposed.
+    /// </summary>
     public void Dispose()
     {
+        foreach (var scene in (Scene?[])[ActiveScene, Kept])
+        {
+            if (scene is null)
+            {
+                continue;
+            }
+
+            foreach (var obj in scene.AllObjects())
+            {
+                obj.IsDestroyed = true;
+                foreach (var component in obj.Components)
+                {
+                    component.IsDestroyed = true;
+                }
+            }
+
+            scene.IsUnloaded = true;
+        }
+
         foreach (var system in _systems)
         {
             system.Dispose();

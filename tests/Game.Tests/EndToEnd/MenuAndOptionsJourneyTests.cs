@@ -35,6 +35,24 @@ public class MenuAndOptionsJourneyTests
         s.AssertClean();
     }
 
+    [Theory]
+    [InlineData("Home Panel/Options", "Options Panel")]
+    [InlineData("Home Panel/Help", "Help Panel")]
+    [InlineData("Home Panel/Modes", "Modes Panel")]
+    [InlineData("Home Panel/Leave Game", "Leave Game Panel")]
+    public void Esc_takes_a_menu_panel_back_to_the_home_panel(string opener, string panel)
+    {
+        using var s = GameSession.Launch(MainMenuScene.Name);
+        s.Tap(opener);
+        Assert.True(s.IsShown(panel));
+
+        s.Input.PressKey(Platform.Input.Key.Escape);
+        s.Wait(0.1);
+        Assert.False(s.IsShown(panel));
+        Assert.True(s.IsShown("Home Panel/New Game"));
+        s.AssertClean();
+    }
+
     [Fact]
     public void Volumes_and_camera_speed_set_in_the_menu_are_stored_shown_again_and_applied_when_a_level_loads()
     {

@@ -99,7 +99,7 @@ public static class MainMenuScene
         ui.graphicDropdown = dropdown;
 
         SmallButton(panel, "Studio Page", new Vector2(0, 1), new Vector2(48, -36), QuietButtonColor, ui.CallOpenURL);
-        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
     }
 
@@ -110,7 +110,7 @@ public static class MainMenuScene
         Button(panel, "Continue the story", 230, ButtonColor, ui.LoadGame);
         Button(panel, "Start from the beginning", 230 + ButtonStep, ButtonColor, ui.NewGame);
         Text(panel, "Soon", "More modes are on their way.", 22, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, 400)), new Color(0.75f, 0.78f, 0.88f));
-        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
     }
 
@@ -120,7 +120,7 @@ public static class MainMenuScene
         panel.Add(new Image { Color = PanelColor, CornerRadius = 24 });
         Text(panel, "Question", "Leave Whisker Run?", 40, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 70), new Vector2(0, 40)), TextColor);
         SmallButton(panel, "Leave", new Vector2(0, 1), new Vector2(48, -40), ButtonColor, ui.QuitGame);
-        SmallButton(panel, "Stay", new Vector2(1, 1), new Vector2(-48, -40), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        SmallButton(panel, "Stay", new Vector2(1, 1), new Vector2(-48, -40), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
     }
 
@@ -138,7 +138,7 @@ public static class MainMenuScene
 
         SmallButton(panel, "Previous", new Vector2(0, 1), new Vector2(48, -36), QuietButtonColor, ui.PreviousHelpPanel);
         SmallButton(panel, "Next", new Vector2(0.5f, 1), new Vector2(0, -36), QuietButtonColor, ui.NextHelpPanel);
-        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
     }
 
@@ -221,12 +221,13 @@ public static class MainMenuScene
         Text(obj, "Label", caption, 28, a => a.Fill(), color == ButtonColor ? DarkText : TextColor);
     }
 
-    private static void SmallButton(SceneObject panel, string caption, Vector2 anchor, Vector2 offset, Color color, Action clicked)
+    private static SceneObject SmallButton(SceneObject panel, string caption, Vector2 anchor, Vector2 offset, Color color, Action clicked)
     {
         var obj = Element(panel, caption, a => a.Place(anchor, new Vector2(200, 56), offset));
         obj.Add(new Image { Color = color, CornerRadius = 14 });
         obj.Add(new Button()).Clicked.AddListener(clicked);
         Text(obj, "Label", caption, 26, a => a.Fill(), color == ButtonColor ? DarkText : TextColor);
+        return obj;
     }
 
     private static void Text(SceneObject parent, string name, string text, float size, Action<RectArea> place, Color color, TextAlignment alignment = TextAlignment.Center) =>

@@ -36,6 +36,9 @@ public static class PlayerTemplate
     /// <summary>The name of the visible model below the pivot.</summary>
     public const string ModelName = "Model";
 
+    /// <summary>The pivot under the orientation that turns the model to face where the hero runs.</summary>
+    public const string FacingName = "Facing";
+
     /// <summary>The name of the object carrying the jump check's trigger volume.</summary>
     public const string JumpCheckName = "JumpCheck";
 
@@ -74,7 +77,9 @@ public static class PlayerTemplate
 
         var orientation = scene.CreateObject(OrientationName, player);
         orientation.Layer = Layer;
-        BuildModel(scene, orientation);
+        var facing = scene.CreateObject(FacingName, orientation);
+        facing.Layer = Layer;
+        BuildModel(scene, facing);
 
         // The feet volume keeps the default tag: hazards and zones look for the player's own collider.
         var feet = scene.CreateObject(JumpCheckName, player);
@@ -100,13 +105,14 @@ public static class PlayerTemplate
         player.Add(new Health { animator = animator });
         player.Add(new PlayerAnimator { animator = animator, playerMovement = movement });
         player.Add(new PlayerAudio { audioSource = source, speedSound = Synth.Whoosh() });
+        facing.Add(new HeroFacing { movement = movement });
         return player;
     }
 
-    private static void BuildModel(Scene scene, SceneObject orientation)
+    private static void BuildModel(Scene scene, SceneObject facing)
     {
         // The model's origin is at the feet; the capsule's centre is half a height above them.
-        var model = scene.CreateObject(ModelName, orientation);
+        var model = scene.CreateObject(ModelName, facing);
         model.LocalPosition = new Vector3(0, -Height * 0.5f, 0);
 
         var body = Part(scene, model, "Body", ShapeKind.Sphere, Fur, new Vector3(0, 0.36f, 0), new Vector3(0.56f, 0.62f, 0.56f));
@@ -159,7 +165,7 @@ public static class PlayerTemplate
     {
         var graph = new AnimationGraph("Player");
         graph.AddBool(PlayerAnimator.MoveParameter).AddBool(PlayerAnimator.JumpParameter);
-        const string model = OrientationName + "/" + ModelName;
+        const string model = OrientationName + "/" + FacingName + "/" + ModelName;
         const string tail = model + "/Tail";
 
         var idle = graph.AddState("Idle", 1.6f, loop: true);
