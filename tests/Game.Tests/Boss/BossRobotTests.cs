@@ -211,6 +211,7 @@ public class BossRobotTests
         using var arena = Start(NoBullets);
         arena.Manager.areGasBarrelsBroken = allBroken;
         arena.WakeBoss();
+        arena.Host.StepFrames(1);
         for (var i = 0; i < 3; i++)
         {
             arena.BossHealth.DamageBot();
@@ -225,7 +226,7 @@ public class BossRobotTests
         Assert.True(arena.Anim.GetBool(Boss_Robot_AI.EndParameter));
         Assert.False(arena.Anim.GetBool(Boss_Robot_AI.ShootParameter));
 
-        // The fire-rate timer is gone: the boss keeps turning but fires no further volley.
+        // The fire-rate timer is gone: with no volley armed the boss fires no more.
         var shots = Shots(arena);
         arena.Host.StepSeconds(1);
         Assert.Equal(BossTemplate.DyingState, arena.Anim.CurrentStateName);
