@@ -41,6 +41,9 @@ internal sealed class BossArena : IDisposable
     /// <summary>Whether the player stand-in's body is moved by the simulation (it is kinematic otherwise).</summary>
     public bool DynamicPlayer;
 
+    /// <summary>The persistent data folder; a fresh one when null.</summary>
+    public string? DataFolder;
+
     /// <summary>Changes to the scene made after the build.</summary>
     public Action<BossArena>? Configure;
 
@@ -79,7 +82,7 @@ internal sealed class BossArena : IDisposable
     /// <summary>Starts the level with its first frame run.</summary>
     public BossArena Start()
     {
-        Host = GameTestHost.Make();
+        Host = GameTestHost.Make(DataFolder);
         var list = new List<SceneDefinition>();
         for (var i = 0; i < BuildIndex; i++)
         {
