@@ -4,6 +4,7 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Game.Content.Templates.ModelParts;
 
 namespace Game.Content.Templates;
 
@@ -76,11 +77,4 @@ public static class CarTemplate
         return car;
     }
 
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Color color, Vector3 position, Vector3 size)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.LocalPosition = position;
-        part.Add(new ShapeView { Shape = shape, Material = new Material(color, name), Size = size });
-        return part;
-    }
 }

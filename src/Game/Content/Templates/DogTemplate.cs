@@ -4,6 +4,7 @@ using Platform.Animation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Game.Content.Templates.ModelParts;
 
 namespace Game.Content.Templates;
 
@@ -74,14 +75,6 @@ public static class DogTemplate
 
     private static void Leg(Scene scene, SceneObject model, string name, Vector3 position) =>
         Part(scene, model, name, ShapeKind.Cylinder, Coat, position, new Vector3(0.14f, 0.4f, 0.14f));
-
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Color color, Vector3 position, Vector3 size)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.LocalPosition = position;
-        part.Add(new ShapeView { Shape = shape, Material = new Material(color, name), Size = size });
-        return part;
-    }
 
     private static AnimationGraph MakeAnimation()
     {

@@ -5,6 +5,7 @@ using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Game.Content.Templates.ModelParts;
 
 namespace Game.Content.Templates;
 
@@ -151,14 +152,6 @@ public static class PlayerTemplate
         var ear = Part(scene, head, name, ShapeKind.Cylinder, Fur, new Vector3(side * 0.19f, 0.2f, -0.02f), new Vector3(0.28f, 0.04f, 0.28f));
         ear.LocalEulerAngles = new Vector3(-80, 0, side * 18);
         Part(scene, ear, "Inner", ShapeKind.Cylinder, Pink, new Vector3(0, 0.01f, 0), new Vector3(0.19f, 0.03f, 0.19f));
-    }
-
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Color color, Vector3 position, Vector3 size)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.LocalPosition = position;
-        part.Add(new ShapeView { Shape = shape, Material = new Material(color, name), Size = size });
-        return part;
     }
 
     private static AnimationGraph MakeAnimation()

@@ -3,6 +3,7 @@ using Game.Scripts;
 using Platform.Animation;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Game.Content.Templates.ModelParts;
 
 namespace Game.Content.Templates;
 
@@ -153,14 +154,6 @@ public static class RaccoonTemplate
 
             Part(scene, tail, "TailRing" + i, ShapeKind.Sphere, color, position, new Vector3(size, size, size * 1.1f));
         }
-    }
-
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Color color, Vector3 position, Vector3 size)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.LocalPosition = position;
-        part.Add(new ShapeView { Shape = shape, Material = new Material(color, name), Size = size });
-        return part;
     }
 
     private static AnimationGraph MakeAnimation()

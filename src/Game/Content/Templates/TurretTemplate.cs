@@ -6,6 +6,7 @@ using Platform.Audio;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Game.Content.Templates.ModelParts;
 
 namespace Game.Content.Templates;
 
@@ -115,14 +116,6 @@ public static class TurretTemplate
 
         muzzle = scene.CreateObject("Muzzle", barrel);
         muzzle.Position = MuzzlePosition;
-    }
-
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Color color, Vector3 position, Vector3 size)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.LocalPosition = position;
-        part.Add(new ShapeView { Shape = shape, Material = new Material(color, name), Size = size });
-        return part;
     }
 
     private static AnimationGraph MakeAnimation()
