@@ -163,6 +163,9 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         fireRate = false;
         Anim?.SetFloat(MultiplierParameter, 0);
 
+        // A wave charged while the boss slept belongs to the fight being reset: it must not go off at the next wake.
+        Anim?.SetBool(ShockParameter, false);
+
         // Jumping to sleep may leave the shock state, whose hook resolves a shock; a boss being put to sleep
         // (the player was just placed back at a spawn point) must not throw or kill anyone.
         _fallingAsleep = true;
@@ -183,7 +186,6 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
     {
         if (_fallingAsleep)
         {
-            Anim?.SetBool(ShockParameter, false);
             return;
         }
 

@@ -175,7 +175,7 @@ public static class BossTemplate
         shock.AddPose(new PoseTrack("Rig/ArmLeft", Rotation: t => new Vector3(0, 0, -60 * MathF.Sin(MathF.PI * t))));
         shock.AddPose(new PoseTrack("Rig/ArmRight", Rotation: t => new Vector3(0, 0, 60 * MathF.Sin(MathF.PI * t))));
         shock.AddPose(new PoseTrack("Rig/Head/Eye", Scale: t => new Vector3(1 + (0.8f * MathF.Sin(MathF.PI * t)))));
-        shock.AddPose(new PoseTrack("ShockRing", Scale: t => new Vector3(1 + (700 * t * t), 1 + (300 * t), 1 + (700 * t * t))));
+        shock.AddPose(new PoseTrack("ShockRing", Scale: t => new Vector3(1 + (500 * t * t), 1 + (300 * t), 1 + (500 * t * t))));
 
         // Run down: the robot slumps over for good and its eye goes out.
         var dying = graph.AddState(DyingState, DyingSeconds, loop: false);
