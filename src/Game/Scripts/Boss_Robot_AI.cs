@@ -108,6 +108,9 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
 
     private bool _fallingAsleep;
 
+    // Set by the death until the boss is put to sleep: a hit on the fallen boss must not start the ending again.
+    private bool _dead;
+
     private AnimationController? Anim => anim ??= Object.Get<AnimationController>();
 
     protected override void OnFirstFrame() => anim = Object.Get<AnimationController>();
@@ -161,6 +164,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         isStarted = false;
         canshoot = false;
         fireRate = false;
+        _dead = false;
         Anim?.SetFloat(MultiplierParameter, 0);
 
         // A wave charged while the boss slept belongs to the fight being reset: it must not go off at the next wake.
@@ -213,6 +217,12 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
     /// <summary>Ends the fight: the death animation, no more timers, and the final cutscene chosen by the gas barrels.</summary>
     public void BossDied()
     {
+        if (_dead)
+        {
+            return;
+        }
+
+        _dead = true;
         Anim?.SetBool(ShootParameter, false);
         Anim?.SetBool(EndParameter, true);
         StopAllRoutines();

@@ -226,6 +226,10 @@ public class BossRobotTests
         Assert.True(arena.Anim.GetBool(Boss_Robot_AI.EndParameter));
         Assert.False(arena.Anim.GetBool(Boss_Robot_AI.ShootParameter));
 
+        // Another hit on the fallen boss does not start the ending over.
+        arena.BossHealth.DamageBot();
+        Assert.Equal(1, arena.Host.Log.Count("Play cutscene"));
+
         // The fire-rate timer is gone: with no volley armed the boss fires no more.
         var shots = Shots(arena);
         arena.Host.StepSeconds(1);
