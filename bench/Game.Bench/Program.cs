@@ -15,6 +15,7 @@ public static class Program
         new Level1FrameBenchmark(),
         new Level1WindowBenchmark(),
         new StreetTrafficBenchmark(),
+        new BossFightBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
