@@ -16,6 +16,7 @@ public static class Program
         new Level1WindowBenchmark(),
         new StreetTrafficBenchmark(),
         new TurretBenchmark(),
+        new BossFightBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick]</c>.</summary>
