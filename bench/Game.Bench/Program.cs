@@ -15,6 +15,8 @@ public static class Program
         new Level1FrameBenchmark(),
         new Level1WindowBenchmark(),
         new StreetTrafficBenchmark(),
+        new TurretBenchmark(),
+        new BossFightBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High]</c>.</summary>

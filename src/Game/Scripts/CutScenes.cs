@@ -80,7 +80,7 @@ public sealed class CutScenes : Behaviour
     /// <summary>The level's audio manager, told when cutscene music starts and stops.</summary>
     public AudioLevel1? audioManager;
 
-    // connects to GameManagerLevel4 when the last level's manager lands: it implements this with its own operation.
+    // Implemented by GameManagerLevel4 with its own operation.
     /// <summary>The last level's manager, which wakes the boss when the scene before the fight ends.</summary>
     public interface ILastBossSequence
     {

@@ -33,7 +33,7 @@ public sealed class EnemyHealth : Behaviour
 
     private bool _ownsMaterial;
 
-    // connects to Boss_Robot_AI when the boss lands: it implements this with its own operation.
+    // Implemented by Boss_Robot_AI with its own operation.
     /// <summary>The boss robot on the same object, told when its hit points run out.</summary>
     public interface IBoss
     {
@@ -41,7 +41,7 @@ public sealed class EnemyHealth : Behaviour
         void BossDied();
     }
 
-    // connects to GameManagerLevel4 when the last level's manager lands: it implements this with its own operation.
+    // Implemented by GameManagerLevel4 with its own operation.
     /// <summary>The last level's manager, which counts the power cells still glowing.</summary>
     public interface IPowerCellCounter
     {

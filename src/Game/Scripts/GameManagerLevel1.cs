@@ -59,7 +59,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Raised to put the player back at the current checkpoint; its subscriber is this manager's relocation.</summary>
     public event VoidDelegate? playerDied;
 
-    // connects to UIManagerLevel1 when it lands: the members carry the level UI's own names.
+    // Implemented by UIManagerLevel1 (and a stand-in in tests); the members carry the level UI's own names.
     /// <summary>What the level manager asks of the level UI.</summary>
     public interface ILevelUI
     {
@@ -85,7 +85,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         void GiveHint();
     }
 
-    // connects to PlayerMovement when it lands.
+    // Implemented by PlayerMovement (and a stand-in in tests).
     /// <summary>What the level manager asks of the player's movement.</summary>
     public interface IPlayerControls
     {
@@ -305,7 +305,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     {
         yield return Wait.RealSeconds(value);
 
-        // connects to raising uiManager.giveHintEvent with uiManager.hintText when the level UI lands.
+        // The level UI raises its giveHintEvent with its current hint text.
         uiManager?.GiveHint();
     }
 

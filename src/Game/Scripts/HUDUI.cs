@@ -131,7 +131,7 @@ public class HUDUI : Behaviour
     }
 
     /// <summary>What the HUD needs of the power controller.</summary>
-    // connects to SuperPowerController when it lands: the members carry its own names.
+    // Implemented by SuperPowerController (and a stand-in in tests); the members carry its own names.
     public interface IPowerController
     {
         /// <summary>The selected power's index.</summary>

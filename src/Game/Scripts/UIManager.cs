@@ -117,7 +117,7 @@ public class UIManager : Behaviour
     public void CallAdjustSensitivity(float value) => settings?.ChangeSensitivity(value);
 
     /// <summary>What the options controls need of the persistent settings.</summary>
-    // connects to Settings when it lands: the members carry its own names.
+    // Implemented by Settings (and a stand-in in tests); the members carry its own names.
     public interface ISettings
     {
         /// <summary>The graphics quality level.</summary>

@@ -185,7 +185,7 @@ public class UIManagerLevel1 : UIManager, GameManagerLevel1.ILevelUI
     public const string SettingsObjectName = "Settings";
 
     /// <summary>What the advertisement buttons need of the ads manager.</summary>
-    // connects to AdsManager when it lands: the member carries its own name.
+    // Implemented by AdsManager (and a stand-in in tests); the member carries its own name.
     public interface IRewardedAds
     {
         /// <summary>Shows the rewarded advertisement of a slot (0 respawns, 1 a skip) if one is ready.</summary>

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         };
         _filter = new ContactFilter(this);
         _world.NarrowPhaseFilter = _filter;
+        _world.BroadPhaseFilter = _filter;
     }
 
     // ----- the collision matrix -----

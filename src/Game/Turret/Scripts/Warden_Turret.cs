@@ -211,7 +211,12 @@ public sealed class Warden_Turret : Behaviour
 
         // The world cross product is handed over as a torque in the turret's own axes, as the turret was tuned with.
         gunRigidbody?.ApplyLocalTorque(Vec3.Cross(forward, toTarget) * angle * targeting.aimingSpeed);
-        Object.Position = initialPosition;
+
+        // Placing the body teleports it, which costs the physics a fresh look at its neighbours: only when it drifted.
+        if (Object.Position != initialPosition)
+        {
+            Object.Position = initialPosition;
+        }
     }
 
     /// <summary>Fires one shot along the aim and checks its ray; a ray that meets something silences the turret until new calls fall due.</summary>

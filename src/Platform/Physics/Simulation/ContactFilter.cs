@@ -7,13 +7,18 @@ namespace Platform.Physics.Simulation;
 /// <summary>
 /// Decides each candidate pair of the narrow phase: layers that do not collide make no contact; a trigger volume
 /// makes no contact either but records the overlap. May run on worker threads when stepping multithreaded.
+/// Before that, the broad phase drops pairs of two trigger volumes, which report nothing: big volumes that overlap
+/// deeply (sentries' view spheres side by side) are costly to test.
 /// </summary>
-internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
+internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
 {
     private readonly Lock _lock = new();
 
     /// <summary>Overlaps recorded during the step (may hold a pair more than once).</summary>
     public readonly List<VolumePair> Overlaps = [];
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not IColliderShape { Collider.IsTriggerVolume: true } || proxyB is not IColliderShape { Collider.IsTriggerVolume: true };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
