@@ -18,34 +18,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value > 0) || !float.IsFinite(value))
-            {
-                RefuseValue($"radius {value}");
-                return;
-            }
-
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value, "radius");
     }
 
     /// <summary>Full length, round ends included, before the object's scale; must be positive.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!(value > 0) || !float.IsFinite(value))
-            {
-                RefuseValue($"height {value}");
-                return;
-            }
-
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _height, value, "height");
     }
 
     /// <summary>The local axis the capsule runs along.</summary>

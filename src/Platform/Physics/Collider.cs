@@ -101,6 +101,19 @@ public abstract class Collider : Component
     /// <summary>The shape must be made again (its size, centre or kind changed).</summary>
     private protected void ShapeChanged() => World?.ColliderChanged(this);
 
+    /// <summary>Sets a length of the shape (a radius or height) that must be positive and finite, or refuses it.</summary>
+    private protected void SetLength(ref float field, float value, string what)
+    {
+        if (!(value > 0) || !float.IsFinite(value))
+        {
+            RefuseValue($"{what} {value}");
+            return;
+        }
+
+        field = value;
+        ShapeChanged();
+    }
+
     /// <inheritdoc />
     protected override void OnActivated()
     {

@@ -13,17 +13,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!(value > 0) || !float.IsFinite(value))
-            {
-                RefuseValue($"radius {value}");
-                return;
-            }
-
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value, "radius");
     }
 
     /// <summary>The radius in the world, with the object's scale.</summary>
