@@ -19,7 +19,7 @@ public static class Program
         new BossFightBenchmark(),
     ];
 
-    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High]</c>.</summary>
+    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts]</c>.</summary>
     public static int Main(string[] args)
     {
         var quick = args.Contains("--quick");
@@ -29,6 +29,7 @@ public static class Program
             WindowFrameRateBenchmark.Quality = quality["--quality=".Length..];
         }
 
+        WindowFrameRateBenchmark.Parts = args.Contains("--parts");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var chosen = Benchmarks.Where(b => names.Count == 0 || names.Contains(b.Name)).ToList();
         if (chosen.Count == 0)

@@ -19,6 +19,17 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
     /// <summary>The quality level the window runs at (name or number); null: the lowest, as a new player starts.</summary>
     public static string? Quality { get; set; }
 
+    /// <summary>Also measure each part of the stress scene on its own (camera only, town, movers, HUD).</summary>
+    public static bool Parts { get; set; }
+
+    private static readonly (string Name, StressParts Parts)[] PartScenes =
+    [
+        ("Camera only", StressParts.None),
+        ("Town only", StressParts.Town),
+        ("Movers only", StressParts.Movers),
+        ("HUD only", StressParts.Hud),
+    ];
+
     /// <inheritdoc />
     public string Name => "window";
 
@@ -37,10 +48,21 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         using var engine = new Engine(new EngineOptions { InMemorySettings = true, DataFolder = config, ConfigFolder = config });
         var scenes = new List<SceneDefinition>(BuildSettings.Scenes);
         scenes.Add(new SceneDefinition(EmptyScene, scenes.Count, _ => { }));
+        var phaseList = new List<string> { EmptyScene };
+        if (Parts)
+        {
+            foreach (var (name, parts) in PartScenes)
+            {
+                scenes.Add(new SceneDefinition(name, scenes.Count, scene => StressScene.Build(scene, parts)));
+                phaseList.Add(name);
+            }
+        }
+
+        phaseList.Add(StressScene.Name);
         engine.Scenes.SetBuildList(scenes);
 
-        var phases = new[] { EmptyScene, StressScene.Name };
-        var times = new List<double>[] { new(measured + 1), new(measured + 1) };
+        var phases = phaseList.ToArray();
+        var times = phases.Select(_ => new List<double>(measured + 1)).ToArray();
         var allocated = new long[phases.Length];
         long allocatedAtStart = 0;
         var phase = 0;
@@ -85,7 +107,7 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 
         var level = engine.GetSystem<Platform.Rendering.Quality>().Current.Name;
         Console.WriteLine($"  1280x720, quality {level}, {warmup} warm-up then {measured} measured frames per scene, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
-        var fps = new double[2];
+        var fps = new double[phases.Length];
         for (var i = 0; i < phases.Length; i++)
         {
             var t = times[i];
@@ -101,7 +123,7 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 
         if (fps[0] > 0)
         {
-            Console.WriteLine($"  stress / empty frame rate: {fps[1] / fps[0]:F2} (wanted: at least 0.80, and at least 60 fps)");
+            Console.WriteLine($"  stress / empty frame rate: {fps[^1] / fps[0]:F2} (wanted: at least 0.80, and at least 60 fps)");
         }
     }
 

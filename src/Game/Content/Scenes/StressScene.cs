@@ -30,7 +30,12 @@ public static class StressScene
     ];
 
     /// <summary>Builds the scene.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, StressParts.All);
+
+    /// <summary>
+    /// Builds some parts of the scene (the camera always), so a benchmark can tell what each part of a frame costs.
+    /// </summary>
+    public static void Build(Scene scene, StressParts parts)
     {
         var materials = new Material[Palette.Length];
         for (var i = 0; i < materials.Length; i++)
@@ -44,6 +49,24 @@ public static class StressScene
         camera.LookAt(new Vector3(0, 1, -22));
         camera.Add(new Camera { FieldOfView = 55, Far = 200 });
 
+        if (parts.HasFlag(StressParts.Town))
+        {
+            BuildTown(scene, materials);
+        }
+
+        if (parts.HasFlag(StressParts.Movers))
+        {
+            BuildMovers(scene, materials);
+        }
+
+        if (parts.HasFlag(StressParts.Hud))
+        {
+            BuildHud(scene);
+        }
+    }
+
+    private static void BuildTown(Scene scene, Material[] materials)
+    {
         var town = scene.CreateObject("Town");
         town.MarkedStatic = true;
         var ground = scene.CreateObject("Ground", town);
@@ -72,6 +95,10 @@ public static class StressScene
             obj.Add(new ShapeView { Shape = kind, Size = size, Offset = new Vector3(0, offsetY + 0.01f, 0), Material = materials[i % materials.Length] });
         }
 
+    }
+
+    private static void BuildMovers(Scene scene, Material[] materials)
+    {
         var movers = scene.CreateObject("Movers");
         for (var i = 0; i < MovingCount; i++)
         {
@@ -85,8 +112,6 @@ public static class StressScene
             mover.Phase = i * 0.61f;
             mover.Height = kind == ShapeKind.Capsule ? 0.5f : 0.35f;
         }
-
-        BuildHud(scene);
     }
 
     private static void BuildHud(Scene scene)
@@ -160,4 +185,24 @@ public static class StressScene
     private static Picture RingPicture(bool filled = false) => filled
         ? new Picture("Disc").Circle(0.5f, 0.5f, 0.5f, Color.White).Circle(0.5f, 0.42f, 0.3f, new Color(1, 1, 1, 0.35f))
         : new Picture("Ring").Circle(0.5f, 0.5f, 0.5f, Color.White).Circle(0.5f, 0.5f, 0.44f, new Color(0.2f, 0.2f, 0.25f));
+}
+
+/// <summary>The parts of the stress scene.</summary>
+[Flags]
+public enum StressParts
+{
+    /// <summary>Only the camera: the frame is cleared to its background.</summary>
+    None = 0,
+
+    /// <summary>The thousand static primitives, the ground among them.</summary>
+    Town = 1,
+
+    /// <summary>The hundred moving primitives.</summary>
+    Movers = 2,
+
+    /// <summary>The HUD canvas.</summary>
+    Hud = 4,
+
+    /// <summary>Everything.</summary>
+    All = Town | Movers | Hud,
 }
