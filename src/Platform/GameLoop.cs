@@ -47,7 +47,7 @@ public sealed class GameLoop
         clock.FrameCount++;
         clock.RealFrameTime = (float)realDelta;
         clock.RealTime += realDelta;
-        var scaled = Math.Min(realDelta, MaxFrameDelta) * clock.TimeScale;
+        var scaled = clock.IsHeld ? 0 : Math.Min(realDelta, MaxFrameDelta) * clock.TimeScale;
         clock.FrameTime = (float)scaled;
         clock.GameTime += scaled;
 

@@ -134,6 +134,7 @@ public sealed class OfflineAdService : EngineSystem, IAdService
         }
 
         _showing = null;
+        Engine.Clock.Release();
         if (_overlay.IsAlive())
         {
             _overlay.Active = false;
@@ -201,6 +202,10 @@ public sealed class OfflineAdService : EngineSystem, IAdService
 
         ad.OnRewarded = onRewarded;
         _showing = ad;
+
+        // The advertisement covers the whole game, as it does on a phone, and the game waits behind it: game time
+        // stays still until it is closed, even if a reward handler resumes play before that.
+        Engine.Clock.Hold();
         _remaining = Math.Max(0, CountdownSeconds);
         _countdownDone = false;
         _shownSeconds = -1;

@@ -10,6 +10,7 @@ public sealed class Clock
     public const float DefaultFixedStep = 0.02f;
 
     private float _timeScale = 1f;
+    private int _holds;
 
     /// <summary>Multiplies game time; 0 freezes it (the pause panel and info pages use this).</summary>
     public float TimeScale
@@ -17,6 +18,18 @@ public sealed class Clock
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) && value >= 0 ? value : _timeScale;
     }
+
+    /// <summary>
+    /// True while something that covers the whole game (a full-screen advertisement) holds game time still. A hold
+    /// leaves <see cref="TimeScale"/> alone, so the game may pause and resume underneath without starting to run.
+    /// </summary>
+    public bool IsHeld => _holds > 0;
+
+    /// <summary>Stops game time until the matching <see cref="Release"/>; holds nest.</summary>
+    public void Hold() => _holds++;
+
+    /// <summary>Ends one <see cref="Hold"/>; game time runs again when the last one ends.</summary>
+    public void Release() => _holds = Math.Max(0, _holds - 1);
 
     /// <summary>Scaled seconds of the current frame; inside a physics step it is the fixed step.</summary>
     public float FrameTime { get; internal set; }

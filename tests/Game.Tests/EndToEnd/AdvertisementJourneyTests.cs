@@ -46,6 +46,14 @@ public class AdvertisementJourneyTests
         s.Wait(Ads(s).CountdownSeconds + 0.2);
         Assert.True(s.IsShown("Test Advertisement/Close"));
         Assert.Equal("Reward earned", s.Live("Test Advertisement/Countdown").Get<Label>()!.Text);
+
+        // The reward has put the player back and resumed play, but the game waits behind the advertisement:
+        // a key held down meanwhile moves nobody until it is closed.
+        var gameTime = s.Engine.Clock.GameTime;
+        var standing = s.Player.Position;
+        s.Input.HoldKey(Key.W, 60).ReleaseKey(Key.W);
+        Assert.Equal(gameTime, s.Engine.Clock.GameTime);
+        Assert.True(Vector3.Distance(standing, s.Player.Position) < 1e-4f);
         s.Tap("Test Advertisement/Close");
         Assert.False(s.IsShown("Test Advertisement"));
 

@@ -80,6 +80,32 @@ public class OfflineAdServiceTests
     }
 
     [Fact]
+    public void Game_time_stands_still_behind_an_advertisement_until_it_closes_even_when_play_resumes_under_it()
+    {
+        using var fixture = new AdFixture();
+        var ad = fixture.LoadRewarded();
+        var clock = fixture.Host.Engine.Clock;
+
+        // A reward handler that resumes play at once, as the level's no-respawns panel does.
+        ad.Show(fixture.OnLoop<AdReward>(_ => clock.TimeScale = 1));
+        clock.TimeScale = 0;
+        fixture.Settle(1);
+        var frozenAt = clock.GameTime;
+        var realAt = clock.RealTime;
+        fixture.Host.StepSeconds(fixture.Ads.CountdownSeconds + 1);
+        fixture.Settle(1);
+        Assert.Equal(1, clock.TimeScale);
+        Assert.Equal(frozenAt, clock.GameTime);
+        Assert.True(clock.RealTime - realAt > fixture.Ads.CountdownSeconds);
+
+        fixture.Ads.Close();
+        fixture.Settle(1);
+        fixture.Host.StepSeconds(1);
+        Assert.False(clock.IsHeld);
+        Assert.InRange(clock.GameTime - frozenAt, 0.9, 1.2);
+    }
+
+    [Fact]
     public void Closing_early_grants_nothing_and_still_reports_closed()
     {
         using var fixture = new AdFixture();
