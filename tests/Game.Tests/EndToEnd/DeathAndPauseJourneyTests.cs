@@ -39,6 +39,9 @@ public class DeathAndPauseJourneyTests
         return false;
     }
 
+    // The top of the lake under the first level's course.
+    private const float WaterSurface = -3.4f;
+
     private static float Yaw(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!.HorizontalAxis.Value;
 
     private static string RespawnsLabel(GameSession s, string panel) =>
@@ -47,6 +50,7 @@ public class DeathAndPauseJourneyTests
     [Theory]
     [InlineData(Key.D, "off the island into the water")]
     [InlineData(Key.W, "over the bridge and off the far side of the meadow into the water")]
+    [InlineData(Key.S, "backwards off the start island into the water")]
     public void A_death_shows_the_death_panel_and_its_respawn_button_puts_the_player_back_at_the_checkpoint_for_one_respawn(Key key, string how)
     {
         using var s = Playing();
@@ -56,6 +60,11 @@ public class DeathAndPauseJourneyTests
         Assert.False(s.IsShown("Pause Button"), how);
         Assert.True(s.Player.MarkedStatic);
         var checkpoint = s.Manager.checkPointIndex;
+
+        // The camera watches from above the lake, never from under its surface.
+        s.Wait(1);
+        var camera = s.Engine.Find(Level1Course.CameraRigName)!.Position;
+        Assert.True(camera.Y > WaterSurface, $"camera at {camera} under the water ({how})");
 
         // A finger dragged over the panel does not turn the camera behind it.
         var yaw = Yaw(s);
