@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Physics;
 using Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Platform.Rendering.Color;
@@ -39,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GroundGrid _ground = new();
     private readonly List<ShapeView> _transparent = [];
     private RenderSystem? _render;
+    private PhysicsWorld? _physics;
     private int _builtVersion = -1;
 
     /// <summary>Loads the shader and the shared meshes; the window must be open.</summary>
@@ -246,14 +248,14 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var centre = view.WorldCentre;
+            var world = DrawWorld(view, out var centre);
             var radius = view.BoundingRadius;
             if (Vector3.DistanceSquared(centre, eye) > (far + radius) * (far + radius) || !frustum.Intersects(centre, radius))
             {
                 continue;
             }
 
-            DrawView(view, material, color, Vector3.DistanceSquared(centre, eye) > _quality.DetailDistance * _quality.DetailDistance);
+            DrawView(view, world, material, color, Vector3.DistanceSquared(centre, eye) > _quality.DetailDistance * _quality.DetailDistance);
         }
 
         // The static views that cannot be merged (see-through or unlit) are drawn one by one after the opaque ones.
@@ -268,7 +270,7 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                DrawView(view, view.Material, view.Material.BaseColor, far: false);
+                DrawView(view, view.WorldMatrix, view.Material, view.Material.BaseColor, far: false);
             }
         }
 
@@ -278,18 +280,21 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawView(ShapeView view, Material material, EngineColor color, bool far)
+    // Moving shapes on physics bodies are drawn between the last two steps, so they glide at any frame rate.
+    private Matrix4x4 DrawWorld(ShapeView view, out Vector3 centre) => (_physics ??= _engine.GetSystem<PhysicsWorld>()).DrawMatrix(view, out centre);
+
+    private void DrawView(ShapeView view, in Matrix4x4 world, Material material, EngineColor color, bool far)
     {
         var emission = material.VisibleEmission;
         var mesh = (far ? _farShapes : _shapes)[(int)view.Shape];
         if (material.Unlit)
         {
             // Unlit: no diffuse term, the colour comes through the emission alone.
-            _pass.Draw(mesh, view.WorldMatrix, new Vector4(0, 0, 0, color.A), new Vector3(color.R + emission.R, color.G + emission.G, color.B + emission.B));
+            _pass.Draw(mesh, world, new Vector4(0, 0, 0, color.A), new Vector3(color.R + emission.R, color.G + emission.G, color.B + emission.B));
         }
         else
         {
-            _pass.Draw(mesh, view.WorldMatrix, new Vector4(color.R, color.G, color.B, color.A), new Vector3(emission.R, emission.G, emission.B));
+            _pass.Draw(mesh, world, new Vector4(color.R, color.G, color.B, color.A), new Vector3(emission.R, emission.G, emission.B));
         }
     }
 
@@ -305,7 +310,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var centre = view.WorldCentre;
+            DrawWorld(view, out var centre);
             if (Vector3.DistanceSquared(centre, eye) > reach * reach)
             {
                 continue;

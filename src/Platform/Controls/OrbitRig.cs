@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -21,6 +22,7 @@ public sealed class OrbitRig : Behaviour
     public const float DefaultVerticalSpeed = 1f;
 
     private InputSystem? _input;
+    private PhysicsWorld? _physics;
     private Camera? _camera;
     private float _distance = -1;
 
@@ -125,7 +127,7 @@ public sealed class OrbitRig : Behaviour
     /// <summary>Where the camera wants to be for the axes as they are, before any pull-in.</summary>
     public Vector3 DesiredPosition()
     {
-        var centre = Follow?.Position ?? Object.Position;
+        var centre = Follow is { } follow ? DrawPositionOf(follow) : Object.Position;
         var orbit = OrbitAt(VerticalAxis.Value);
         var yaw = HorizontalAxis.Value * MathF.PI / 180f;
         return centre + new Vector3(-orbit.Radius * MathF.Sin(yaw), orbit.Height, -orbit.Radius * MathF.Cos(yaw));
@@ -212,7 +214,12 @@ public sealed class OrbitRig : Behaviour
         }
     }
 
-    private Vector3 LookPoint() => ((LookAt ?? Follow)?.Position ?? Object.Position) + LookOffset;
+    private Vector3 LookPoint() => ((LookAt ?? Follow) is { } target ? DrawPositionOf(target) : Object.Position) + LookOffset;
+
+    // A target moved by physics is drawn between its last two steps; the camera follows that drawn pose, so the
+    // target sits still on screen and the world moves smoothly past, whatever the frame rate.
+    private Vector3 DrawPositionOf(SceneObject target) =>
+        (_physics ??= Engine.GetSystem<PhysicsWorld>()).TryGetDrawPose(target, out var position, out _) ? position : target.Position;
 
     private float VerticalForHeight(float height)
     {

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Platform.Physics.Simulation;
+using Platform.Rendering;
 using Platform.Scenes;
 
 namespace Platform.Physics;
@@ -192,6 +193,23 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         return Matrix4x4.CreateScale(obj.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
+    /// <summary>
+    /// The world matrix to draw a shape with: on a moving body, its size and offset placed on the body's draw pose;
+    /// elsewhere its own world matrix. Also gives the shape's drawn centre, for culling.
+    /// </summary>
+    public Matrix4x4 DrawMatrix(ShapeView view, out Vector3 centre)
+    {
+        if (!TryGetDrawPose(view.Object, out var position, out var rotation))
+        {
+            centre = view.WorldCentre;
+            return view.WorldMatrix;
+        }
+
+        var pose = Matrix4x4.CreateScale(view.Object.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        centre = Vector3.Transform(view.Offset, pose);
+        return Matrix4x4.CreateScale(view.Size) * Matrix4x4.CreateTranslation(view.Offset) * pose;
     }
 
     // ----- registration -----

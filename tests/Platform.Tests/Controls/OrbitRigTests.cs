@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Controls;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Tests.UI;
@@ -30,6 +31,39 @@ public class OrbitRigTests
         Assert.Equal(rig.MiddleOrbit.Height, p.Y, 3);
         Assert.Equal(5, p.Z, 3);
         Assert.True(Vector3.Dot(rig.Object.Forward, Vector3.UnitX) > 0.8f);
+    }
+
+    [Fact]
+    public void A_target_moved_by_physics_is_followed_at_its_drawn_pose_so_the_camera_glides_at_any_frame_rate()
+    {
+        OrbitRig? rig = null;
+        PhysicsBody? body = null;
+
+        // Frames of 1/60 s over steps of 1/50 s: some frames run no step, some run two.
+        using var host = TestHost.Make(frameTime: 1.0 / 60);
+        host.StartWith(scene =>
+        {
+            var player = scene.CreateObject("Player");
+            player.Add(new SphereCollider { Radius = 0.3f });
+            body = player.Add(new PhysicsBody { UseGravity = false });
+            rig = ControlsFixture.Rig(scene, player);
+            rig.UsePhysics = false;
+        });
+
+        body!.Velocity = new Vector3(3, 0, 0);
+        host.StepFrames(10);
+        var moves = new List<float>();
+        var steps = new HashSet<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            var before = rig!.Object.Position.X;
+            host.StepFrames(1);
+            moves.Add(rig.Object.Position.X - before);
+            steps.Add(host.Loop.StepsLastFrame);
+        }
+
+        Assert.Contains(0, steps);
+        Assert.All(moves, m => Assert.InRange(m, 0.04f, 0.06f));
     }
 
     [Theory]

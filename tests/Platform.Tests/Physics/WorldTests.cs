@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Navigation;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scenes;
 
 namespace Platform.Tests.Physics;
@@ -136,5 +137,32 @@ public class WorldTests
         Assert.True(world.TryGetDrawPose(ball.Object, out var drawn, out _));
         Assert.Equal(ball.Object.Position.X - (0.5f * 0.02f), drawn.X, 1e-4f);
         Assert.False(world.TryGetDrawPose(host.Engine.CreateObject("Plain"), out _, out _));
+    }
+
+    [Fact]
+    public void A_shape_on_a_moving_body_is_drawn_at_the_draw_pose_with_its_size_and_offset()
+    {
+        PhysicsBody? ball = null;
+        ShapeView? view = null;
+        using var host = TestHost.Make(frameTime: 0.01);
+        host.StartWith(scene =>
+        {
+            ball = PhysicsFixture.FloatingBall(scene, "Ball", Vector3.Zero);
+            view = ball.Object.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(2, 1, 1), Offset = new Vector3(0, 1, 0) });
+        });
+        ball!.Velocity = new Vector3(1, 0, 0);
+        host.StepFrames(5);
+
+        var world = host.World();
+        Assert.True(world.TryGetDrawPose(ball.Object, out var drawn, out _));
+        var matrix = world.DrawMatrix(view!, out var centre);
+        Assert.Equal(drawn + new Vector3(0, 1, 0), centre);
+        Assert.Equal(drawn + new Vector3(1, 1, 0), Vector3.Transform(new Vector3(0.5f, 0, 0), matrix));
+        Assert.NotEqual(ball.Object.Position.X, drawn.X);
+
+        // A shape on nothing that moves is drawn where it is.
+        var still = host.Engine.CreateObject("Still").Add(new ShapeView { Offset = new Vector3(0, 2, 0) });
+        Assert.Equal(still.WorldMatrix, world.DrawMatrix(still, out var stillCentre));
+        Assert.Equal(still.WorldCentre, stillCentre);
     }
 }
