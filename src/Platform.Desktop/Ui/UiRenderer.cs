@@ -17,6 +17,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Engine _engine;
     private readonly FontSet _fonts;
     private readonly ShapePainter _painter = new();
+    private readonly SpriteAtlas _sprites;
     private readonly List<RectArea> _drawList = [];
     private readonly Dictionary<Label, LabelLayout> _layouts = [];
     private readonly List<Label> _staleLayouts = [];
@@ -28,6 +29,7 @@ public sealed class UiRenderer : IDisposable
     {
         _engine = engine;
         _fonts = FontSet.Load();
+        _sprites = new SpriteAtlas(_painter);
         Measurer = new FontMeasurer(_fonts);
         engine.GetSystem<UiSystem>().TextMeasurer = Measurer;
     }
@@ -42,6 +44,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw()
     {
         _frame++;
+        _sprites.BeginFrame();
         var ui = _ui ??= _engine.GetSystem<UiSystem>();
         ui.CollectDrawList(_drawList);
         for (var i = 0; i < _drawList.Count; i++)
@@ -56,7 +59,14 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _fonts.Dispose();
+    }
+
+    /// <summary>The sprite sheet pictures and rounded boxes are drawn from.</summary>
+    public SpriteAtlas Sprites => _sprites;
 
     private void DrawElement(RectArea area)
     {
@@ -117,25 +127,43 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
+        // Pictures and rounded boxes come from the sprite sheet when they fit; it is filled before any clipping
+        // starts, since painting into it must not be clipped.
+        var target = rect;
+        var radius = image.CornerRadius * scale;
+        Raylib_cs.Rectangle sprite = default;
+        bool fromSheet;
+        if (image.Picture is { } picture)
+        {
+            if (image.KeepAspect && picture.Aspect > 0 && rect.Height > 0)
+            {
+                target = Fit(rect, picture.Aspect);
+            }
+
+            fromSheet = _sprites.TryGetPicture(picture, Pixels(target.Width), Pixels(target.Height), out sprite);
+        }
+        else
+        {
+            fromSheet = radius > 0.5f && _sprites.TryGetRoundedBox(Pixels(rect.Width), Pixels(rect.Height), radius, out sprite);
+        }
+
         var clipped = fill < 1f;
         if (clipped)
         {
             Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height));
         }
 
-        if (image.Picture is { } picture)
+        if (fromSheet)
         {
-            var target = rect;
-            if (image.KeepAspect && picture.Aspect > 0 && rect.Height > 0)
-            {
-                target = Fit(rect, picture.Aspect);
-            }
-
-            _painter.Picture(picture, target, color);
+            _sprites.Draw(sprite, target.X, target.Y, ColorConvert.ToNative(color));
+        }
+        else if (image.Picture is { } direct)
+        {
+            _painter.Picture(direct, target, color);
         }
         else
         {
-            ShapePainter.Rect(rect, image.CornerRadius * scale, ColorConvert.ToNative(color));
+            ShapePainter.Rect(rect, radius, ColorConvert.ToNative(color));
         }
 
         if (clipped)
@@ -259,6 +287,8 @@ public sealed class UiRenderer : IDisposable
             _painter.Ellipse(h.Center, new Vector2(r), new Color(255, 255, 255, joystick.IsHeld ? 230 : 170));
         }
     }
+
+    private static int Pixels(float size) => (int)MathF.Round(size);
 
     private static ScreenRect Fit(ScreenRect rect, float aspect)
     {
