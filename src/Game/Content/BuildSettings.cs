@@ -32,7 +32,7 @@ public static class BuildSettings
     public static IReadOnlyList<SceneDefinition> Scenes { get; } = Numbered(
         (Content.Scenes.SplashScene.Name, Content.Scenes.SplashScene.Build),
         (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
-        ("Level 2", Content.Scenes.PlaceholderLevelScene.For("Level 2")),
+        (Content.Scenes.Level2Scene.Name, Content.Scenes.Level2Scene.Build),
         ("Level 3", Content.Scenes.PlaceholderLevelScene.For("Level 3")),
         ("Level 4", Content.Scenes.PlaceholderLevelScene.For("Level 4")),
         (Content.Scenes.MainMenuScene.Name, Content.Scenes.MainMenuScene.Build),
