@@ -52,6 +52,9 @@ public static class Level2Course
     /// <summary>The middle (x) of the last road, which runs along z.</summary>
     public const float FinalRoadX = -70f;
 
+    /// <summary>Where (x) the two surveillance cameras of the yard hang, and the seconds of their swing.</summary>
+    public const float CameraNorthX = -79f, CameraSouthX = -85f, CameraSweepSeconds = 4f;
+
     /// <summary>Height of the loading dock the lift goes up to.</summary>
     public const float DockHeight = 5f;
 
@@ -307,13 +310,19 @@ public static class Level2Course
             Wall(scene, "Yard Wall", new Vector3((yardEast + yardWest) * 0.5f - 6, 0, AlleyZ + side * 8), new Vector3(yardEast - yardWest + 12, 4.5f, 1), Stone);
         }
 
-        SurveillanceCamera(scene, "Camera North", new Vector3(-79, 4.2f, AlleyZ + 7.3f), new Vector3(-79, 0, AlleyZ + 6), new Vector3(-79, 0, AlleyZ - 6.5f), 0f);
-        SurveillanceCamera(scene, "Camera South", new Vector3(-85, 4.2f, AlleyZ - 7.3f), new Vector3(-85, 0, AlleyZ - 6), new Vector3(-85, 0, AlleyZ + 6.5f), 0.5f);
+        // Both spots start at the wall the camera hangs on and swing across together: the way through is clear
+        // while they are at the ends of their swing.
+        SurveillanceCamera(scene, "Camera North", new Vector3(CameraNorthX, 4.2f, AlleyZ + 7.3f), new Vector3(CameraNorthX, 0, AlleyZ + 6), new Vector3(CameraNorthX, 0, AlleyZ - 6.5f));
+        SurveillanceCamera(scene, "Camera South", new Vector3(CameraSouthX, 4.2f, AlleyZ - 7.3f), new Vector3(CameraSouthX, 0, AlleyZ - 6), new Vector3(CameraSouthX, 0, AlleyZ + 6.5f));
 
         // The lift up to the loading dock, and the factory gate on the dock.
         var end = scene.CreateObject("Lift End");
         end.Position = new Vector3(-90, DockHeight - 0.2f, AlleyZ);
         var liftObject = scene.CreateObject("Lift");
+
+        // A player who keeps running while the lift rises is pressed against the dock's face and lifted hard; the
+        // lift takes that push as it takes any landing, so riding it with the stick held never kills.
+        liftObject.Tag = PlayerMovement.SafeCrateTag;
         liftObject.Position = new Vector3(-90, -0.2f, AlleyZ);
         liftObject.Add(new BoxCollider { Size = new Vector3(3.6f, 0.4f, 3.6f) });
         liftObject.Add(new BoxCollider { Size = new Vector3(2, 1.2f, 2), Centre = new Vector3(0, 0.8f, 0), IsTriggerVolume = true });
@@ -355,7 +364,7 @@ public static class Level2Course
     }
 
     // A camera on a wall bracket; its target sweeps a spot over the yard floor and the camera's ray follows it.
-    private static void SurveillanceCamera(Scene scene, string name, Vector3 lens, Vector3 from, Vector3 to, float phase)
+    private static void SurveillanceCamera(Scene scene, string name, Vector3 lens, Vector3 from, Vector3 to)
     {
         var target = scene.CreateObject(name + " Spot");
         target.Position = from;
@@ -371,7 +380,7 @@ public static class Level2Course
         camera.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.4f, 0.35f, 0.7f), Material = new Material(Metal, "Camera") });
         Decor(scene, "Lens", ShapeKind.Cylinder, RedLight, new Vector3(0, 0, 0.36f), new Vector3(0.22f, 0.06f, 0.22f), camera).LocalEulerAngles = new Vector3(90, 0, 0);
         camera.Add(new CameraSurvveillance { target = target, distance = 18, layerMask = Layers.DefaultRayMask });
-        camera.Add(new StreetCameraSweep { target = target, beam = beam, from = from, to = to, period = 3.6f, phase = phase });
+        camera.Add(new StreetCameraSweep { target = target, beam = beam, from = from, to = to, period = CameraSweepSeconds });
     }
 
     // ----- the traffic -----
@@ -462,10 +471,11 @@ public static class Level2Course
 
     private static void BuildEvents(Scene scene)
     {
-        // Reaching the pavement before crossings two to four starts the count to their cars pulling out.
-        Event(scene, SecondCrossingEvent, new Vector3(0, 1.05f, 22.5f), new Vector3(2 * PathHalfWidth, 3, 2));
-        Event(scene, ThirdCrossingEvent, new Vector3(0, 1.05f, 44.5f), new Vector3(2 * PathHalfWidth, 3, 2));
-        Event(scene, FourthCrossingEvent, new Vector3(0, 1.05f, 66.5f), new Vector3(2 * PathHalfWidth, 3, 2));
+        // Stepping off the checkpoint before crossings two to four starts the count to their cars pulling out. The
+        // volumes lie a few steps past the spawn points, so a respawned player starts the count by walking on.
+        Event(scene, SecondCrossingEvent, new Vector3(0, 1.05f, Stops[1].Spawn.Z + 3), new Vector3(2 * PathHalfWidth, 3, 1.5f));
+        Event(scene, ThirdCrossingEvent, new Vector3(0, 1.05f, Stops[2].Spawn.Z + 3), new Vector3(2 * PathHalfWidth, 3, 1.5f));
+        Event(scene, FourthCrossingEvent, new Vector3(0, 1.05f, Stops[3].Spawn.Z + 3), new Vector3(2 * PathHalfWidth, 3, 1.5f));
 
         // Turning into the alley lets the dog out; coming through the gate ends the chase and starts the last road.
         Event(scene, ChaseEvent, new Vector3(ChaseStartX, 1.05f, 93.5f), new Vector3(2, 3, 13));
