@@ -15,6 +15,7 @@ public static class Program
         new Level1FrameBenchmark(),
         new Level1WindowBenchmark(),
         new StreetTrafficBenchmark(),
+        new Level2FrameBenchmark(),
         new TurretBenchmark(),
         new BossFightBenchmark(),
     ];

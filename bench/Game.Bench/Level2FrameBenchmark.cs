@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Game.Content;
+using Game.Content.Scenes;
+using Game.Scripts;
+using Game.Scripts.TrafficSystem;
+using Platform;
+using Platform.Hosting;
+
+namespace Game.Bench;
+
+/// <summary>
+/// The street headless at its busiest: every challenge's parked cars released, so all the follow-up lanes flow
+/// beside the first crossing, and the last road running; the player stands on the start pavement. The scene's build
+/// time, milliseconds per frame (median of three runs) and the managed bytes a frame allocates.
+/// </summary>
+public sealed class Level2FrameBenchmark : IBenchmark
+{
+    /// <inheritdoc />
+    public string Name => "level2";
+
+    /// <inheritdoc />
+    public void Run(bool quick)
+    {
+        var frames = quick ? 1200 : 3600;
+        const int runs = 3;
+        var buildTimes = new List<double>();
+        var msPerFrame = new List<double>();
+        var frameBytes = new List<double>();
+        var cars = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
+            host.WithScenes([.. BuildSettings.Scenes]);
+            host.Engine.Scenes.Load(Level2Scene.Name);
+            var watch = Stopwatch.StartNew();
+            host.Loop.RunFrame(host.FrameTime);
+            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
+
+            host.StepSeconds(1);
+            var manager = host.Engine.FindFirst<GameManagerLevel2>()!;
+            manager.TriggerEvent(Level2Course.SecondCrossingEvent);
+            host.StepSeconds(Level2Course.ChallengeDelays[0] + 0.5);
+            manager.TriggerEvent(Level2Course.ThirdCrossingEvent);
+            host.StepSeconds(Level2Course.ChallengeDelays[1] + 0.5);
+            manager.TriggerEvent(Level2Course.FourthCrossingEvent);
+            host.StepSeconds(Level2Course.ChallengeDelays[2] + 0.5);
+            host.Engine.FindFirst<TrafficManager>()!.StartFinalTrafficSystem();
+            host.StepSeconds(12);
+            cars.Add(CarCount(host.Engine.FindFirst<TrafficManager>()!));
+
+            var loop = host.Loop;
+            var frameTime = host.FrameTime;
+            watch.Restart();
+            for (var i = 0; i < frames; i++)
+            {
+                loop.RunFrame(frameTime);
+            }
+
+            msPerFrame.Add(watch.Elapsed.TotalMilliseconds / frames);
+            for (var i = 0; i < frames / 3; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                loop.RunFrame(frameTime);
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        Console.WriteLine($"level 2 with every lane flowing: {runs} runs of {frames} frames, {Measure.Median(cars):F0} cars on the roads");
+        Console.WriteLine($"  ms per frame (median of runs): {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
+        Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1} (cars made and removed allocate)");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
+    }
+
+    private static int CarCount(TrafficManager manager)
+    {
+        var count = 0;
+        foreach (var lane in manager.trafficSystems)
+        {
+            count += lane.agent.Count;
+        }
+
+        return count;
+    }
+}
