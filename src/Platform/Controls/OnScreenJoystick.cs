@@ -91,6 +91,21 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        // A joystick whose canvas is switched off (the HUD under a cutscene) is out of reach: a finger on it is let
+        // go, as its lift would never arrive, and the keys do not steer it until it is shown again.
+        if (Object.Get<RectArea>()?.Canvas is { IsLive: false })
+        {
+            if (IsHeld || _fromKeys)
+            {
+                _pointer = NoPointer;
+                _fromKeys = false;
+                ResetInput();
+                ResetHandle();
+            }
+
+            return;
+        }
+
         if (!FeedFromKeys || IsHeld || _keys is null)
         {
             return;

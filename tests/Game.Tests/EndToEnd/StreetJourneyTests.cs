@@ -116,6 +116,25 @@ public class StreetJourneyTests
     }
 
     [Fact]
+    public void A_player_walking_into_the_story_scene_stops_while_it_plays_and_is_not_run_down_meanwhile()
+    {
+        using var s = ContinueAt(0);
+        s.Wait(0.5);
+        var cutscene = s.Engine.FindFirst<CutScenes>()!;
+
+        // Walk up the pavement into the scene's volume and keep the key held all through the dialogue.
+        s.Input.HoldKey(Key.W);
+        s.WaitFor(() => cutscene.canvas is { IsLive: true }, 10, "the story scene starting");
+        var stoppedAt = s.Player.Position;
+        s.Wait(2);
+        Assert.True(Vector3.Distance(stoppedAt, s.Player.Position) < 0.6f, $"the player walked on from {stoppedAt} to {s.Player.Position}");
+        s.WaitFor(() => cutscene.canvas is not { IsLive: true }, 60, "the story scene ending");
+        s.Input.ReleaseKey(Key.W);
+        Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
     public void A_parked_car_pulling_out_runs_the_player_down_and_the_respawn_puts_back_the_player_and_the_parked_cars()
     {
         using var s = ContinueAt(1);

@@ -226,6 +226,10 @@ public class Level1CourseTests
             level.Manager = level.Host.Engine.FindFirst<GameManagerLevel1>()!;
             level.Ui = level.Host.Engine.FindFirst<UIManagerLevel1>()!;
             level.Host.StepFrames(2);
+
+            // A new game opens with the story cards over a hidden HUD; the stick steers once they are skipped.
+            level.Host.Engine.FindFirst<FirstCutScene>()!.SkipCutScene();
+            level.Host.StepFrames(2);
             return level;
         }
 

@@ -84,4 +84,36 @@ public class OnScreenJoystickTests
         ui.Input.Stick(GamepadStick.Left, new Vector2(-1, 0));
         Assert.Equal(-1f, stick.Horizontal, 3);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_joystick_whose_canvas_is_switched_off_lets_go_and_ignores_the_keys_until_it_is_back(bool heldByFinger)
+    {
+        OnScreenJoystick? stick = null;
+        using var ui = new UiFixture(f => stick = ControlsFixture.Joystick(f));
+        if (heldByFinger)
+        {
+            ui.Input.Press(ControlsFixture.StickCentre + new Vector2(80, 0));
+        }
+        else
+        {
+            ui.Input.HoldKey(Key.D);
+        }
+
+        Assert.True(stick!.Horizontal > 0.5f);
+
+        // The canvas goes off (a cutscene over the HUD) while the finger or the key is still down.
+        var canvas = stick.Object.Get<Platform.UI.RectArea>()!.Canvas!;
+        canvas.Enabled = false;
+        ui.Input.Wait(2);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.False(stick.IsHeld);
+        ui.Input.HoldKey(Key.W, 5);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        canvas.Enabled = true;
+        ui.Input.Wait(1);
+        Assert.True(stick.Vertical > 0.5f, "the keys steer again once it shows");
+    }
 }
