@@ -230,7 +230,9 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Takes the saved state and places the player (or, at the start of the first level, plays the opening).</summary>
     public virtual void LoadGame(GameData data)
     {
-        checkPointIndex = CheckpointInLevel(data.checkpointsReached);
+        // A record of an earlier level was written there, and the player has just come through its exit: its
+        // checkpoint belongs to that level, so this one starts at its first.
+        checkPointIndex = data.currentLevel < Engine.Scenes.ActiveBuildIndex ? 0 : CheckpointInLevel(data.checkpointsReached);
         remainingRespawns = data.remainingRespawns;
         noOfSkipsLeft = data.noOfSkipsLeft;
         if (noOfSkipsLeft > 0)

@@ -67,29 +67,6 @@ public class GameManagerLevel2 : GameManagerLevel1
         lift = Engine.FindFirst<Lift>();
     }
 
-    /// <summary>
-    /// Takes the saved state and places the player. A record written in an earlier level means the player came in
-    /// through that level's exit with no save since: its checkpoint belongs to that level, so the street starts at
-    /// its first checkpoint instead of wherever that index would land here.
-    /// </summary>
-    public override void LoadGame(GameData data)
-    {
-        var saved = data.checkpointsReached;
-        if (data.currentLevel < Engine.Scenes.ActiveBuildIndex)
-        {
-            data.checkpointsReached = 0;
-        }
-
-        try
-        {
-            base.LoadGame(data);
-        }
-        finally
-        {
-            data.checkpointsReached = saved;
-        }
-    }
-
     /// <summary>The player entered an event volume of the street: releases a challenge's traffic, starts the chase or the final traffic.</summary>
     public void TriggerEvent(int value)
     {
