@@ -33,7 +33,7 @@ public static class Level4Course
     public const float WallHeight = 6f;
 
     /// <summary>The z of the reactor room's south wall, its half width and its north wall.</summary>
-    public const float ArenaSouth = 140f, ArenaHalfWidth = 15f, ArenaNorth = 172f;
+    public const float ArenaSouth = 136f, ArenaHalfWidth = 15f, ArenaNorth = 172f;
 
     /// <summary>Where the Warden stands, facing the door.</summary>
     public static readonly Vector3 BossPost = new(0, 0, 163);
@@ -49,6 +49,9 @@ public static class Level4Course
 
     /// <summary>The sludge pit between the first gallery and the second, from z to z, and the catwalk's width.</summary>
     public const float PitSouth = 54f, PitNorth = 64f, CatwalkWidth = 2.4f;
+
+    /// <summary>The z of the pillar that shields the way from the door to the Warden.</summary>
+    public const float PillarZ = 154f;
 
     private const int Banner = GameManagerLevel1.BannerInfo;
     private const float CameraBack = 5f;
@@ -72,7 +75,7 @@ public static class Level4Course
         // 6: Bandit waits by the reactor door.
         new(new(0, 0.55f, 126), Vector3.UnitZ, new(0, 1.05f, 128), new(2 * HalfWidth, 3, 2), Banner),
         // 7: inside the reactor door, where the boss fight starts again after a death.
-        new(new(0, 0.55f, 142), Vector3.UnitZ, new(0, 1.05f, 142.5f), new(8, 3, 2), Banner),
+        new(new(0, 0.55f, 143), Vector3.UnitZ, new(0, 1.05f, 143.5f), new(8, 3, 2), Banner),
     ];
 
     /// <summary>What the course made that the rest of the scene connects to.</summary>
@@ -196,6 +199,7 @@ public static class Level4Course
 
         // The first gallery: low steel walls to hide behind on the way past the turrets.
         Wall(scene, "Cover", new Vector3(-3, 0, 30), new Vector3(3, 1.4f, 0.6f), Steel);
+        Wall(scene, "Cover", new Vector3(TurretFeet[0].X, 0, TurretFeet[0].Z - 3), new Vector3(3, 1.4f, 0.6f), Steel);
         Wall(scene, "Cover", new Vector3(2.5f, 0, 39), new Vector3(3, 1.4f, 0.6f), Steel);
         Stripe(scene, new Vector3(0, 0, 27), new Vector3(2 * HalfWidth, 0.01f, 0.3f));
 
@@ -234,6 +238,9 @@ public static class Level4Course
         Wall(scene, "Reactor Wall", new Vector3(0, 0, ArenaNorth + 0.5f), new Vector3(2 * ArenaHalfWidth + 2, WallHeight + 2, 1), Steel);
         var lintel = Decor(scene, "Door Lintel", ShapeKind.Box, Hazard, new Vector3(0, 4.2f, ArenaSouth + 0.5f), new Vector3(2 * doorHalf, 0.6f, 1.1f));
         lintel.MarkedStatic = true;
+
+        // A pillar between the door and the Warden to hide from its volleys behind.
+        Wall(scene, "Reactor Pillar", new Vector3(0, 0, PillarZ), new Vector3(2.4f, 4, 1.2f), SteelDark);
 
         // A hazard ring marks where the Warden's shock wave reaches.
         var ring = Decor(scene, "Shock Ring Mark", ShapeKind.Cylinder, Hazard, BossPost + new Vector3(0, 0.005f, 0), new Vector3(2 * BossTemplate.ShockRadius, 0.01f, 2 * BossTemplate.ShockRadius));

@@ -99,10 +99,12 @@ internal static class Level4Pieces
     /// </summary>
     public static EnemyHealth PowerCell(Scene scene, string name, Vector3 foot)
     {
-        Wall(scene, "Cell Pedestal", foot, new Vector3(1.8f, 0.4f, 1.8f), SteelDark);
+        // The cell's box reaches down over its low pedestal, so a dash along the floor meets the cell itself.
+        var pedestal = Decor(scene, "Cell Pedestal", ShapeKind.Box, SteelDark, foot + new Vector3(0, 0.2f, 0), new Vector3(1.3f, 0.4f, 1.3f));
+        pedestal.Get<ShapeView>()!.CastShadows = false;
         var cell = scene.CreateObject(name);
         cell.Position = foot + new Vector3(0, 1.3f, 0);
-        cell.Add(new BoxCollider { Size = new Vector3(1.2f, 1.8f, 1.2f) });
+        cell.Add(new BoxCollider { Size = new Vector3(1.4f, 2.6f, 1.4f) });
 
         // The core is the cell's first drawn shape: its glow is what a hit puts out.
         var core = scene.CreateObject("Core", cell);

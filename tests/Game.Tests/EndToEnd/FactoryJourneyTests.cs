@@ -1,0 +1,222 @@
+using System.Numerics;
+using Game.Content;
+using Game.Content.Scenes;
+using Game.Scripts;
+using Game.Turret.Scripts;
+using Platform.Input;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>The factory, played from a save: continue, the sentries' bullets, the power cells and the Warden's fight to the ending.</summary>
+public class FactoryJourneyTests
+{
+    /// <summary>The main menu's continue with a save in the factory at a checkpoint.</summary>
+    private static GameSession ContinueAt(int checkpoint, int respawns = 10, List<bool>? barrels = null)
+    {
+        var data = Fixtures.GameTestHost.TempFolder();
+        new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
+            .SaveData(new GameData { currentLevel = Level4Scene.BuildIndex, checkpointsReached = checkpoint, remainingRespawns = respawns, barrelData = barrels ?? [false, false, false, false] });
+        var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
+        s.Tap("Home Panel/Continue").WaitForScene(Level4Scene.Name);
+        return s;
+    }
+
+    private static GameManagerLevel4 Factory(GameSession s) => (GameManagerLevel4)s.Manager;
+
+    private static void AssertAtSpawn(GameSession s, int checkpoint)
+    {
+        var spawn = s.Manager.SpawnPointAt(checkpoint)!.Position;
+        Assert.True(Vector3.Distance(spawn, s.Player.Position) < 0.5f, $"the player is at {s.Player.Position}, not at {spawn}");
+    }
+
+    /// <summary>Holds a key until a condition holds, then lets go.</summary>
+    private static void HoldUntil(GameSession s, Key key, Func<bool> condition, double seconds, string what)
+    {
+        s.Input.HoldKey(key);
+        var done = s.Host.StepUntil(condition, seconds);
+        s.Input.ReleaseKey(key);
+        Assert.True(done, $"{what} did not happen within {seconds} s: " + (s.IsShown("Die Panel") ? "the player died" : $"the player is at {s.Player.Position}"));
+    }
+
+    /// <summary>Walks along x, then along z, to a spot on the floor.</summary>
+    private static void WalkTo(GameSession s, float x, float z)
+    {
+        WalkAlong(s, () => s.Player.Position.X, x, Key.D, Key.A, "x");
+        WalkAlong(s, () => s.Player.Position.Z, z, Key.W, Key.S, "z");
+    }
+
+    /// <summary>
+    /// Runs along one axis and lets go a glide short of the spot (the player coasts a couple of units after the
+    /// stick is let go), then nudges until close.
+    /// </summary>
+    private static void WalkAlong(GameSession s, Func<float> at, float target, Key up, Key down, string axis)
+    {
+        const float glide = 2.3f;
+        if (MathF.Abs(at() - target) > glide)
+        {
+            var rising = target > at();
+            HoldUntil(s, rising ? up : down, () => rising ? at() > target - glide : at() < target + glide, 8, $"walking to {axis} {target}");
+            s.Wait(0.8);
+        }
+
+        Assert.False(s.IsShown("Die Panel"), $"the player died walking to {axis} {target}");
+
+        for (var nudge = 0; nudge < 20 && MathF.Abs(at() - target) > 0.4f && !s.IsShown("Die Panel"); nudge++)
+        {
+            var key = at() < target ? up : down;
+            s.Input.HoldKey(key);
+            s.Wait(0.1);
+            s.Input.ReleaseKey(key);
+            s.Wait(0.5);
+        }
+
+        Assert.False(s.IsShown("Die Panel"), $"the player died nudging to {axis} {target}");
+    }
+
+    /// <summary>Steers with a key and taps the power button: the strength dash, until it hits or a second passes.</summary>
+    private static void Dash(GameSession s, Key key, Func<bool> hit, string what)
+    {
+        s.WaitFor(() => s.Player.Get<SuperPowerController>()!.CanUsePower(), LevelServicesBuilder.StrengthCooldownSeconds + 1, "the dash recharging");
+        s.Input.HoldKey(key);
+        s.Wait(0.1).Tap("HUD/Power Button");
+        var from = s.Player.Position;
+        s.WaitFor(hit, 1.5, what + $" (from {from} to {s.Player.Position})");
+        s.Input.ReleaseKey(key);
+        s.Wait(0.3);
+    }
+
+    /// <summary>From the reactor door, dashes into the four power cells from the walls' side, well clear of the sleeping Warden.</summary>
+    private static void BreakTheCells(GameSession s)
+    {
+        var cells = Factory(s).cell;
+        int[] order = [0, 2, 1, 3];
+        foreach (var i in order)
+        {
+            var cell = cells[i];
+            var foot = Level4Course.CellFeet[i];
+            var aside = foot.X + MathF.Sign(foot.X) * 2.5f;
+            if (MathF.Abs(s.Player.Position.X - aside) > 0.6f && MathF.Abs(s.Player.Position.Z - foot.Z) > 0.6f)
+            {
+                // Back along the south wall to the other side of the room.
+                WalkTo(s, s.Player.Position.X, 143);
+            }
+
+            WalkTo(s, aside, foot.Z);
+            Dash(s, foot.X < 0 ? Key.D : Key.A, () => cell.alreadyBroken, "a dash breaking power cell " + i);
+            Assert.False(s.IsShown("Die Panel"));
+            WalkTo(s, aside, s.Player.Position.Z);
+        }
+    }
+
+    [Fact]
+    public void Continue_from_a_save_in_the_factory_opens_it_at_the_saved_checkpoint_with_the_saved_barrels_burst()
+    {
+        using var s = ContinueAt(3, respawns: 7, barrels: [true, false, true, false]);
+        s.Wait(1);
+
+        Assert.Equal(3, s.Manager.checkPointIndex);
+        Assert.Equal(6, s.Manager.remainingRespawns);
+        AssertAtSpawn(s, 3);
+        Assert.True(s.IsShown("HUD/Pause Button"));
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.False(s.IsShown("Boss Health"));
+
+        // The barrels saved burst lie crumpled; the others stand, so the ending is not yet earned.
+        var factory = Factory(s);
+        Assert.Equal([true, false, true, false], factory.gasBarrels.Select(b => b.alreadyBroken));
+        Assert.False(factory.areGasBarrelsBroken);
+        Assert.False(s.IsShown("Gas Barrel 0/Drum"));
+        Assert.True(s.IsShown("Gas Barrel 0/Crumpled"));
+        Assert.True(s.IsShown("Gas Barrel 1/Drum"));
+
+        // Strength is picked, the cells glow and the Warden sleeps.
+        Assert.Equal(SuperPowerController.Strength, s.Player.Get<SuperPowerController>()!.superPowerIndex);
+        Assert.All(factory.cell, c => Assert.False(c.alreadyBroken));
+        Assert.False(factory.boss!.canshoot);
+
+        // Quitting to the menu writes the barrels back as they were.
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").WaitForScene(MainMenuScene.Name);
+        var saved = new FileHandler(s.DataFolder, BuildSettings.SaveFileName, new Platform.App.Log()).LoadData()!;
+        Assert.Equal(Level4Scene.BuildIndex, saved.currentLevel);
+        Assert.Equal(3, saved.checkpointsReached);
+        Assert.Equal([true, false, true, false], saved.barrelData);
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void A_sentrys_bullet_kills_and_the_respawn_switches_a_dashed_sentry_back_on_and_puts_the_player_out_of_sight()
+    {
+        using var s = ContinueAt(1);
+        s.Wait(0.5);
+        var turrets = Factory(s).turret;
+
+        // Along to the cover in front of the first sentry: it shoots at the cover.
+        WalkTo(s, 4.5f, 32.2f);
+        Assert.False(s.IsShown("Die Panel"));
+
+        // Just after a shot, round the cover's end and dash sideways into the sentry: it switches off.
+        var shots = s.Host.Log.Count("I shot");
+        s.WaitFor(() => s.Host.Log.Count("I shot") > shots, 5, "the sentry shooting at the cover");
+        HoldUntil(s, Key.D, () => s.Player.Position.X > 6.3f, 2, "stepping out past the cover's end");
+        HoldUntil(s, Key.W, () => s.Player.Position.Z > 33.9f, 2, "running up beside the sentry");
+        Dash(s, Key.A, () => !turrets[0].Enabled, "a dash switching the first sentry off");
+        Assert.False(s.IsShown("Die Panel"));
+        s.Input.HoldKey(Key.W);
+        s.Host.StepUntil(() => s.Player.Position.Z > 38 || s.IsShown("Die Panel"), 2);
+        s.Input.ReleaseKey(Key.W);
+
+        // The second one still shoots: stand in its sight until its bullet hits.
+        s.WaitFor(() => s.IsShown("Die Panel"), 15, "the second sentry's bullet killing the player");
+        Assert.Contains("I shot", s.Host.Log.Texts);
+        Assert.Contains("i diePlayerPlayer", s.Host.Log.Texts);
+        var deaths = s.Host.Log.Count("PlayerDied");
+        Assert.True(s.Player.MarkedStatic);
+
+        s.Wait(1).Tap("Die Panel/Respawn Button");
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.Equal(1, s.Manager.checkPointIndex);
+        AssertAtSpawn(s, 1);
+        Assert.All(turrets, t => Assert.True(t.Enabled));
+
+        // At the checkpoint the player is out of every sentry's sight.
+        s.Wait(5);
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.Equal(deaths, s.Host.Log.Count("PlayerDied"));
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void Dashing_the_four_power_cells_plays_the_Wardens_scene_whose_end_wakes_it_and_a_death_resets_the_fight_at_the_door()
+    {
+        using var s = ContinueAt(7);
+        s.Wait(0.5);
+        var factory = Factory(s);
+        var cut = s.Engine.FindFirst<CutScenes>()!;
+
+        BreakTheCells(s);
+        Assert.True(cut.canvas is { IsLive: true });
+        Assert.Equal(GameManagerLevel4.BossFightCheckpoint, cut.index);
+
+        s.WaitFor(() => cut.canvas is not { IsLive: true }, 20, "the Warden's scene ending");
+        Assert.Contains(GameManagerLevel4.LastBossLine, s.Host.Log.Texts);
+        Assert.Equal(GameManagerLevel4.BossFightCheckpoint, s.Manager.checkPointIndex);
+        Assert.True(s.IsShown("Boss Health"));
+        s.WaitFor(() => factory.boss!.canshoot, 5, "the Warden waking and taking aim");
+
+        // Standing in the open in front of it, out of the pillar's shelter, its volley kills.
+        WalkTo(s, 13.5f, 150);
+        s.Input.HoldKey(Key.A);
+        s.Wait(0.5);
+        s.Input.ReleaseKey(Key.A);
+        s.WaitFor(() => s.IsShown("Die Panel"), 10, "the Warden's volley killing the player");
+        s.Tap("Die Panel/Respawn Button");
+        Assert.Equal(GameManagerLevel4.BossFightSpawnPoint, s.Manager.checkPointIndex);
+        AssertAtSpawn(s, GameManagerLevel4.BossFightSpawnPoint);
+        Assert.False(s.IsShown("Boss Health"));
+        Assert.All(factory.cell, c => Assert.False(c.alreadyBroken));
+        Assert.Equal(GameManagerLevel4.PowerCellCount, factory.noOfActivePowerCells);
+        Assert.False(factory.boss!.canshoot);
+        Assert.Equal(GameManagerLevel4.BossHealth, factory.boss.Object.Get<EnemyHealth>()!.health);
+        s.AssertClean();
+    }
+}
