@@ -49,7 +49,7 @@ public class FactoryJourneyTests
     /// Runs along one axis and lets go a glide short of the spot (the player coasts a couple of units after the
     /// stick is let go), then nudges until close.
     /// </summary>
-    private static void WalkAlong(GameSession s, Func<float> at, float target, Key up, Key down, string axis)
+    private static void WalkAlong(GameSession s, Func<float> at, float target, Key up, Key down, string axis, float within = 0.4f, double nudgeSeconds = 0.1, double settleSeconds = 0.5)
     {
         const float glide = 2.3f;
         if (MathF.Abs(at() - target) > glide)
@@ -61,13 +61,13 @@ public class FactoryJourneyTests
 
         Assert.False(s.IsShown("Die Panel"), $"the player died walking to {axis} {target}");
 
-        for (var nudge = 0; nudge < 20 && MathF.Abs(at() - target) > 0.4f && !s.IsShown("Die Panel"); nudge++)
+        for (var nudge = 0; nudge < 20 && MathF.Abs(at() - target) > within && !s.IsShown("Die Panel"); nudge++)
         {
             var key = at() < target ? up : down;
             s.Input.HoldKey(key);
-            s.Wait(0.1);
+            s.Wait(nudgeSeconds);
             s.Input.ReleaseKey(key);
-            s.Wait(0.5);
+            s.Wait(settleSeconds);
         }
 
         Assert.False(s.IsShown("Die Panel"), $"the player died nudging to {axis} {target}");
@@ -217,6 +217,58 @@ public class FactoryJourneyTests
         Assert.Equal(GameManagerLevel4.PowerCellCount, factory.noOfActivePowerCells);
         Assert.False(factory.boss!.canshoot);
         Assert.Equal(GameManagerLevel4.BossHealth, factory.boss.Object.Get<EnemyHealth>()!.health);
+        s.AssertClean();
+    }
+
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 7)]
+    public void Four_dashes_into_the_waking_Warden_play_the_ending_the_barrels_earned_and_it_returns_to_the_main_menu(bool barrelsBurst, int ending)
+    {
+        using var s = ContinueAt(7, barrels: [true, barrelsBurst, true, true]);
+        s.Wait(0.5);
+        var factory = Factory(s);
+        var boss = factory.boss!;
+        var health = boss.Object.Get<EnemyHealth>()!;
+        var cut = s.Engine.FindFirst<CutScenes>()!;
+        Assert.Equal(barrelsBurst, factory.areGasBarrelsBroken);
+
+        BreakTheCells(s);
+        s.Tap("Skip");
+        s.WaitFor(() => boss.canshoot, 5, "the Warden waking and taking aim");
+
+        // Into shelter behind the pillar.
+        WalkTo(s, 13.5f, 151);
+        WalkTo(s, 0, 151);
+        WalkTo(s, 0, 153);
+        for (var hit = 1; hit <= GameManagerLevel4.BossHealth; hit++)
+        {
+            // Just after a volley has hit the pillar, round it, dash into the Warden and get out of its ring
+            // before the shock wave, then back behind the pillar.
+            s.WaitFor(() => boss.canshoot && !boss.fireRate, 10, "a volley at the pillar");
+            s.Wait(0.3);
+            WalkAlong(s, () => s.Player.Position.X, 1.35f, Key.D, Key.A, "x", within: 0.18f, nudgeSeconds: 0.06, settleSeconds: 0.2);
+            var left = GameManagerLevel4.BossHealth - hit;
+            Dash(s, Key.W, () => health.health == left, "dash " + hit + " hitting the Warden");
+            if (left == 0)
+            {
+                break;
+            }
+
+            HoldUntil(s, Key.S, () => s.Player.Position.Z < 157f, 3, "running back out of the Warden's ring beside the pillar");
+            WalkAlong(s, () => s.Player.Position.Z, 152.9f, Key.W, Key.S, "z", within: 0.3f);
+            WalkAlong(s, () => s.Player.Position.X, 0, Key.D, Key.A, "x", within: 0.3f);
+            Assert.False(s.IsShown("Die Panel"));
+        }
+
+        // The ending plays over the game and, when it has run, the main menu opens.
+        Assert.True(cut.canvas is { IsLive: true });
+        Assert.True(cut.isFinalCutScene);
+        var firstLine = DialogueSO.Game(new Platform.App.Log()).dialogues[ending].dialogueData[0].Dialogue;
+        Assert.Equal(firstLine, cut.text!.Text);
+        s.WaitFor(() => s.SceneName == MainMenuScene.Name, 30, "the main menu opening after the ending");
+        s.WaitForScene(MainMenuScene.Name);
+        Assert.True(s.IsShown("Home Panel/Continue"));
         s.AssertClean();
     }
 }

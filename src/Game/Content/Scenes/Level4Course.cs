@@ -53,6 +53,9 @@ public static class Level4Course
     /// <summary>The z of the pillar that shields the way from the door to the Warden.</summary>
     public const float PillarZ = 154f;
 
+    /// <summary>The pillar's width: a little narrower than the Warden, so a dash from beside it still meets the Warden.</summary>
+    public const float PillarWidth = 1.6f;
+
     private const int Banner = GameManagerLevel1.BannerInfo;
     private const float CameraBack = 5f;
     private const float CameraUp = 2.2f;
@@ -240,7 +243,7 @@ public static class Level4Course
         lintel.MarkedStatic = true;
 
         // A pillar between the door and the Warden to hide from its volleys behind.
-        Wall(scene, "Reactor Pillar", new Vector3(0, 0, PillarZ), new Vector3(2.4f, 4, 1.2f), SteelDark);
+        Wall(scene, "Reactor Pillar", new Vector3(0, 0, PillarZ), new Vector3(PillarWidth, 4, 1.2f), SteelDark);
 
         // A hazard ring marks where the Warden's shock wave reaches.
         var ring = Decor(scene, "Shock Ring Mark", ShapeKind.Cylinder, Hazard, BossPost + new Vector3(0, 0.005f, 0), new Vector3(2 * BossTemplate.ShockRadius, 0.01f, 2 * BossTemplate.ShockRadius));
