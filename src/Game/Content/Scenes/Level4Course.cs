@@ -125,6 +125,9 @@ public static class Level4Course
         {
             var turretObject = TurretTemplate.Build(scene);
             turretObject.Position = TurretFeet[i];
+
+            // A sentry with nobody in sight stands still: its body may sleep until the aiming torque wakes it.
+            turretObject.Get<PhysicsBody>()!.CanSleep = true;
             turretObject.Facing = -Vector3.UnitZ;
             turrets.Add(turretObject.Get<Warden_Turret>()!);
         }

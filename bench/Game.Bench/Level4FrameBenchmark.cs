@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Game.Content;
+using Game.Content.Scenes;
+using Game.Scripts;
+using Platform;
+using Platform.Hosting;
+
+namespace Game.Bench;
+
+/// <summary>
+/// The factory headless in its boss fight: the player stands at the reactor door, the cells are broken and the
+/// Warden's scene skipped, so the Warden is awake and firing while the four sentries watch the hall. The scene's
+/// build time, milliseconds per frame (median of three runs) and the managed bytes a frame allocates.
+/// </summary>
+public sealed class Level4FrameBenchmark : IBenchmark
+{
+    /// <inheritdoc />
+    public string Name => "level4";
+
+    /// <inheritdoc />
+    public void Run(bool quick)
+    {
+        var frames = quick ? 1200 : 3600;
+        const int runs = 3;
+        var buildTimes = new List<double>();
+        var msPerFrame = new List<double>();
+        var frameBytes = new List<double>();
+        var idle = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
+            host.WithScenes([.. BuildSettings.Scenes]);
+            host.Engine.Scenes.Load(Level4Scene.Name);
+            var watch = Stopwatch.StartNew();
+            host.Loop.RunFrame(host.FrameTime);
+            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
+
+            host.StepSeconds(1);
+            idle.Add(Timed(host, 300));
+            var manager = host.Engine.FindFirst<GameManagerLevel4>()!;
+            manager.Player!.Position = manager.SpawnPointAt(GameManagerLevel4.BossFightSpawnPoint)!.Position;
+            host.StepSeconds(0.5);
+            foreach (var cell in manager.cell)
+            {
+                cell.DamageBot();
+            }
+
+            host.StepSeconds(0.5);
+            host.Engine.FindFirst<CutScenes>()!.Skip();
+            host.StepSeconds(5);
+
+            msPerFrame.Add(Timed(host, frames));
+            var loop = host.Loop;
+            var frameTime = host.FrameTime;
+            for (var i = 0; i < frames / 3; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                loop.RunFrame(frameTime);
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        Console.WriteLine($"level 4, the hall and then the boss fight: {runs} runs of {frames} frames");
+        Console.WriteLine($"  ms per frame at the start, the hall quiet (median of runs): {Measure.Median(idle):F4}");
+        Console.WriteLine($"  ms per frame in the fight: {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
+        Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1} (bullets made and removed allocate)");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
+    }
+
+    private static double Timed(HeadlessHost host, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Loop.RunFrame(host.FrameTime);
+        }
+
+        return watch.Elapsed.TotalMilliseconds / frames;
+    }
+}
