@@ -108,7 +108,6 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("Level 3")]
     [InlineData("Level 4")]
     public void An_unbuilt_level_has_the_free_look_rig_and_a_button_back_to_the_menu(string level)
     {
