@@ -116,17 +116,8 @@ public static class Level3Course
 
         Fan(scene, -HallHalfWidth, WindFromZ, WindToZ, WindForce);
 
-        var player = PlayerTemplate.Build(scene);
-        player.Position = Stops[0].Spawn;
-
-        var rigObject = scene.CreateObject(Level1Course.CameraRigName);
-        rigObject.Position = CameraSpot(Stops[0]);
-        rigObject.Add(new Camera { FieldOfView = 60, Near = 0.1f, Far = 300, Background = Color.FromHex("#BFD3E0") });
-        var rig = rigObject.Add(new OrbitRig { Follow = player, LookAt = player, Priority = 10 });
-        rig.HorizontalAxis.InputAxisName = InputSystem.MouseX;
-        rig.VerticalAxis.InputAxisName = InputSystem.MouseY;
+        var (player, rig) = LevelAssembly.PlayerAndRig(scene, Stops[0].Spawn, CameraSpot(Stops[0]), Color.FromHex("#BFD3E0"), far: 300);
         var movement = player.Get<PlayerMovement>()!;
-        movement.freeLookCamera = rigObject;
 
         var managerObject = scene.CreateObject("GameManager");
         var manager = managerObject.Add(new GameManagerLevel3
