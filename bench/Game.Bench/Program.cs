@@ -16,6 +16,7 @@ public static class Program
         new Level1WindowBenchmark(),
         new StreetTrafficBenchmark(),
         new Level2FrameBenchmark(),
+        new Level3FrameBenchmark(),
         new Level4FrameBenchmark(),
         new TurretBenchmark(),
         new BossFightBenchmark(),

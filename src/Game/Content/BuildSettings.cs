@@ -33,7 +33,7 @@ public static class BuildSettings
         (Content.Scenes.SplashScene.Name, Content.Scenes.SplashScene.Build),
         (Content.Scenes.Level1Scene.Name, Content.Scenes.Level1Scene.Build),
         (Content.Scenes.Level2Scene.Name, Content.Scenes.Level2Scene.Build),
-        ("Level 3", Content.Scenes.PlaceholderLevelScene.For("Level 3")),
+        (Content.Scenes.Level3Scene.Name, Content.Scenes.Level3Scene.Build),
         (Content.Scenes.Level4Scene.Name, Content.Scenes.Level4Scene.Build),
         (Content.Scenes.MainMenuScene.Name, Content.Scenes.MainMenuScene.Build),
         (Content.Scenes.EngineDemoScene.Name, Content.Scenes.EngineDemoScene.Build),

@@ -107,20 +107,6 @@ public class MainMenuTests
         Assert.Equal(names, menu.sceneNames);
     }
 
-    [Theory]
-    [InlineData("Level 3")]
-    public void An_unbuilt_level_has_the_free_look_rig_and_a_button_back_to_the_menu(string level)
-    {
-        using var host = GameTestHost.Make();
-        host.WithScenes([.. BuildSettings.Scenes]);
-        host.Start(level);
-
-        Assert.NotNull(host.Engine.Find("FreeLook Camera")?.Get<Platform.Controls.OrbitRig>());
-        host.Engine.Find("Back To Menu")!.Get<Platform.UI.Button>()!.Click();
-        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveSceneName == MainMenuScene.Name, 2));
-        Assert.Equal(0, host.Engine.ExceptionCount);
-    }
-
     [Fact]
     public void The_options_controls_start_at_the_stored_settings_and_moving_one_stores_it()
     {

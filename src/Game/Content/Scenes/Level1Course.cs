@@ -124,18 +124,8 @@ public static class Level1Course
         var wall = BuildCrateWall(scene);
         BuildGoal(scene);
 
-        var player = PlayerTemplate.Build(scene);
-        player.Position = Stops[0].Spawn;
-
-        var rigObject = scene.CreateObject(CameraRigName);
-        rigObject.Position = CameraSpot(Stops[0]);
-        rigObject.Add(new Camera { FieldOfView = 60, Near = 0.1f, Far = 400, Background = Color.FromHex("#9ED8F5") });
-        var rig = rigObject.Add(new OrbitRig { Follow = player, LookAt = player, Priority = 10 });
-        rig.HorizontalAxis.InputAxisName = InputSystem.MouseX;
-        rig.VerticalAxis.InputAxisName = InputSystem.MouseY;
-
+        var (player, rig) = LevelAssembly.PlayerAndRig(scene, Stops[0].Spawn, CameraSpot(Stops[0]), Color.FromHex("#9ED8F5"));
         var movement = player.Get<PlayerMovement>()!;
-        movement.freeLookCamera = rigObject;
 
         var managerObject = scene.CreateObject("GameManager");
         var manager = managerObject.Add(new GameManagerLevel1

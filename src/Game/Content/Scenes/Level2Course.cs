@@ -123,20 +123,10 @@ public static class Level2Course
         BuildAlley(scene);
         BuildFinalStreet(scene);
 
-        var player = PlayerTemplate.Build(scene);
-        player.Position = Stops[0].Spawn;
-
-        var rigObject = scene.CreateObject(Level1Course.CameraRigName);
-        rigObject.Position = CameraSpot(Stops[0]);
-        rigObject.Add(new Camera { FieldOfView = 60, Near = 0.1f, Far = 400, Background = Color.FromHex("#A9CFE8") });
-
         // Above the chase camera until the chase starts; the switch drops it below and lifts it again.
-        var rig = rigObject.Add(new OrbitRig { Follow = player, LookAt = player, Priority = CameraTransition.HighPriority });
-        rig.HorizontalAxis.InputAxisName = InputSystem.MouseX;
-        rig.VerticalAxis.InputAxisName = InputSystem.MouseY;
+        var (player, rig) = LevelAssembly.PlayerAndRig(scene, Stops[0].Spawn, CameraSpot(Stops[0]), Color.FromHex("#A9CFE8"), priority: CameraTransition.HighPriority);
         var movement = player.Get<PlayerMovement>()!;
-        movement.freeLookCamera = rigObject;
-        rigObject.Add(new CameraTransition { playerMovement = movement });
+        rig.Object.Add(new CameraTransition { playerMovement = movement });
 
         // High over the player's shoulder, looking the way the alley runs, as the switched rig does.
         var chaseObject = scene.CreateObject("Chase Camera");

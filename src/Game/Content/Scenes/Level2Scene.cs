@@ -28,24 +28,6 @@ public static class Level2Scene
     public static void Build(Scene scene)
     {
         var course = Level2Course.Build(scene);
-        var canvas = LevelCanvasBuilder.Build(scene, course.Rig);
-        var services = LevelServicesBuilder.Build(scene, course.Player, Level);
-
-        course.Movement.joystick = canvas.Joystick;
-        course.Animator.joystick = canvas.Joystick;
-        canvas.UseCamera(course.Rig);
-        services.PowerController.hud = canvas.Hud;
-        services.PowerController.playerAudio = course.Player.Get<Game.Scripts.PlayerAudio>();
-
-        CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
-        CutsceneCanvas.PlayStorySceneAt(course.Manager.CheckPointAt(Level2Course.StoryCheckpoint), StoryScene);
-        LoadingScreenBuilder.Build(scene);
-        LoadingScreenBuilder.Exit(scene, Level2Course.ExitPosition, Level2Course.ExitSize, NextScene);
-
-        services.Connect(canvas);
-
-        canvas.UiManager.hintsText = [.. Level2Content.Hints];
-        canvas.UiManager.hintText = Level2Content.Hints[0];
-        course.Manager.Object.Add(new Level1Hints { manager = course.Manager, ui = canvas.UiManager, hintAtCheckpoint = Level2Content.HintAtCheckpoint });
+        LevelAssembly.Assemble(scene, course.Player, course.Rig, course.Manager, new LevelStory(Level, StoryScene, Level2Course.StoryCheckpoint, NextScene, Level2Course.ExitPosition, Level2Course.ExitSize, Level2Content.Hints, Level2Content.HintAtCheckpoint));
     }
 }

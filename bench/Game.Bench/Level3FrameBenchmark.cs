@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Game.Content;
+using Game.Content.Scenes;
+using Game.Scripts;
+using Platform;
+using Platform.Hosting;
+
+namespace Game.Bench;
+
+/// <summary>
+/// The factory hall headless: the player on the start ledge, both spools rolling and the fan blowing, first with
+/// every floor armed (all the planks resting on their supports), then with every floor fallen and its planks down
+/// in the basement. The scene's build time, milliseconds per frame (median of three runs) and the managed bytes a
+/// frame allocates.
+/// </summary>
+public sealed class Level3FrameBenchmark : IBenchmark
+{
+    /// <inheritdoc />
+    public string Name => "level3";
+
+    /// <inheritdoc />
+    public void Run(bool quick)
+    {
+        var frames = quick ? 1200 : 3600;
+        const int runs = 3;
+        var buildTimes = new List<double>();
+        var armed = new List<double>();
+        var fallen = new List<double>();
+        var frameBytes = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
+            host.WithScenes([.. BuildSettings.Scenes]);
+            host.Engine.Scenes.Load(Level3Scene.Name);
+            var watch = Stopwatch.StartNew();
+            host.Loop.RunFrame(host.FrameTime);
+            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
+            host.StepSeconds(1);
+
+            armed.Add(MsPerFrame(host, frames));
+            for (var i = 0; i < frames / 3; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Loop.RunFrame(host.FrameTime);
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            // Every floor gives way at once; the planks tumble down and settle on the basement floor.
+            foreach (var floor in host.Engine.FindFirst<GameManagerLevel3>()!.obs)
+            {
+                floor.counter = 0;
+            }
+
+            host.StepSeconds(4);
+            fallen.Add(MsPerFrame(host, frames));
+        }
+
+        Console.WriteLine($"level 3, both spools rolling: {runs} runs of {frames} frames");
+        Console.WriteLine($"  ms per frame, floors armed (median of runs): {Measure.Median(armed):F4}   (runs: {string.Join(", ", armed.Select(m => m.ToString("F4")))})");
+        Console.WriteLine($"  ms per frame, floors fallen (median of runs): {Measure.Median(fallen):F4}   (runs: {string.Join(", ", fallen.Select(m => m.ToString("F4")))})");
+        Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1}");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
+    }
+
+    private static double MsPerFrame(HeadlessHost host, int frames)
+    {
+        var loop = host.Loop;
+        var frameTime = host.FrameTime;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            loop.RunFrame(frameTime);
+        }
+
+        return watch.Elapsed.TotalMilliseconds / frames;
+    }
+}
