@@ -108,17 +108,8 @@ public static class Level4Course
             cells.Add(PowerCell(scene, "Power Cell " + i, CellFeet[i]));
         }
 
-        var player = PlayerTemplate.Build(scene);
-        player.Position = Stops[0].Spawn;
-
-        var rigObject = scene.CreateObject(Level1Course.CameraRigName);
-        rigObject.Position = CameraSpot(Stops[0]);
-        rigObject.Add(new Camera { FieldOfView = 60, Near = 0.1f, Far = 300, Background = Color.FromHex("#1E2230") });
-        var rig = rigObject.Add(new OrbitRig { Follow = player, LookAt = player });
-        rig.HorizontalAxis.InputAxisName = InputSystem.MouseX;
-        rig.VerticalAxis.InputAxisName = InputSystem.MouseY;
+        var (player, rig) = LevelAssembly.PlayerAndRig(scene, Stops[0].Spawn, CameraSpot(Stops[0]), Color.FromHex("#1E2230"), far: 300);
         var movement = player.Get<PlayerMovement>()!;
-        movement.freeLookCamera = rigObject;
 
         var turrets = new List<Warden_Turret>();
         for (var i = 0; i < TurretFeet.Length; i++)

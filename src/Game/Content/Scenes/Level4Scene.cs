@@ -29,32 +29,20 @@ public static class Level4Scene
     public static void Build(Scene scene)
     {
         var course = Level4Course.Build(scene);
-        var canvas = LevelCanvasBuilder.Build(scene, course.Rig, bossHealthBar: true);
-        var services = LevelServicesBuilder.Build(scene, course.Player, Level);
-
-        course.Movement.joystick = canvas.Joystick;
-        course.Animator.joystick = canvas.Joystick;
-        canvas.UseCamera(course.Rig);
-        services.PowerController.hud = canvas.Hud;
-        services.PowerController.playerAudio = course.Player.Get<PlayerAudio>();
+        var (_, services) = LevelAssembly.Assemble(scene, course.Player, course.Rig, course.Manager, new LevelStory(Level, StoryScene, Level4Course.StoryCheckpoint, null, default, default, Level4Content.Hints, Level4Content.HintAtCheckpoint)
+        {
+            BossHealthBar = true,
+        });
 
         // This level is won by dashing: strength is picked from the start.
         services.PowerController.superPowerIndex = SuperPowerController.Strength;
 
-        var cutscenes = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
-        course.Manager.cut = cutscenes.CutScenes;
-        CutsceneCanvas.PlayStorySceneAt(course.Manager.CheckPointAt(Level4Course.StoryCheckpoint), StoryScene);
-        LoadingScreenBuilder.Build(scene);
+        // The last cell's fall plays the Warden's scene on the level's cutscene player.
+        course.Manager.cut = scene.Engine.FindFirst<CutScenes>();
 
         // Bandit waits by the reactor door.
         var bandit = RaccoonTemplate.Build(scene);
         bandit.Position = new Vector3(-2.5f, 0, 130);
         bandit.Facing = -Vector3.UnitZ;
-
-        services.Connect(canvas);
-
-        canvas.UiManager.hintsText = [.. Level4Content.Hints];
-        canvas.UiManager.hintText = Level4Content.Hints[0];
-        course.Manager.Object.Add(new Level1Hints { manager = course.Manager, ui = canvas.UiManager, hintAtCheckpoint = Level4Content.HintAtCheckpoint });
     }
 }
