@@ -108,6 +108,24 @@ public class FactoryJourneyTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_player_who_waits_at_any_checkpoint_is_out_of_every_sentrys_reach(int checkpoint)
+    {
+        // Respawns put the player here: standing still must be safe, or a death would follow every respawn.
+        using var s = ContinueAt(checkpoint);
+        s.Wait(8);
+        Assert.False(s.IsShown("Die Panel"), $"killed waiting at checkpoint {checkpoint}");
+        Assert.DoesNotContain("player died", s.Host.Log.Texts);
+    }
+
     [Fact]
     public void Continue_from_a_save_in_the_factory_opens_it_at_the_saved_checkpoint_with_the_saved_barrels_burst()
     {

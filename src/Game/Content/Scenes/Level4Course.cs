@@ -44,8 +44,11 @@ public static class Level4Course
     /// <summary>The feet of the four gas barrels, in the order of the save's flags.</summary>
     public static readonly Vector3[] BarrelFeet = [new(-6.5f, 0, 13), new(6.5f, 0, 49), new(-6.5f, 0, 84), new(6.5f, 0, 104)];
 
-    /// <summary>The turrets: two in the first gallery, two in the second.</summary>
-    public static readonly Vector3[] TurretFeet = [new(4.5f, 0, 36), new(-4.5f, 0, 42), new(5, 0, 80), new(-5, 0, 88)];
+    /// <summary>
+    /// The turrets: two in the first gallery, two in the second, each more than its sight (12 m) from every
+    /// checkpoint, so a respawn never lands in a line of fire.
+    /// </summary>
+    public static readonly Vector3[] TurretFeet = [new(4.5f, 0, 36), new(-4.5f, 0, 40.5f), new(5, 0, 80), new(-5, 0, 84.5f)];
 
     /// <summary>The sludge pit between the first gallery and the second, from z to z, and the catwalk's width.</summary>
     public const float PitSouth = 54f, PitNorth = 64f, CatwalkWidth = 2.4f;
@@ -65,14 +68,14 @@ public static class Level4Course
     [
         // 0: the loading bay.
         new(new(0, 0.55f, 0), Vector3.UnitZ, new(0, 1.05f, 5), new(2 * HalfWidth, 3, 2), Banner),
-        // 1: past the crate yard, before the first gallery.
+        // 1: past the crate yard, before the first gallery, out of its sentries' sight.
         new(new(0, 0.55f, 24), Vector3.UnitZ, new(0, 1.05f, 24), new(2 * HalfWidth, 3, 2), Banner),
-        // 2: before the sludge pit.
-        new(new(0, 0.55f, 49), Vector3.UnitZ, new(0, 1.05f, 49), new(2 * HalfWidth, 3, 2), Banner),
-        // 3: over the pit, before the second gallery.
-        new(new(0, 0.55f, 69), Vector3.UnitZ, new(0, 1.05f, 69), new(2 * HalfWidth, 3, 2), Banner),
-        // 4: before the fences.
-        new(new(0, 0.55f, 96), Vector3.UnitZ, new(0, 1.05f, 96), new(2 * HalfWidth, 3, 2), Banner),
+        // 2: before the sludge pit, out of the first gallery's sight.
+        new(new(0, 0.55f, 53), Vector3.UnitZ, new(0, 1.05f, 53), new(2 * HalfWidth, 3, 2), Banner),
+        // 3: over the pit, before the second gallery, out of its sentries' sight.
+        new(new(0, 0.55f, 66.5f), Vector3.UnitZ, new(0, 1.05f, 66.5f), new(2 * HalfWidth, 3, 2), Banner),
+        // 4: before the fences, out of the second gallery's sight.
+        new(new(0, 0.55f, 98.5f), Vector3.UnitZ, new(0, 1.05f, 98.5f), new(2 * HalfWidth, 3, 2), Banner),
         // 5: past the fences.
         new(new(0, 0.55f, 118), Vector3.UnitZ, new(0, 1.05f, 118), new(2 * HalfWidth, 3, 2), Banner),
         // 6: Bandit waits by the reactor door.
