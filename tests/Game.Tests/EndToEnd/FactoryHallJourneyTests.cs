@@ -60,6 +60,18 @@ public class FactoryHallJourneyTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_player_who_waits_at_a_checkpoint_stands_on_solid_ground(int checkpoint)
+    {
+        // Respawns put the player here: standing still must be safe, or a death would follow every respawn.
+        using var s = ContinueFrom(Level3Scene.BuildIndex, checkpoint);
+        s.Wait(10);
+        Assert.False(s.IsShown("Die Panel"), $"killed waiting at checkpoint {checkpoint}");
+    }
+
+    [Theory]
     [InlineData(Level3Scene.BuildIndex, 1, 1)]
     [InlineData(Level3Scene.BuildIndex, 3, 3)]
     [InlineData(Level2Scene.BuildIndex, 4, 0)]

@@ -78,6 +78,19 @@ public class StreetJourneyTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_player_who_waits_at_a_checkpoint_is_out_of_the_traffic(int checkpoint)
+    {
+        // Respawns put the player here: standing still must be safe, or a death would follow every respawn.
+        using var s = ContinueAt(checkpoint);
+        s.Wait(10);
+        Assert.False(s.IsShown("Die Panel"), $"killed waiting at checkpoint {checkpoint}");
+    }
+
+    [Theory]
+    [InlineData(1)]
     [InlineData(3)]
     public void Continue_from_a_save_on_the_street_opens_it_at_the_saved_checkpoint_with_the_parked_cars_waiting(int checkpoint)
     {
