@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Autopilot;
 using Game.Content;
 using Game.Content.Scenes;
@@ -29,23 +28,11 @@ public sealed class Level1FrameBenchmark : IBenchmark
         var allocatingFrames = 0;
         for (var run = 0; run < runs; run++)
         {
-            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
-            host.WithScenes([.. BuildSettings.Scenes]);
-            host.Engine.AddSystem(LevelAutopilot.ForFirstLevel());
-            host.Engine.Scenes.Load(Level1Scene.Name);
-            var watch = Stopwatch.StartNew();
-            host.Loop.RunFrame(host.FrameTime);
-            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
-
+            using var host = Measure.StartScene(Level1Scene.Name, out var buildMs, h => h.Engine.AddSystem(LevelAutopilot.ForFirstLevel()));
+            buildTimes.Add(buildMs);
+            msPerFrame.Add(Measure.MsPerFrame(host, frames));
             var loop = host.Loop;
             var frameTime = host.FrameTime;
-            watch.Restart();
-            for (var i = 0; i < frames; i++)
-            {
-                loop.RunFrame(frameTime);
-            }
-
-            msPerFrame.Add(watch.Elapsed.TotalMilliseconds / frames);
 
             // A second stretch of the same run, frame by frame, for what each frame allocates.
             for (var i = 0; i < frames / 3; i++)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
@@ -29,12 +28,8 @@ public sealed class Level2FrameBenchmark : IBenchmark
         var cars = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
-            host.WithScenes([.. BuildSettings.Scenes]);
-            host.Engine.Scenes.Load(Level2Scene.Name);
-            var watch = Stopwatch.StartNew();
-            host.Loop.RunFrame(host.FrameTime);
-            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
+            using var host = Measure.StartScene(Level2Scene.Name, out var buildMs);
+            buildTimes.Add(buildMs);
 
             host.StepSeconds(1);
             var manager = host.Engine.FindFirst<GameManagerLevel2>()!;
@@ -48,21 +43,8 @@ public sealed class Level2FrameBenchmark : IBenchmark
             host.StepSeconds(12);
             cars.Add(CarCount(host.Engine.FindFirst<TrafficManager>()!));
 
-            var loop = host.Loop;
-            var frameTime = host.FrameTime;
-            watch.Restart();
-            for (var i = 0; i < frames; i++)
-            {
-                loop.RunFrame(frameTime);
-            }
-
-            msPerFrame.Add(watch.Elapsed.TotalMilliseconds / frames);
-            for (var i = 0; i < frames / 3; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                loop.RunFrame(frameTime);
-                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            msPerFrame.Add(Measure.MsPerFrame(host, frames));
+            Measure.FrameBytes(host, frames / 3, frameBytes);
         }
 
         Console.WriteLine($"level 2 with every lane flowing: {runs} runs of {frames} frames, {Measure.Median(cars):F0} cars on the roads");

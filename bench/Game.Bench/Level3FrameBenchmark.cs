@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
@@ -29,21 +28,12 @@ public sealed class Level3FrameBenchmark : IBenchmark
         var frameBytes = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
-            host.WithScenes([.. BuildSettings.Scenes]);
-            host.Engine.Scenes.Load(Level3Scene.Name);
-            var watch = Stopwatch.StartNew();
-            host.Loop.RunFrame(host.FrameTime);
-            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
+            using var host = Measure.StartScene(Level3Scene.Name, out var buildMs);
+            buildTimes.Add(buildMs);
             host.StepSeconds(1);
 
-            armed.Add(MsPerFrame(host, frames));
-            for (var i = 0; i < frames / 3; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Loop.RunFrame(host.FrameTime);
-                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            armed.Add(Measure.MsPerFrame(host, frames));
+            Measure.FrameBytes(host, frames / 3, frameBytes);
 
             // Every floor gives way at once; the planks tumble down and settle on the basement floor.
             foreach (var floor in host.Engine.FindFirst<GameManagerLevel3>()!.obs)
@@ -52,7 +42,7 @@ public sealed class Level3FrameBenchmark : IBenchmark
             }
 
             host.StepSeconds(4);
-            fallen.Add(MsPerFrame(host, frames));
+            fallen.Add(Measure.MsPerFrame(host, frames));
         }
 
         Console.WriteLine($"level 3, both spools rolling: {runs} runs of {frames} frames");
@@ -60,18 +50,5 @@ public sealed class Level3FrameBenchmark : IBenchmark
         Console.WriteLine($"  ms per frame, floors fallen (median of runs): {Measure.Median(fallen):F4}   (runs: {string.Join(", ", fallen.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1}");
         Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
-    }
-
-    private static double MsPerFrame(HeadlessHost host, int frames)
-    {
-        var loop = host.Loop;
-        var frameTime = host.FrameTime;
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            loop.RunFrame(frameTime);
-        }
-
-        return watch.Elapsed.TotalMilliseconds / frames;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
@@ -28,15 +27,11 @@ public sealed class Level4FrameBenchmark : IBenchmark
         var idle = new List<double>();
         for (var run = 0; run < runs; run++)
         {
-            using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N")) });
-            host.WithScenes([.. BuildSettings.Scenes]);
-            host.Engine.Scenes.Load(Level4Scene.Name);
-            var watch = Stopwatch.StartNew();
-            host.Loop.RunFrame(host.FrameTime);
-            buildTimes.Add(watch.Elapsed.TotalMilliseconds);
+            using var host = Measure.StartScene(Level4Scene.Name, out var buildMs);
+            buildTimes.Add(buildMs);
 
             host.StepSeconds(1);
-            idle.Add(Timed(host, 300));
+            idle.Add(Measure.MsPerFrame(host, 300));
             var manager = host.Engine.FindFirst<GameManagerLevel4>()!;
             manager.Player!.Position = manager.SpawnPointAt(GameManagerLevel4.BossFightSpawnPoint)!.Position;
             host.StepSeconds(0.5);
@@ -49,15 +44,8 @@ public sealed class Level4FrameBenchmark : IBenchmark
             host.Engine.FindFirst<CutScenes>()!.Skip();
             host.StepSeconds(5);
 
-            msPerFrame.Add(Timed(host, frames));
-            var loop = host.Loop;
-            var frameTime = host.FrameTime;
-            for (var i = 0; i < frames / 3; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                loop.RunFrame(frameTime);
-                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            msPerFrame.Add(Measure.MsPerFrame(host, frames));
+            Measure.FrameBytes(host, frames / 3, frameBytes);
         }
 
         Console.WriteLine($"level 4, the hall and then the boss fight: {runs} runs of {frames} frames");
@@ -65,16 +53,5 @@ public sealed class Level4FrameBenchmark : IBenchmark
         Console.WriteLine($"  ms per frame in the fight: {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1} (bullets made and removed allocate)");
         Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
-    }
-
-    private static double Timed(HeadlessHost host, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            host.Loop.RunFrame(host.FrameTime);
-        }
-
-        return watch.Elapsed.TotalMilliseconds / frames;
     }
 }
