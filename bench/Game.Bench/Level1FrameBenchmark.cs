@@ -1,8 +1,5 @@
 using Game.Autopilot;
-using Game.Content;
 using Game.Content.Scenes;
-using Platform;
-using Platform.Hosting;
 
 namespace Game.Bench;
 

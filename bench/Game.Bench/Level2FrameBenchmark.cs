@@ -1,9 +1,6 @@
-using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
 using Game.Scripts.TrafficSystem;
-using Platform;
-using Platform.Hosting;
 
 namespace Game.Bench;
 

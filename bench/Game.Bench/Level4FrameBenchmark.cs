@@ -1,8 +1,5 @@
-using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
-using Platform;
-using Platform.Hosting;
 
 namespace Game.Bench;
 

@@ -25,6 +25,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     private bool _fromKeys;
     private InputSystem? _keys;
     private RectArea? _handle;
+    private RectArea? _area;
 
     /// <summary>Deflections shorter than this (0 to 1) read as centred.</summary>
     public float DeadZone { get; set; }
@@ -93,7 +94,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerTarget
     {
         // A joystick whose canvas is switched off (the HUD under a cutscene) is out of reach: a finger on it is let
         // go, as its lift would never arrive, and the keys do not steer it until it is shown again.
-        if (Object.Get<RectArea>()?.Canvas is { IsLive: false })
+        if ((_area.IsAlive() ? _area : _area = Object.Get<RectArea>())?.Canvas is { IsLive: false })
         {
             if (IsHeld || _fromKeys)
             {
