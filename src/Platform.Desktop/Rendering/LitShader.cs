@@ -4,45 +4,94 @@ using Raylib_cs;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting shader: a directional light and an ambient term over the vertex colour times the object's
-/// colour, with emission added on top. The world stays left-handed, so the light's direction is in world terms.
+/// The lighting shader: a directional light and an ambient term over the vertex colour times the object's colour,
+/// with emission added on top, and distance fog toward the sky. The world stays left-handed, so the light's
+/// direction is in world terms. It comes in two builds: the plain one that draws nearly everything, and the
+/// special one for the few draws that need more per pixel (shapes faded out of the camera's way, moving water),
+/// so the plain one never pays for them.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     /// <summary>
     /// Vertex stage: the lighting is worked out per vertex. The shapes are low-poly with flat faces or gentle
     /// curves, where this looks the same as per-pixel light, and a software renderer then shades each pixel with
-    /// one interpolated colour.
+    /// one interpolated colour. The merged static meshes carry each piece's tag in the first texture coordinate,
+    /// so single pieces of a merged mesh can be faded.
     /// </summary>
     public const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec4 fadeTags;
+        uniform vec4 fadeAmounts;
         out vec4 fragColor;
+        out vec3 worldPos;
+        out float fade;
         void main() {
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec4 albedo = vertexColor * baseColor;
             float d = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(albedo.rgb * (ambient + d * lightColor) + emission, albedo.a);
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fade = dot(vec4(equal(vec4(floor(vertexTexCoord.x + 0.5)), fadeTags)), fadeAmounts);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Fragment stage.</summary>
+    /// <summary>Fragment stage of the plain build: the colour, fogged by distance from the eye.</summary>
     public const string FragmentCode = """
         #version 330
         in vec4 fragColor;
+        in vec3 worldPos;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main() {
-            finalColor = fragColor;
+            float f = clamp((distance(worldPos, eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// Fragment stage of the special build: a faded piece drops pixels in an even 4 × 4 pattern (it stays sharp and
+    /// needs no sorting), and a liquid surface rolls with slow crossing waves and bright crests.
+    /// </summary>
+    public const string SpecialFragmentCode = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 worldPos;
+        in float fade;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float time;
+        uniform float liquid;
+        out vec4 finalColor;
+        const float pattern[16] = float[16](0.03, 0.53, 0.16, 0.66, 0.78, 0.28, 0.91, 0.41, 0.22, 0.72, 0.09, 0.59, 0.97, 0.47, 0.84, 0.34);
+        void main() {
+            if (fade > 0.0) {
+                ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+                if (fade > pattern[p.y * 4 + p.x]) discard;
+            }
+            vec3 c = fragColor.rgb;
+            if (liquid > 0.5) {
+                float w = sin(worldPos.x * 0.9 + time * 1.1) * sin(worldPos.z * 0.7 - time * 0.9)
+                        + 0.6 * sin((worldPos.x - worldPos.z) * 2.3 + time * 2.1);
+                c = c * (0.9 + 0.08 * w) + vec3(0.22) * smoothstep(1.05, 1.5, w);
+            }
+            float f = clamp((distance(worldPos, eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
         }
         """;
 
@@ -51,8 +100,18 @@ public sealed class LitShader : IDisposable
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
+    private readonly int _eye;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _fadeTags;
+    private readonly int _fadeAmounts;
+    private readonly int _time;
+    private readonly int _liquid;
     private Vector4 _lastBase = new(-1);
     private Vector3 _lastEmission = new(-1);
+    private Vector4 _lastTags = new(-2);
+    private Vector4 _lastAmounts = new(-2);
+    private float _lastLiquid = -1;
     private bool _disposed;
 
     private LitShader(Shader shader)
@@ -63,15 +122,23 @@ public sealed class LitShader : IDisposable
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _eye = Raylib.GetShaderLocation(shader, "eye");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _fadeTags = Raylib.GetShaderLocation(shader, "fadeTags");
+        _fadeAmounts = Raylib.GetShaderLocation(shader, "fadeAmounts");
+        _time = Raylib.GetShaderLocation(shader, "time");
+        _liquid = Raylib.GetShaderLocation(shader, "liquid");
+        SetFade(new Vector4(-1), Vector4.Zero);
     }
 
     /// <summary>The native shader.</summary>
     public Shader Shader { get; }
 
-    /// <summary>Compiles the shader; null (and the reason in the log) when the driver refuses it.</summary>
-    public static LitShader? Load()
+    /// <summary>Compiles a build of the shader; null (and the reason in the log) when the driver refuses it.</summary>
+    public static LitShader? Load(bool special = false)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        var shader = Raylib.LoadShaderFromMemory(VertexCode, special ? SpecialFragmentCode : FragmentCode);
         return Raylib.IsShaderValid(shader) ? new LitShader(shader) : null;
     }
 
@@ -82,6 +149,18 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightDir, d, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the eye, the fog's colour and where it starts and becomes total, and the clock of the waves.</summary>
+    public void SetView(Vector3 eye, Vector3 fogColor, float fogStart, float fogEnd, float time)
+    {
+        Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        if (_time >= 0)
+        {
+            Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sets the colour and emission of what is drawn next; unchanged values are not sent again.</summary>
@@ -97,6 +176,38 @@ public sealed class LitShader : IDisposable
         {
             _lastEmission = emission;
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>Sets which piece tags of the next mesh fade and how far (0 none to 1 gone); unused slots hold -1.</summary>
+    public void SetFade(Vector4 tags, Vector4 amounts)
+    {
+        if (_fadeTags < 0)
+        {
+            return;
+        }
+
+        if (tags != _lastTags)
+        {
+            _lastTags = tags;
+            Raylib.SetShaderValue(Shader, _fadeTags, tags, ShaderUniformDataType.Vec4);
+        }
+
+        if (amounts != _lastAmounts)
+        {
+            _lastAmounts = amounts;
+            Raylib.SetShaderValue(Shader, _fadeAmounts, amounts, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Whether the next mesh is a liquid surface (the special build only).</summary>
+    public void SetLiquid(bool on)
+    {
+        var value = on ? 1f : 0f;
+        if (_liquid >= 0 && value != _lastLiquid)
+        {
+            _lastLiquid = value;
+            Raylib.SetShaderValue(Shader, _liquid, value, ShaderUniformDataType.Float);
         }
     }
 

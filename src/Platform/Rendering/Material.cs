@@ -23,6 +23,7 @@ public sealed class Material
     private Color _baseColor;
     private Color _emissionColor = Color.Black;
     private bool _unlit;
+    private bool _liquid;
 
     /// <summary>Makes a white material.</summary>
     public Material()
@@ -66,6 +67,20 @@ public sealed class Material
             if (_unlit != value)
             {
                 _unlit = value;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Drawn as a liquid surface (water, sludge) that rolls with slow waves.</summary>
+    public bool Liquid
+    {
+        get => _liquid;
+        set
+        {
+            if (_liquid != value)
+            {
+                _liquid = value;
                 Version++;
             }
         }
@@ -155,7 +170,7 @@ public sealed class Material
     /// <summary>A separate material with the same values.</summary>
     public Material Clone()
     {
-        var copy = new Material(_baseColor, Name) { _emissionColor = _emissionColor, _unlit = _unlit };
+        var copy = new Material(_baseColor, Name) { _emissionColor = _emissionColor, _unlit = _unlit, _liquid = _liquid };
         copy._keywords.AddRange(_keywords);
         foreach (var (key, value) in _colors)
         {
