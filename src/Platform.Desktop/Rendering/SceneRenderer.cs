@@ -322,7 +322,9 @@ public sealed class SceneRenderer : IDisposable
         var mesh = (far ? _farShapes : _shapes)[(int)view.Shape];
         if (material.Liquid && LookExtras)
         {
-            _pass.DrawSpecial(mesh, world, new Vector4(color.R, color.G, color.B, color.A), new Vector3(emission.R, emission.G, emission.B), new Vector4(-1), Vector4.Zero, liquid: true);
+            var lit = material.Unlit ? new Vector4(0, 0, 0, color.A) : new Vector4(color.R, color.G, color.B, color.A);
+            var glow = material.Unlit ? new Vector3(color.R + emission.R, color.G + emission.G, color.B + emission.B) : new Vector3(emission.R, emission.G, emission.B);
+            _pass.DrawSpecial(mesh, world, lit, glow, new Vector4(-1), Vector4.Zero, liquid: true);
         }
         else if (material.Unlit)
         {

@@ -24,6 +24,14 @@ public static class GameSounds
     /// <summary>A button click.</summary>
     public static SoundClip Click => Synth.Click();
 
+    /// <summary>A plunge into water: a short bright burst of spray over a low gulp.</summary>
+    public static SoundClip Splash => Synth.Cached("splash", () =>
+    {
+        var spray = Synth.Noise(0.7f, 0.6f, new Envelope(0.004f, 0.6f, 0f, 0.08f), 0.95f, 0.25f, 29);
+        var gulp = Synth.Sweep(240, 70, 0.3f, Waveform.Sine, 0.5f, new Envelope(0.005f, 0.28f, 0f, 0.02f));
+        return Synth.Mix("splash", spray, gulp);
+    });
+
     /// <summary>The speed power's rush.</summary>
     public static SoundClip SpeedWhoosh => Synth.Whoosh();
 }
