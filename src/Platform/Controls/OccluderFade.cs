@@ -33,19 +33,25 @@ public sealed class OccluderFade
     /// Finds the shapes between the eye and the two watched points and moves every faded shape one frame toward its
     /// opacity. Shapes of the ignored trees (the player, the camera's own object) are never faded.
     /// </summary>
-    public void Update(RenderSystem render, Vector3 eye, Vector3 first, Vector3 second, SceneObject? ignore, SceneObject? ignoreToo, float deltaTime)
+    public void Update(RenderSystem render, Vector3 eye, Vector3 first, Vector3 second, SceneObject? ignore, SceneObject? ignoreToo, float deltaTime) =>
+        Update(render, eye, first, second, ignore, ignoreToo, null, null, deltaTime);
+
+    /// <summary>
+    /// The same with a third point kept in sight (the boss of a fight), whose own tree is never faded either.
+    /// </summary>
+    public void Update(RenderSystem render, Vector3 eye, Vector3 first, Vector3 second, SceneObject? ignore, SceneObject? ignoreToo, Vector3? third, SceneObject? thirdTree, float deltaTime)
     {
         _inWay.Clear();
         var views = render.Views;
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
-            if (view.Material.BaseColor.A <= 0.002f || InTree(view.Object, ignore) || InTree(view.Object, ignoreToo))
+            if (view.Material.BaseColor.A <= 0.002f || InTree(view.Object, ignore) || InTree(view.Object, ignoreToo) || InTree(view.Object, thirdTree))
             {
                 continue;
             }
 
-            if (Blocks(view, eye, first) || Blocks(view, eye, second))
+            if (Blocks(view, eye, first) || Blocks(view, eye, second) || (third is { } also && Blocks(view, eye, also)))
             {
                 _inWay.Add(view);
                 if (!_faded.Contains(view))

@@ -90,6 +90,12 @@ public sealed class OrbitRig : Behaviour
     /// <summary>Fade what stands between the camera and the target (true by default).</summary>
     public bool FadeOccluders { get; set; } = true;
 
+    /// <summary>Another object kept in sight (the boss of a fight): what stands between the camera and it fades too.</summary>
+    public SceneObject? AlsoWatch { get; set; }
+
+    /// <summary>Height above <see cref="AlsoWatch"/>'s position of the point kept in sight.</summary>
+    public float AlsoWatchHeight { get; set; } = 2f;
+
     /// <summary>Swing back behind a running target after <see cref="RecentreDelay"/> seconds without look input (true by default).</summary>
     public bool Recentre { get; set; } = true;
 
@@ -267,7 +273,8 @@ public sealed class OrbitRig : Behaviour
         if (FadeOccluders && IsLiveView)
         {
             var centre = DrawPositionOf(Follow) + new Vector3(0, 0.15f, 0);
-            Occluders.Update(_render ??= Engine.GetSystem<RenderSystem>(), position, look, centre, Follow, Object, dt);
+            var watch = AlsoWatch is { IsDestroyed: false } also ? DrawPositionOf(also) + new Vector3(0, AlsoWatchHeight, 0) : (Vector3?)null;
+            Occluders.Update(_render ??= Engine.GetSystem<RenderSystem>(), position, look, centre, Follow, Object, watch, watch is null ? null : AlsoWatch, dt);
         }
         else if (Occluders.Faded.Count > 0)
         {
