@@ -38,6 +38,9 @@ public sealed class DesktopHost
     /// <summary>Frame-rate figures (reported to the log when asked for).</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The renderer of the open window (null before it opens); benchmarks switch its extras.</summary>
+    public DesktopRenderer? Renderer { get; private set; }
+
     /// <summary>Called after every frame with its real duration in seconds (benchmarks hook in here).</summary>
     public Action<DesktopHost, double>? FrameEnded { get; init; }
 
@@ -103,6 +106,7 @@ public sealed class DesktopHost
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new DesktopRenderer(_engine, quality);
+        Renderer = renderer;
         using var input = new DesktopInput();
         using var sound = new DesktopSound();
         _engine.AddSystem(input);

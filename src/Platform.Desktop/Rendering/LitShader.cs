@@ -36,6 +36,7 @@ public sealed class LitShader : IDisposable
         uniform vec4 fadeAmounts;
         out vec4 fragColor;
         out vec3 worldPos;
+        out vec3 worldNormal;
         out float fade;
         void main() {
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -43,24 +44,49 @@ public sealed class LitShader : IDisposable
             float d = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(albedo.rgb * (ambient + d * lightColor) + emission, albedo.a);
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = n;
             fade = dot(vec4(equal(vec4(floor(vertexTexCoord.x + 0.5)), fadeTags)), fadeAmounts);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Fragment stage of the plain build: the colour, fogged by distance from the eye.</summary>
+    /// <summary>
+    /// Fragment stage of the plain build: the colour, on the level's own surfaces in tiles (floors) and staggered
+    /// courses (walls) of gently varied brightness laid out on the world grid, fogged by distance from the eye.
+    /// </summary>
     public const string FragmentCode = """
         #version 330
         in vec4 fragColor;
         in vec3 worldPos;
+        in vec3 worldNormal;
         uniform vec3 eye;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float detail;
         out vec4 finalColor;
         void main() {
+            vec3 c = fragColor.rgb;
+            if (detail > 0.5) {
+        """ + Tiles + """
+            }
             float f = clamp((distance(worldPos, eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
         }
+        """;
+
+    // Which tile or course a pixel is on, and a steady brightness for it.
+    private const string Tiles = """
+                vec3 an = abs(worldNormal);
+                vec2 cell;
+                if (an.y > 0.7) {
+                    cell = floor(worldPos.xz * 0.8);
+                } else {
+                    float row = floor(worldPos.y * 2.0);
+                    float along = an.x > an.z ? worldPos.z : worldPos.x;
+                    cell = vec2(floor(along + 0.5 * mod(row, 2.0)), row + 0.5);
+                }
+                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                c *= 0.94 + 0.12 * h;
         """;
 
     /// <summary>
@@ -71,12 +97,14 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in vec3 worldPos;
+        in vec3 worldNormal;
         in float fade;
         uniform vec3 eye;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float time;
         uniform float liquid;
+        uniform float detail;
         out vec4 finalColor;
         const float pattern[16] = float[16](0.03, 0.53, 0.16, 0.66, 0.78, 0.28, 0.91, 0.41, 0.22, 0.72, 0.09, 0.59, 0.97, 0.47, 0.84, 0.34);
         void main() {
@@ -85,12 +113,18 @@ public sealed class LitShader : IDisposable
                 if (fade > pattern[p.y * 4 + p.x]) discard;
             }
             vec3 c = fragColor.rgb;
+            if (detail > 0.5) {
+        """ + Tiles + """
+            }
+            float away = distance(worldPos, eye);
             if (liquid > 0.5) {
+                // The waves calm with distance, where they would only shimmer.
+                float calm = clamp(1.0 - away / 70.0, 0.0, 1.0);
                 float w = sin(worldPos.x * 0.9 + time * 1.1) * sin(worldPos.z * 0.7 - time * 0.9)
                         + 0.6 * sin((worldPos.x - worldPos.z) * 2.3 + time * 2.1);
-                c = c * (0.9 + 0.08 * w) + vec3(0.22) * smoothstep(1.05, 1.5, w);
+                c = c * (0.92 + 0.08 * w * calm) + vec3(0.22) * smoothstep(1.05, 1.5, w) * calm;
             }
-            float f = clamp((distance(worldPos, eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float f = clamp((away - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), fragColor.a);
         }
         """;
@@ -107,6 +141,8 @@ public sealed class LitShader : IDisposable
     private readonly int _fadeAmounts;
     private readonly int _time;
     private readonly int _liquid;
+    private readonly int _detail;
+    private float _lastDetail = -1;
     private Vector4 _lastBase = new(-1);
     private Vector3 _lastEmission = new(-1);
     private Vector4 _lastTags = new(-2);
@@ -129,6 +165,7 @@ public sealed class LitShader : IDisposable
         _fadeAmounts = Raylib.GetShaderLocation(shader, "fadeAmounts");
         _time = Raylib.GetShaderLocation(shader, "time");
         _liquid = Raylib.GetShaderLocation(shader, "liquid");
+        _detail = Raylib.GetShaderLocation(shader, "detail");
         SetFade(new Vector4(-1), Vector4.Zero);
     }
 
@@ -197,6 +234,17 @@ public sealed class LitShader : IDisposable
         {
             _lastAmounts = amounts;
             Raylib.SetShaderValue(Shader, _fadeAmounts, amounts, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Whether the next mesh is the level's own merged surfaces, drawn in tiles and courses.</summary>
+    public void SetDetail(bool on)
+    {
+        var value = on ? 1f : 0f;
+        if (_detail >= 0 && value != _lastDetail)
+        {
+            _lastDetail = value;
+            Raylib.SetShaderValue(Shader, _detail, value, ShaderUniformDataType.Float);
         }
     }
 

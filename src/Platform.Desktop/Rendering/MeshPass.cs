@@ -53,6 +53,13 @@ public sealed class MeshPass : IDisposable
         _special?.SetLight(direction, color, ambient);
     }
 
+    /// <summary>Whether the meshes drawn next are the level's own merged surfaces, drawn in tiles and courses.</summary>
+    public void SetDetail(bool on)
+    {
+        _shader?.SetDetail(on);
+        _special?.SetDetail(on);
+    }
+
     /// <summary>Sets the eye, the fog (its colour and the distances where it starts and becomes total) and the waves' clock.</summary>
     public void SetView(Vector3 eye, Vector3 fogColor, float fogStart, float fogEnd, float time)
     {

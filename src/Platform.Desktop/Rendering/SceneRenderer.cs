@@ -78,7 +78,20 @@ public sealed class SceneRenderer : IDisposable
     /// The look's extras (fog, surface detail, lips, fades, rolling water, shadows below moving bodies on the
     /// lowest level); off draws the frame as it was before them, for measuring what they cost.
     /// </summary>
-    public bool LookExtras { get; set; } = true;
+    public bool LookExtras
+    {
+        get => _lookExtras;
+        set
+        {
+            if (_lookExtras != value)
+            {
+                _lookExtras = value;
+                _builtVersion = -1;
+            }
+        }
+    }
+
+    private bool _lookExtras = true;
 
     /// <summary>Where the fog starts, as a share of the draw distance; it is total at the draw distance.</summary>
     public float FogStartShare { get; set; } = 0.35f;
@@ -149,7 +162,9 @@ public sealed class SceneRenderer : IDisposable
         _pass.SetView(eye, new Vector3(sky.R, sky.G, sky.B), fogEnd * FogStartShare, fogEnd, (float)_clock.Elapsed.TotalSeconds);
         _fades.Gather(render.StaticViews);
         _pass.Begin(view, projection);
+        _pass.SetDetail(LookExtras);
         DrawStatic(frustum, eye, far);
+        _pass.SetDetail(false);
         GlFlush.Now();
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);

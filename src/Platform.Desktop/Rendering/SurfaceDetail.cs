@@ -3,21 +3,16 @@ using System.Numerics;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Builds a static box in world space with the detail that lets a player read movement and distance: its faces
-/// split into tiles (floors) and courses (walls) of gently varied brightness, and a lighter lip along the top edges
-/// of anything one can stand on, so a platform's border reads as an edge. The variation is worked out from where a
-/// tile lies in the world, so neighbouring pieces continue one another and nothing changes from run to run.
+/// Builds a static box in world space with lighter lips: a band along the top edges of anything one can stand on
+/// and along the upper edge of each wall face, so a platform's border reads as an edge. (The tiles and courses
+/// that vary its faces' brightness are drawn by the lighting shader from the world position, at no cost in
+/// triangles.)
 /// </summary>
 public static class SurfaceDetail
 {
-    /// <summary>Tile size on floors, metres.</summary>
-    public const float FloorTile = 1.25f;
-
     /// <summary>Width of the lighter lip along a walkable top, metres.</summary>
     public const float LipWidth = 0.12f;
 
-    private const int MaxCellsPerFace = 900;
-    private const float Variation = 0.06f;
 
     /// <summary>True when a box of this world matrix is worth the detail (not a decal-thin strip).</summary>
     public static bool Wants(Matrix4x4 world)
@@ -71,37 +66,28 @@ public static class SurfaceDetail
         var bottom = normal.Y < -0.9f;
         if (bottom)
         {
-            Quad(mesh, world, faceCentre, uAxis, vAxis, -0.5f, 0.5f, -0.5f, 0.5f, normal, Shade(color, 0.92f));
+            Quad(mesh, world, faceCentre, uAxis, vAxis, -0.5f, 0.5f, -0.5f, 0.5f, normal, Shade(color, 1f));
             return;
-        }
-
-        // Walls run in courses: short along the height, longer across.
-        float uTile, vTile;
-        if (top)
-        {
-            uTile = vTile = FloorTile;
-        }
-        else
-        {
-            var uUp = MathF.Abs(uWorld.Y) / uLength > 0.7f;
-            uTile = uUp ? 0.5f : 1.0f;
-            vTile = uUp ? 1.0f : 0.5f;
-        }
-
-        var cells = MathF.Ceiling(uLength / uTile) * MathF.Ceiling(vLength / vTile);
-        if (cells > MaxCellsPerFace)
-        {
-            var grow = MathF.Sqrt(cells / MaxCellsPerFace);
-            uTile *= grow;
-            vTile *= grow;
         }
 
         // A lip along the top's borders when one can stand on it, and along the upper edge of a wall's face.
         var walkable = top && uLength >= 0.5f && vLength >= 0.5f;
         var uLip = walkable ? MathF.Min(LipWidth, uLength * 0.2f) / uLength : 0f;
         var vLip = walkable ? MathF.Min(LipWidth, vLength * 0.2f) / vLength : 0f;
-        var us = Cuts(uLength, uTile, uLip);
-        var vs = Cuts(vLength, vTile, vLip);
+        if (walkable)
+        {
+            // Two lips the whole length of one pair of edges, two between them along the other, and the middle.
+            var lipShade = Lip(color);
+            Quad(mesh, world, faceCentre, uAxis, vAxis, -0.5f, 0.5f, -0.5f, -0.5f + vLip, normal, lipShade);
+            Quad(mesh, world, faceCentre, uAxis, vAxis, -0.5f, 0.5f, 0.5f - vLip, 0.5f, normal, lipShade);
+            Quad(mesh, world, faceCentre, uAxis, vAxis, -0.5f, -0.5f + uLip, -0.5f + vLip, 0.5f - vLip, normal, lipShade);
+            Quad(mesh, world, faceCentre, uAxis, vAxis, 0.5f - uLip, 0.5f, -0.5f + vLip, 0.5f - vLip, normal, lipShade);
+            Quad(mesh, world, faceCentre, uAxis, vAxis, -0.5f + uLip, 0.5f - uLip, -0.5f + vLip, 0.5f - vLip, normal, Shade(color, 1f));
+            return;
+        }
+
+        var us = Cuts(0);
+        var vs = Cuts(0);
         var upEnd = 0;
         if (!top && MathF.Abs(normal.Y) < 0.3f)
         {
@@ -123,8 +109,7 @@ public static class SurfaceDetail
         {
             for (var j = 0; j + 1 < vs.Count; j++)
             {
-                var lip = walkable && (i == 0 || j == 0 || i == us.Count - 2 || j == vs.Count - 2);
-                lip |= upEnd switch
+                var lip = upEnd switch
                 {
                     1 => i == us.Count - 2,
                     -1 => i == 0,
@@ -132,36 +117,14 @@ public static class SurfaceDetail
                     -2 => j == 0,
                     _ => false,
                 };
-                var mid = Vector3.Transform(faceCentre + (uAxis * ((us[i] + us[i + 1]) * 0.5f)) + (vAxis * ((vs[j] + vs[j + 1]) * 0.5f)), world);
-                var shade = lip ? Lip(color) : Shade(color, 1f + (Variation * Noise(mid, axis * 2 + (sign > 0 ? 1 : 0))));
+                var shade = lip ? Lip(color) : Shade(color, 1f);
                 Quad(mesh, world, faceCentre, uAxis, vAxis, us[i], us[i + 1], vs[j], vs[j + 1], normal, shade);
             }
         }
     }
 
-    // Cut positions in −0.5..0.5 along an edge of a length: the lips at both ends, tiles between on the world grid.
-    private static List<float> Cuts(float length, float tile, float lip)
-    {
-        var cuts = new List<float> { -0.5f };
-        if (lip > 0)
-        {
-            cuts.Add(-0.5f + lip);
-        }
-
-        var step = tile / length;
-        for (var t = -0.5f + lip + step; t < 0.5f - lip - (step * 0.25f); t += step)
-        {
-            cuts.Add(t);
-        }
-
-        if (lip > 0)
-        {
-            cuts.Add(0.5f - lip);
-        }
-
-        cuts.Add(0.5f);
-        return cuts;
-    }
+    // Cut positions in −0.5..0.5 along an edge: the lips at both ends when there are lips.
+    private static List<float> Cuts(float lip) => lip > 0 ? [-0.5f, -0.5f + lip, 0.5f - lip, 0.5f] : [-0.5f, 0.5f];
 
     // A thin band at the upper end of a wall's face, for its lip.
     private static List<float> WithEdgeBand(List<float> cuts, float length, bool atMax)
@@ -201,22 +164,6 @@ public static class SurfaceDetail
     private static uint Shade(Vector3 color, float factor) => MeshData.Pack(color.X * factor, color.Y * factor, color.Z * factor, 1f);
 
     private static uint Lip(Vector3 color) => MeshData.Pack((color.X * 1.2f) + 0.07f, (color.Y * 1.2f) + 0.07f, (color.Z * 1.2f) + 0.07f, 1f);
-
-    // −1..1 from where a tile lies (to a centimetre) and which face it is on.
-    private static float Noise(Vector3 p, int face)
-    {
-        unchecked
-        {
-            var h = (uint)(int)MathF.Round(p.X * 100f) * 73856093u;
-            h ^= (uint)(int)MathF.Round(p.Y * 100f) * 19349663u;
-            h ^= (uint)(int)MathF.Round(p.Z * 100f) * 83492791u;
-            h ^= (uint)face * 2654435761u;
-            h ^= h >> 13;
-            h *= 0x5bd1e995u;
-            h ^= h >> 15;
-            return ((h & 0xFFFF) / 32767.5f) - 1f;
-        }
-    }
 
     private static Vector3 Unit(int axis) => axis switch
     {
