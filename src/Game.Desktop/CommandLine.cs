@@ -53,6 +53,12 @@ public sealed class CommandLine
     /// <summary>Print the help text and exit.</summary>
     public bool Help { get; private set; }
 
+    /// <summary>Print the game's name and version and exit.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Write the application icon files into this folder and exit (the publish script uses it).</summary>
+    public string? WriteIcons { get; private set; }
+
     /// <summary>The text --help prints.</summary>
     public const string HelpText = """
         Whisker Run
@@ -73,6 +79,8 @@ public sealed class CommandLine
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
           --list-scenes         print the scene names of the build and exit
+          --version             print the game's version and exit
+          --write-icons DIR     write the application icon (PNG sizes, .ico, .icns) into DIR and exit
           --help                show this text
         """;
 
@@ -114,6 +122,8 @@ public sealed class CommandLine
                     case "--autopilot": options.Autopilot = true; break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
+                    case "--version": options.Version = true; break;
+                    case "--write-icons": options.WriteIcons = Next(); break;
                     default: throw new FormatException($"unknown option {arg}");
                 }
             }

@@ -26,6 +26,22 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"{BuildSettings.GameTitle} {BuildSettings.Version}");
+            return 0;
+        }
+
+        if (options.WriteIcons is { } iconFolder)
+        {
+            foreach (var path in IconFiles.Write(iconFolder))
+            {
+                Console.WriteLine(path);
+            }
+
+            return 0;
+        }
+
         if (options.ListScenes)
         {
             foreach (var scene in BuildSettings.Scenes)
@@ -47,6 +63,8 @@ public static class Program
             engine.Log.AddSink(fileLog);
         }
 
+        // The first line of every log names the build, so a report can be matched to the version that wrote it.
+        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
         var startScene = options.Scene ?? (options.Autopilot ? BuildSettings.FirstLevel : BuildSettings.FirstScene);
         if (engine.Scenes.Lookup(startScene) is null)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.Ads;
 using Platform.Scenes;
 
@@ -6,6 +7,13 @@ namespace Game.Content;
 /// <summary>Settings of the build: the scene list and the fixed names and addresses the game uses.</summary>
 public static class BuildSettings
 {
+    /// <summary>The game's name as players see it (window title, log, archives).</summary>
+    public const string GameTitle = "Whisker Run";
+
+    /// <summary>The game's version, set once for the whole build in Directory.Build.props.</summary>
+    public static string Version { get; } =
+        typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
     /// <summary>The studio's web page, opened from the options.</summary>
     public const string SupportUrl = "https://whiskerrun.example.com/support";
 

@@ -11,13 +11,6 @@ namespace Game.Scripts;
 /// </summary>
 public sealed class FileHandler
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        NewLine = "\n",
-    };
 
     private readonly string dataDirPath;
     private readonly string dataFileName;
@@ -51,7 +44,7 @@ public sealed class FileHandler
                 return null;
             }
 
-            var data = JsonSerializer.Deserialize<GameData>(text, Json) ?? throw new JsonException("the save holds no record");
+            var data = JsonSerializer.Deserialize(text, SaveFileJson.Default.GameData) ?? throw new JsonException("the save holds no record");
 
             // A file without barrel flags (or with null for them) keeps the fresh record's flags.
             data.barrelData ??= new GameData().barrelData;
@@ -76,7 +69,7 @@ public sealed class FileHandler
         var fullPath = FullPath;
         try
         {
-            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, Json));
+            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, SaveFileJson.Default.GameData));
         }
         catch (Exception e)
         {
