@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Platform.App;
 using Platform.Scenes;
 using Platform.Storage;
@@ -17,6 +18,9 @@ public sealed record EngineOptions
 
     /// <summary>Keep settings in memory only (tests and benchmarks that must not touch the disk).</summary>
     public bool InMemorySettings { get; init; }
+
+    /// <summary>What a callback's exception does: stop the frame (the default, for tests and tools) or log and go on (the game).</summary>
+    public ExceptionPolicy ExceptionPolicy { get; init; } = ExceptionPolicy.Stop;
 }
 
 /// <summary>
@@ -51,6 +55,7 @@ public sealed partial class Engine : IDisposable
         Folders = new DataFolders(options.DataFolder, options.ConfigFolder);
         Settings = options.InMemorySettings ? KeyValueStore.InMemory(Log) : new KeyValueStore(Path.Combine(Folders.ConfigFolder, "settings.json"), Log);
         Kept = new Scene(this, "Kept across loads", -1);
+        ExceptionPolicy = options.ExceptionPolicy;
     }
 
     /// <summary>The game's name, used for the window title and the data and config folder names.</summary>
@@ -88,6 +93,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Number of exceptions thrown by game callbacks and caught by the engine.</summary>
     public int ExceptionCount { get; private set; }
+
+    /// <summary>What a callback's exception does from now on; a test that expects one switches to <see cref="Platform.ExceptionPolicy.Continue"/>.</summary>
+    public ExceptionPolicy ExceptionPolicy { get; set; }
 
     internal RoutineRunner Routines { get; }
 
@@ -238,12 +246,27 @@ public sealed partial class Engine : IDisposable
 
     // ----- exceptions -----
 
-    /// <summary>Logs an exception thrown by a component's callback and counts it; the frame goes on.</summary>
+    /// <summary>
+    /// Logs an exception thrown by a component's callback (naming the component, its object and the moment) and counts it.
+    /// Under <see cref="Platform.ExceptionPolicy.Continue"/> the frame goes on.
+    /// </summary>
+    /// <exception cref="CallbackFailedException">Under <see cref="Platform.ExceptionPolicy.Stop"/>, at once, with <paramref name="e"/> inside.</exception>
     public void ReportException(Component? component, string where, Exception e)
     {
+        if (e is CallbackFailedException)
+        {
+            // Already reported by an inner guard: let it travel on to the caller unchanged.
+            ExceptionDispatchInfo.Throw(e);
+        }
+
         ExceptionCount++;
         var owner = component is null ? "engine" : $"{component.GetType().Name} on '{component.Object?.Name}'";
-        Log.Error($"Exception in {owner} ({where}): {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        var line = $"Exception in {owner} ({where}): {e.GetType().Name}: {e.Message}";
+        Log.Error(line + Environment.NewLine + e.StackTrace);
+        if (ExceptionPolicy == ExceptionPolicy.Stop)
+        {
+            throw new CallbackFailedException(line, e);
+        }
     }
 
     /// <summary>

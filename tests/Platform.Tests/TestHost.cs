@@ -19,10 +19,15 @@ internal static class TestHost
         return path;
     }
 
-    /// <summary>A host already running a scene built by the given code.</summary>
-    public static HeadlessHost Run(Action<Scene> build)
+    /// <summary>A host already running a scene built by the given code; a test that expects callbacks to throw says so.</summary>
+    public static HeadlessHost Run(Action<Scene> build, bool expectExceptions = false)
     {
         var host = Make();
+        if (expectExceptions)
+        {
+            host.ExpectExceptions();
+        }
+
         host.StartWith(build);
         return host;
     }

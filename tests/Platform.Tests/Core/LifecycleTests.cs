@@ -99,7 +99,7 @@ public class LifecycleTests
         {
             scene.CreateObject("bad").Add<Thrower>();
             scene.CreateObject("good").Add(new Recorder { Events = events, Label = "g" });
-        });
+        }, expectExceptions: true);
 
         var before = host.Engine.ExceptionCount;
         events.Clear();
@@ -107,6 +107,19 @@ public class LifecycleTests
         Assert.Equal(3, host.Engine.ExceptionCount - before);
         Assert.Contains(host.Log.Errors, e => e.Contains("Thrower on 'bad'", StringComparison.Ordinal) && e.Contains("OnFrame", StringComparison.Ordinal));
         Assert.Equal(3, events.Count(e => e == "g:frame"));
+    }
+
+    [Fact]
+    public void Without_a_word_from_the_test_the_first_exception_in_a_behaviour_fails_the_frame_once()
+    {
+        using var host = TestHost.Make();
+        var failure = Assert.Throws<CallbackFailedException>(() => host.StartWith(scene => scene.CreateObject("bad").Add<Thrower>()));
+
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+        Assert.Contains("Thrower on 'bad'", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("OnFrame", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(1, host.Engine.ExceptionCount);
+        Assert.Single(host.Log.Errors);
     }
 
     [Fact]
