@@ -7,9 +7,12 @@ using Platform.Time;
 
 namespace Platform;
 
-/// <summary>What an engine is made with: where it keeps data and settings.</summary>
+/// <summary>What an engine is made with: who the game is, where it keeps data and settings, how it meets a fault.</summary>
 public sealed record EngineOptions
 {
+    /// <summary>The game's name, folder id and folder variables.</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
+
     /// <summary>The persistent data folder (saves); null resolves the usual folder.</summary>
     public string? DataFolder { get; init; }
 
@@ -42,6 +45,7 @@ public sealed partial class Engine : IDisposable
     private bool _behavioursDirty;
 
     /// <summary>Makes an engine with its own clock, log and storage.</summary>
+    /// <exception cref="ArgumentException">The identity's folder id is not a plain folder name.</exception>
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -52,14 +56,15 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Scheduler = new CallScheduler(this);
         MainThread = new MainThreadQueue(this);
-        Folders = new DataFolders(options.DataFolder, options.ConfigFolder);
+        Identity = options.Identity;
+        Folders = new DataFolders(options.Identity, options.DataFolder, options.ConfigFolder);
         Settings = options.InMemorySettings ? KeyValueStore.InMemory(Log) : new KeyValueStore(Path.Combine(Folders.ConfigFolder, "settings.json"), Log);
         Kept = new Scene(this, "Kept across loads", -1);
         ExceptionPolicy = options.ExceptionPolicy;
     }
 
-    /// <summary>The game's name, used for the window title and the data and config folder names.</summary>
-    public const string GameName = "Whisker Run";
+    /// <summary>Who the game is: its window title, its folder id and the variables that move its folders.</summary>
+    public AppIdentity Identity { get; }
 
     /// <summary>The engine's log.</summary>
     public Log Log { get; }

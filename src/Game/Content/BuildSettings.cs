@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Ads;
 using Platform.Scenes;
 
@@ -6,6 +7,12 @@ namespace Game.Content;
 /// <summary>Settings of the build: the scene list and the fixed names and addresses the game uses.</summary>
 public static class BuildSettings
 {
+    /// <summary>
+    /// Who the game is to the engine: the window title, the folder its saves and settings live in, and the variables
+    /// players set to move them. Players' folders and scripts rely on these; they do not change.
+    /// </summary>
+    public static AppIdentity Identity { get; } = new("Whisker Run", "whisker-run", "WHISKER_RUN_DATA_DIR", "WHISKER_RUN_CONFIG_DIR");
+
     /// <summary>The studio's web page, opened from the options.</summary>
     public const string SupportUrl = "https://whiskerrun.example.com/support";
 
