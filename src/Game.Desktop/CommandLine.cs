@@ -47,6 +47,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Log the order the engine's systems run in.</summary>
+    public bool DebugSystems { get; private set; }
+
     /// <summary>Print the scene names of the build, one a line, and exit.</summary>
     public bool ListScenes { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class CommandLine
           --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
+          --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
           --help                show this text
         """;
@@ -114,6 +118,7 @@ public sealed class CommandLine
                     case "--autopilot": options.Autopilot = true; break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
+                    case "--debug-systems": options.DebugSystems = true; break;
                     default: throw new FormatException($"unknown option {arg}");
                 }
             }

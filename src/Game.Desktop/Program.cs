@@ -39,7 +39,7 @@ public static class Program
         // The autopilot plays a new game: without a data folder of its own it gets a fresh one, so no save is touched.
         var dataDir = options.DataDir ?? (options.Autopilot ? FreshFolder("data") : null);
         var configDir = options.ConfigDir ?? (options.Autopilot ? FreshFolder("config") : null);
-        using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue });
+        using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
         using var fileLog = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileLog is not null)
