@@ -253,7 +253,7 @@ public sealed partial class Engine : IDisposable
             return;
         }
 
-        obj.IsBeingDestroyed = true;
+        obj.MarkBeingDestroyed();
         _destroyQueue.Add(obj);
     }
 
@@ -343,10 +343,13 @@ public sealed partial class Engine : IDisposable
 
             foreach (var obj in scene.AllObjects())
             {
-                obj.IsDestroyed = true;
+                obj.MarkDestroyed();
                 foreach (var component in obj.Components)
                 {
-                    component.IsDestroyed = true;
+                    if (!component.IsDestroyed)
+                    {
+                        component.MoveTo(ComponentState.Destroyed);
+                    }
                 }
             }
 
