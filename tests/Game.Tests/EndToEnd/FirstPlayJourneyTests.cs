@@ -18,7 +18,7 @@ public class FirstPlayJourneyTests
         return s;
     }
 
-    private static OrbitRig Rig(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!;
+    private static OrbitRig Rig(GameSession s) => s.Engine.Find(LevelKit.CameraRigName)!.Get<OrbitRig>()!;
 
     private static Label Narration(GameSession s) => s.Live("Cutscene Canvas/Narration Text").Get<Label>()!;
 

@@ -27,7 +27,7 @@ public class StreetJourneyTests
 
     private static TrafficManager Traffic(GameSession s) => s.Engine.FindFirst<TrafficManager>()!;
 
-    private static OrbitRig Rig(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!;
+    private static OrbitRig Rig(GameSession s) => s.Engine.Find(LevelKit.CameraRigName)!.Get<OrbitRig>()!;
 
     private static Camera ChaseCamera(GameSession s) => s.Engine.Find("Chase Camera")!.Get<Camera>()!;
 
