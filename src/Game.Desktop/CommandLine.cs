@@ -48,6 +48,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Log the order the engine's systems run in.</summary>
+    public bool DebugSystems { get; private set; }
+
     /// <summary>Print the scene names of the build, one a line, and exit.</summary>
     public bool ListScenes { get; private set; }
 
@@ -85,6 +88,7 @@ public sealed class CommandLine
           --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
+          --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
           --version             print the game's version and exit
           --write-icons DIR     write the application icon (PNG sizes, .ico, .icns) into DIR and exit
@@ -131,6 +135,7 @@ public sealed class CommandLine
                     case "--list-scenes": options.ListScenes = true; break;
                     case "--version": options.Version = true; break;
                     case "--write-icons": options.WriteIcons = Next(); break;
+                    case "--debug-systems": options.DebugSystems = true; break;
                     default: throw new FormatException($"unknown option {arg}");
                 }
             }

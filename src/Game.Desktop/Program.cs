@@ -61,7 +61,7 @@ public static class Program
             return 2;
         }
 
-        using var engine = new Engine(new EngineOptions { DataFolder = dataDir, ConfigFolder = configDir });
+                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
         if (fileLog is not null)
         {

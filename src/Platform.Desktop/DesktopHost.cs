@@ -68,7 +68,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _options.Title), NoWindowLine, 1);
+        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _engine.Identity.Name), NoWindowLine, 1);
         if (!Raylib.IsWindowReady())
         {
             NativeLogBridge.Detach();

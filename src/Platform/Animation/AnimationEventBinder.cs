@@ -33,6 +33,10 @@ internal static class AnimationEventBinder
         }
     }
 
+    /// <summary>True when behaviours of a type have a method an event of that name and argument can call.</summary>
+    public static bool Accepts(Type receiver, string name, AnimationEventArgument argument) =>
+        typeof(Behaviour).IsAssignableFrom(receiver) && Find(receiver, name, argument) is not null;
+
     /// <summary>The receivers of an event among the behaviours of an object, in component order.</summary>
     public static Receiver[] Bind(SceneObject obj, AnimationEvent e)
     {
