@@ -224,15 +224,82 @@ public class StreetJourneyTests
         // The last road flows from the relocation on.
         Assert.NotEmpty(Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent);
 
-        // Wait beside the road until its car has passed and the cameras' spots are back at their walls, as a
-        // player watching them would.
-        var north = s.Engine.Find("Camera North Spot")!;
-        s.WaitFor(() => north.Position.Z > Level2Course.AlleyZ + 5.5f && FinalCarPassed(s), 15, "a clear moment to cross");
+        CrossTheLastRoad(s, YardWaitZ);
+        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
+        WalkZ(s, SouthHideZ);
+        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
+        Assert.DoesNotContain(CameraSurvveillance.CaughtLine, s.Host.Log.Texts);
+
+        // Onto the lift, and on over the dock to the factory gate.
+        WalkZ(s, Level2Course.AlleyZ);
         HoldUntil(s, Key.W, () => s.SceneName != Level2Scene.Name || s.IsShown("Die Panel") || s.Engine.FindFirst<Loading>()!.loadingScreenPanel!.Active,
-            25, "running over the last road, through the yard and up the lift to the exit");
+            25, "riding the lift up and running to the exit");
         Assert.False(s.IsShown("Die Panel"), $"died at {s.Player.Position}: {string.Join(" | ", s.Host.Log.Texts.TakeLast(6))}");
         s.WaitForScene(Level2Scene.NextScene);
         s.AssertClean();
+    }
+
+    [Fact]
+    public void Standing_in_a_cameras_sweep_gets_the_player_caught_and_killed_and_the_respawn_is_out_of_its_sight()
+    {
+        using var s = ContinueAt(4);
+        s.Wait(0.5);
+        CrossTheLastRoad(s, YardWaitZ);
+
+        // Out in the open, south of the cover crate and off its shadow: the north camera's beam comes round.
+        WalkZ(s, ExposedZ);
+        HoldUntil(s, Key.W, () => s.Player.Position.X < Level2Course.CameraNorthX + 2.2f || s.IsShown("Die Panel"), 3, "stepping into the sweep");
+        s.WaitFor(() => s.IsShown("Die Panel"), Level2Course.CameraSweepSeconds + 1, "the north camera catching the player");
+        Assert.Contains(CameraSurvveillance.CaughtLine, s.Host.Log.Texts);
+        Assert.Contains("PlayerDied", s.Host.Log.Texts);
+        Assert.True(s.Player.MarkedStatic);
+
+        // The catch was a death like any other: the respawn puts the player back at the checkpoint, where no beam reaches.
+        s.Wait(1).Tap("Die Panel/Respawn Button");
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.False(s.Player.MarkedStatic);
+        AssertAtSpawn(s, 4);
+        var deaths = s.Host.Log.Count("PlayerDied");
+        s.Wait(2 * Level2Course.CameraSweepSeconds);
+        Assert.Equal(deaths, s.Host.Log.Count("PlayerDied"));
+        Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    // The yard, as the player walks it: the strip inside the entrance that neither beam reaches, the spots behind the
+    // two cover crates (south of the north camera's, north of the south camera's), the strip between the two
+    // sweeps, and the lift.
+    private const float YardWaitX = -75.5f, YardWaitZ = 93.3f, ExposedZ = 90f, GapX = -82.5f, LiftX = -90f;
+    private static readonly float NorthHideZ = Level2Course.AlleyZ - Level2Course.CoverCrateSize.Z * 0.5f - 0.6f;
+    private static readonly float SouthHideZ = Level2Course.AlleyZ + Level2Course.CoverCrateSize.Z * 0.5f + 0.6f;
+
+    // The camera of the last checkpoint looks west along the course: W runs west, S east, D north and A south.
+    private static void WalkX(GameSession s, float x) => s.RunTo(alongX: true, x, Key.S, Key.W);
+
+    private static void WalkZ(GameSession s, float z) => s.RunTo(alongX: false, z, Key.D, Key.A);
+
+    /// <summary>Waits beside the last road for a clear moment, runs over it into the yard and steps along its edge to a z.</summary>
+    private static void CrossTheLastRoad(GameSession s, float z)
+    {
+        s.WaitFor(() => FinalCarPassed(s), 15, "a clear moment to cross");
+        WalkX(s, YardWaitX);
+        WalkZ(s, z);
+        Assert.False(s.IsShown("Die Panel"));
+    }
+
+    /// <summary>
+    /// Past one camera: once its beam has swept over the cover crate and away, into the crate's shadow; once the
+    /// beam has swept back over the crate and on, out the far side of the sweep.
+    /// </summary>
+    private static void SneakPast(GameSession s, string camera, float cameraX, float hideZ, float beyondX)
+    {
+        var sweep = s.Engine.Find(camera)!.Get<StreetCameraSweep>()!;
+        s.WaitFor(() => sweep.Outbound && sweep.Fraction > 0.55f, Level2Course.CameraSweepSeconds + 1, $"the {camera} beam passing the crate");
+        WalkX(s, cameraX);
+        Assert.True(MathF.Abs(s.Player.Position.Z - hideZ) < 0.5f);
+        s.WaitFor(() => !sweep.Outbound && sweep.Fraction < 0.35f, Level2Course.CameraSweepSeconds + 1, $"the {camera} beam sweeping back over the crate");
+        Assert.False(s.IsShown("Die Panel"), $"caught behind the {camera} crate");
+        WalkX(s, beyondX);
     }
 
     // No car of the last road is near the crossing or coming up to it.
