@@ -5,7 +5,9 @@ using Game.Scripts;
 using Game.Scripts.TrafficSystem;
 using Platform.Controls;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Game.Tests.EndToEnd;
 
@@ -144,6 +146,34 @@ public class StreetJourneyTests
         s.WaitFor(() => cutscene.canvas is not { IsLive: true }, 60, "the story scene ending");
         s.Input.ReleaseKey(Key.W);
         Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void A_street_checkpoint_counts_on_the_run_switches_itself_off_shows_nothing_and_its_hint_follows_later()
+    {
+        using var s = ContinueAt(1);
+        s.Wait(0.5);
+        var checkpoint = s.Manager.SpawnPointAt(2)!.Children[0];
+        Assert.True(checkpoint.Active);
+
+        // Straight over the second crossing, before its cars pull out, into the next pavement's checkpoint.
+        HoldUntil(s, Key.W, () => s.Manager.checkPointIndex == 2, 6, "running over the second crossing to checkpoint 2");
+        var speed = s.Player.Get<PhysicsBody>()!.Velocity.Length();
+        s.Wait(0.2);
+        Assert.True(speed > 3, $"the checkpoint stopped the player (speed {speed})");
+        Assert.False(checkpoint.Active);
+        Assert.False(s.IsShown("Checkpoint Banner"));
+        Assert.False(s.IsShown("Hint Box"));
+
+        // The level manager's hint timer brings this stretch's hint, in real time.
+        s.WaitFor(() => s.IsShown("Hint Box"), Street(s).timeTillHint + 1, "the hint of checkpoint 2");
+        Assert.Equal(Level2Content.Hints[Level2Content.HintAtCheckpoint[2]], s.Live("Hint Box/Hint Text").Get<Label>()!.Text);
+
+        // A restart makes every checkpoint of the street count again.
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Restart Button");
+        Assert.Equal(0, s.Manager.checkPointIndex);
+        Assert.True(checkpoint.Active);
         s.AssertClean();
     }
 

@@ -130,8 +130,9 @@ public static class Level2Course
     /// <param name="Traffic">The traffic coordinator.</param>
     /// <param name="Dog">The chasing dog.</param>
     /// <param name="Persist">The persistence coordinator.</param>
+    /// <param name="StoryTrigger">The volume on the way to the first crossing that plays the street's story scene.</param>
     public sealed record Parts(SceneObject Player, PlayerMovement Movement, PlayerAnimator Animator, OrbitRig Rig, OrbitRig ChaseCamera,
-        GameManagerLevel2 Manager, TrafficManager Traffic, ChasePlayer Dog, GameDataPersist Persist);
+        GameManagerLevel2 Manager, TrafficManager Traffic, ChasePlayer Dog, GameDataPersist Persist, CheckPoint StoryTrigger);
 
     /// <summary>Builds the course into a scene.</summary>
     public static Parts Build(Scene scene)
@@ -190,9 +191,10 @@ public static class Level2Course
         }
 
         BuildEvents(scene);
+        var story = StoryVolume(scene);
 
         var persist = scene.CreateObject("GameDataPersist").Add<GameDataPersist>();
-        return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, chase, manager, traffic, dog, persist);
+        return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, chase, manager, traffic, dog, persist, story);
     }
 
     /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the course.</summary>
@@ -543,6 +545,18 @@ public static class Level2Course
         volume.Add(new EventTrigger { triggerIndex = index });
     }
 
+    // The street's checkpoints neither stop the player nor show anything, so the story scene has a volume of its
+    // own where the first checkpoint's lies; it plays once, and its end counts the first checkpoint.
+    private static CheckPoint StoryVolume(Scene scene)
+    {
+        var stop = Stops[StoryCheckpoint];
+        var volume = scene.CreateObject("Story Volume");
+        volume.Tag = Level1Course.CheckpointTag;
+        volume.Position = stop.VolumeCentre;
+        volume.Add(new BoxCollider { Size = stop.VolumeSize, IsTriggerVolume = true });
+        return volume.Add(new CheckPoint { index = StoryCheckpoint, infoChekPoint = stop.Info });
+    }
+
     private static SceneObject SpawnPoint(Scene scene, int index)
     {
         var stop = Stops[index];
@@ -555,7 +569,7 @@ public static class Level2Course
         marker.Tag = Level1Course.CheckpointTag;
         marker.Position = CameraSpot(stop);
         marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
+        marker.Add(new CheckPoint2 { index = index });
 
         var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
         pad.Get<ShapeView>()!.CastShadows = false;
