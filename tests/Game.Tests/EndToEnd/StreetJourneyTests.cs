@@ -178,6 +178,53 @@ public class StreetJourneyTests
     }
 
     [Fact]
+    public void Pedestrians_walk_to_and_fro_along_the_footpath_edges_turning_before_the_roads()
+    {
+        using var s = ContinueAt(1);
+        var walkers = s.Engine.FindAll<PedesTrianAI>().ToList();
+        Assert.Equal(Level2Course.Walkers.Length, walkers.Count);
+        var low = walkers.ToDictionary(w => w, w => w.Object.Position.Z);
+        var high = walkers.ToDictionary(w => w, w => w.Object.Position.Z);
+        var turns = walkers.ToDictionary(w => w, _ => 0);
+        var heading = walkers.ToDictionary(w => w, w => w.isTowardsEnd);
+        var x = walkers.ToDictionary(w => w, w => w.Object.Position.X);
+
+        // Long enough for each to walk its stretch both ways.
+        for (var step = 0; step < 30 * 10; step++)
+        {
+            s.Wait(0.1);
+            foreach (var w in walkers)
+            {
+                var z = w.Object.Position.Z;
+                low[w] = MathF.Min(low[w], z);
+                high[w] = MathF.Max(high[w], z);
+                if (w.isTowardsEnd != heading[w])
+                {
+                    heading[w] = w.isTowardsEnd;
+                    turns[w]++;
+                }
+            }
+        }
+
+        foreach (var w in walkers)
+        {
+            Assert.True(turns[w] >= 2, $"{w.Object.Name} turned {turns[w]} times");
+            Assert.True(high[w] - low[w] > 6, $"{w.Object.Name} walked only from z {low[w]} to {high[w]}");
+            Assert.Equal(x[w], w.Object.Position.X, 3);
+            Assert.True(MathF.Abs(w.Object.Position.X) < Level2Course.PathHalfWidth, $"{w.Object.Name} left the footpath");
+
+            // Never onto a road.
+            foreach (var road in Level2Course.CrossingZ)
+            {
+                Assert.True(high[w] < road - Level2Course.RoadWidth * 0.5f - 0.5f || low[w] > road + Level2Course.RoadWidth * 0.5f + 0.5f, $"{w.Object.Name} walked onto the road at z {road}");
+            }
+        }
+
+        Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
     public void A_parked_car_pulling_out_runs_the_player_down_and_the_respawn_puts_back_the_player_and_the_parked_cars()
     {
         using var s = ContinueAt(1);

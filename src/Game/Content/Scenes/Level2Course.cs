@@ -99,6 +99,12 @@ public static class Level2Course
     /// <summary>The event volumes' numbers: one per challenge, the chase, and the end of the chase at the gate.</summary>
     public const int SecondCrossingEvent = 0, ThirdCrossingEvent = 2, FourthCrossingEvent = 3, ChaseEvent = 4, GateEvent = 5;
 
+    /// <summary>The street's pedestrians: the x of the footpath edge each walks along, its block (by number, from the start) and its speed.</summary>
+    public static readonly (float X, int Block, float Speed)[] Walkers = [(-6.3f, 0, 1.3f), (6.3f, 1, 1.5f), (-6.3f, 2, 1.2f), (6.3f, 2, 1.6f), (6.3f, 3, 1.4f)];
+
+    private static readonly Color[] CoatColors = [Color.FromHex("#2A9D8F"), Color.FromHex("#E76F51"), Color.FromHex("#6D597A"), Color.FromHex("#457B9D"), Color.FromHex("#F4A261")];
+    private static readonly Color[] HatColors = [Color.FromHex("#264653"), Color.FromHex("#1D3557"), Color.FromHex("#E9C46A"), Color.FromHex("#8D0801")];
+
     private const int Banner = GameManagerLevel1.BannerInfo;
     private const float CameraBack = 5f;
     private const float CameraUp = 2.2f;
@@ -221,6 +227,15 @@ public static class Level2Course
             {
                 Lamp(scene, new Vector3(side * (PathHalfWidth - 0.6f), 0, (from + to) * 0.5f), new Vector3(-side, 0, 0));
             }
+        }
+
+        // Townspeople stroll to and fro along the edges of the footpath, clear of its middle where the player runs
+        // and of the roads: each turns round three steps short of its block's ends.
+        for (var i = 0; i < Walkers.Length; i++)
+        {
+            var (x, block, speed) = Walkers[i];
+            var (from, to) = blocks[block];
+            PedestrianTemplate.Build(scene, "Pedestrian " + i, new Vector3(x, 0, i % 2 == 0 ? from : to), new Vector3(x, 0, i % 2 == 0 ? to : from), speed, CoatColors[i % CoatColors.Length], HatColors[i % HatColors.Length]);
         }
 
         // Behind the start, a row of houses closes the street.
