@@ -3,6 +3,7 @@ using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
 using Game.Scripts.TrafficSystem;
+using Platform.Audio;
 using Platform.Controls;
 using Platform.Input;
 using Platform.Physics;
@@ -340,6 +341,29 @@ public class StreetJourneyTests
         s.Wait(2 * Level2Course.CameraSweepSeconds);
         Assert.Equal(deaths, s.Host.Log.Count("PlayerDied"));
         Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void Bumping_into_a_crate_in_the_yard_knocks_it_and_a_car_thumps_when_it_hits()
+    {
+        using var s = ContinueAt(4);
+        s.Wait(0.5);
+        CrossTheLastRoad(s, YardWaitZ);
+
+        // Up the yard's edge by the road, where no beam reaches, into the crates stacked in the corner.
+        var crate = s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == "Crate")
+            .OrderBy(o => Vector3.Distance(o.Position, new Vector3(YardWaitX, 0.5f, Level2Course.YardNorthFace))).First();
+        var knock = crate.Get<SoundSource>()!;
+        Assert.False(knock.IsPlaying);
+        HoldUntil(s, Key.D, () => knock.IsPlaying, 4, "running into the corner crate");
+        Assert.Same(ImpactSounds.Wood, knock.Clip);
+        Assert.False(s.IsShown("Die Panel"));
+
+        // Every car carries its own knock, which its hit plays.
+        var car = Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent[0].Object;
+        Assert.Same(ImpactSounds.Thump, car.Get<SoundSource>()!.Clip);
+        Assert.NotNull(car.Get<AudioOnImpact>());
         s.AssertClean();
     }
 

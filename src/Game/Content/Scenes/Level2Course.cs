@@ -295,9 +295,9 @@ public static class Level2Course
         }
 
         // A few bins and crates to run round, against the walls so the middle stays clear.
-        Block(scene, "Bin", new Vector3(-22, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).MarkedStatic = true;
-        Block(scene, "Crate", new Vector3(-34, 0.5f, 98.6f), new Vector3(1.4f, 1f, 1.4f), Wood).MarkedStatic = true;
-        Block(scene, "Bin", new Vector3(-46, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).MarkedStatic = true;
+        Block(scene, "Bin", new Vector3(-22, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
+        Block(scene, "Crate", new Vector3(-34, 0.5f, 98.6f), new Vector3(1.4f, 1f, 1.4f), Wood).Knocks(ImpactSounds.Wood).MarkedStatic = true;
+        Block(scene, "Bin", new Vector3(-46, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
         for (var x = -16f; x > GateX; x -= 14)
         {
             Lamp(scene, new Vector3(x, 0, 99.4f), -Vector3.UnitZ);
@@ -447,7 +447,7 @@ public static class Level2Course
     private static SceneObject YardCrate(Scene scene, Vector3 foot, float width, float height, float? depth = null)
     {
         var size = new Vector3(width, height, depth ?? width);
-        var crate = Block(scene, "Crate", foot + new Vector3(0, height * 0.5f, 0), size, Wood);
+        var crate = Block(scene, "Crate", foot + new Vector3(0, height * 0.5f, 0), size, Wood).Knocks(ImpactSounds.Wood);
         crate.MarkedStatic = true;
         Decor(scene, "Crate Band", ShapeKind.Box, DarkWood, Vector3.Zero, new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), crate);
         return crate;
