@@ -13,7 +13,7 @@ public class AdvertisementJourneyTests
     /// <summary>A player on the first level's checkpoint 1 with no respawns left, who has just died and pressed respawn.</summary>
     private static GameSession OutOfRespawns()
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
 
         // The save holds one more than the live count, and loading spends one: a live count of 1 is no respawns left.
         new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())
@@ -137,7 +137,7 @@ public class AdvertisementJourneyTests
     [InlineData("No Respawns Panel/Skip Ad Button", 0, "Respawns left: 9", true)]
     public void In_the_factory_both_advertisement_buttons_of_the_no_respawns_panel_play_and_reward(string button, int checkpointAfter, string respawnsAfter, bool skipHeld)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level4Scene.BuildIndex, checkpointsReached = 1, remainingRespawns = 2, barrelData = [false, false, false, false] });
         using var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
