@@ -1,3 +1,4 @@
+using Game.Content.Scenes;
 using System.Numerics;
 using Game.Scripts;
 using Platform.Navigation;
@@ -52,6 +53,7 @@ public static class CarTemplate
         car.Add(new PathAgent { Speed = speed });
         car.Add(new BoxCollider { Size = Size, Centre = new Vector3(0, Size.Y * 0.5f, 0) });
         car.Add<KillOnCollision>();
+        car.Knocks(ImpactSounds.Thump);
 
         var model = scene.CreateObject("Model", car);
         Part(scene, model, "Body", ShapeKind.Box, paint, new Vector3(0, 0.62f, 0), new Vector3(Size.X, 0.62f, Size.Z));
