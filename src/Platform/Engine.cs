@@ -120,7 +120,7 @@ public sealed partial class Engine : IDisposable
 
     internal CallScheduler Scheduler { get; }
 
-    /// <summary>Number of timed routines waiting to resume.</summary>
+    /// <summary>Number of timed routines in the waiting queues (stopped ones until their wait would have ended).</summary>
     public int PendingRoutineCount => Routines.PendingCount;
 
     /// <summary>Number of scheduled calls in the queue (cancelled ones until they fall due).</summary>

@@ -81,9 +81,6 @@ public sealed class AnimationController : Component
     /// <summary>Where the current state's clock is within its cycle, 0 to 1 (a one-shot state holds at 1).</summary>
     public float CycleTime => _state is null ? 0 : (float)CyclePosition(_state, _time);
 
-    /// <summary>Seconds of the current state played at speed 1 (normalised time × length).</summary>
-    public float StateTime => _state is null ? 0 : (float)(_time * _state.Length);
-
     /// <summary>True when the named state plays.</summary>
     public bool IsInState(string stateName) => CurrentState?.Name == stateName;
 
@@ -125,15 +122,6 @@ public sealed class AnimationController : Component
         if (Slot(name, AnimationParameterKind.Trigger) is { } i)
         {
             _values[i] = 1;
-        }
-    }
-
-    /// <summary>Clears a trigger without taking a transition.</summary>
-    public void ResetTrigger(string name)
-    {
-        if (Slot(name, AnimationParameterKind.Trigger) is { } i)
-        {
-            _values[i] = 0;
         }
     }
 

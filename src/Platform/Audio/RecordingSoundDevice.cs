@@ -67,24 +67,6 @@ public sealed class RecordingSoundDevice : ISoundDevice
         return peak;
     }
 
-    /// <summary>The root mean square of the kept samples between two times in seconds of recording.</summary>
-    public float RmsBetween(double fromSeconds, double toSeconds)
-    {
-        var (from, to) = Range(fromSeconds, toSeconds);
-        if (to <= from)
-        {
-            return 0;
-        }
-
-        double sum = 0;
-        for (var i = from; i < to; i++)
-        {
-            sum += _samples[i] * (double)_samples[i];
-        }
-
-        return (float)Math.Sqrt(sum / (to - from));
-    }
-
     /// <summary>Forgets everything recorded.</summary>
     public void Clear()
     {

@@ -19,9 +19,6 @@ public sealed class SampleRing
         _buffer = new float[capacity];
     }
 
-    /// <summary>The most samples it holds.</summary>
-    public int Capacity => _buffer.Length;
-
     /// <summary>Samples waiting to be read.</summary>
     public int Count
     {

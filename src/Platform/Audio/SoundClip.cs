@@ -47,18 +47,6 @@ public sealed class SoundClip
         }
     }
 
-    /// <summary>The samples as signed 16-bit values (clamped), for devices that want integer samples.</summary>
-    public short[] ToPcm16()
-    {
-        var pcm = new short[_samples.Length];
-        for (var i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = (short)(Math.Clamp(_samples[i], -1f, 1f) * short.MaxValue);
-        }
-
-        return pcm;
-    }
-
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:F2} s)";
 }

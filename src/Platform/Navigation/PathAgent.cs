@@ -14,7 +14,6 @@ public sealed class PathAgent : Behaviour
 {
     private Vector3 _destination;
     private float _speed = 3.5f;
-    private float _stoppingDistance;
     private PhysicsBody? _body;
     private bool _bodyLooked;
 
@@ -53,22 +52,6 @@ public sealed class PathAgent : Behaviour
         }
     }
 
-    /// <summary>The agent stops this far short of the destination.</summary>
-    public float StoppingDistance
-    {
-        get => _stoppingDistance;
-        set
-        {
-            if (!(value >= 0) || !float.IsFinite(value))
-            {
-                Log.Error($"PathAgent on {Name} refused stopping distance {value}");
-                return;
-            }
-
-            _stoppingDistance = value;
-        }
-    }
-
     /// <summary>While true the agent keeps its path but does not move.</summary>
     public bool IsStopped { get; set; }
 
@@ -101,13 +84,6 @@ public sealed class PathAgent : Behaviour
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>Puts the agent at a position at once and forgets its path.</summary>
-    public void Warp(Vector3 position)
-    {
-        ResetPath();
-        Object.Position = position;
-    }
-
     /// <inheritdoc />
     protected override void OnFrame()
     {
@@ -129,7 +105,7 @@ public sealed class PathAgent : Behaviour
         var position = CurrentPosition();
         var toGo = _destination - position;
         var distance = toGo.Length();
-        if (distance <= _stoppingDistance)
+        if (distance <= 0)
         {
             RemainingDistance = distance;
             return;
@@ -138,10 +114,10 @@ public sealed class PathAgent : Behaviour
         var direction = toGo / distance;
         var step = _speed * dt;
         Vector3 next;
-        if (step >= distance - _stoppingDistance)
+        if (step >= distance)
         {
-            next = _stoppingDistance > 0 ? _destination - (direction * _stoppingDistance) : _destination;
-            RemainingDistance = _stoppingDistance;
+            next = _destination;
+            RemainingDistance = 0;
         }
         else
         {

@@ -46,8 +46,8 @@ public abstract class Collider : Component
                 return;
             }
 
+            // Read when a contact begins, so nothing else needs telling.
             _material = value;
-            World?.MaterialChanged(this);
         }
     }
 

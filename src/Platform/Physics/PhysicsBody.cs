@@ -238,19 +238,6 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Pushes the body at a world point: the push also turns it (torque = (point − centre) × force).</summary>
-    public void ApplyForceAt(Vector3 force, Vector3 point, PushMode mode = PushMode.Force)
-    {
-        if (!SceneObject.IsFinite(force) || !SceneObject.IsFinite(point))
-        {
-            RefuseValue($"force {force} at {point}");
-            return;
-        }
-
-        ApplyForce(force, mode);
-        ApplyTorque(Vector3.Cross(point - Position, force), mode);
-    }
-
     /// <summary>Turns the body about world axes. Force and impulse modes divide by its inertia; the others do not.</summary>
     public void ApplyTorque(Vector3 torque, PushMode mode = PushMode.Force)
     {

@@ -146,9 +146,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         _matrixFull = Array.TrueForAll(_collides, static m => m == uint.MaxValue);
     }
 
-    /// <summary>The mask of layers that a layer collides with.</summary>
-    public int CollisionMaskOf(int layer) => (uint)layer < 32 ? (int)_collides[layer] : 0;
-
     // ----- drawing -----
 
     /// <summary>
@@ -304,11 +301,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal void ColliderChanged(Collider collider) => collider.Handle?.RefreshShape(collider, force: true);
-
-    internal void MaterialChanged(Collider collider)
-    {
-        // Materials are read when a contact begins.
-    }
 
     internal void ColliderMoved(Collider collider)
     {

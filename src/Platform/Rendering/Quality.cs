@@ -62,22 +62,4 @@ public sealed class Quality : EngineSystem
         SetLevel(index);
         return true;
     }
-
-    /// <summary>Replaces the list of levels (at least one); the current index is kept if it still exists.</summary>
-    public void SetLevels(IEnumerable<QualityLevel> levels)
-    {
-        var list = levels.ToList();
-        if (list.Count == 0)
-        {
-            throw new ArgumentException("At least one quality level is needed", nameof(levels));
-        }
-
-        var before = Current;
-        _levels = list;
-        CurrentIndex = Math.Min(CurrentIndex, list.Count - 1);
-        if (Current != before)
-        {
-            Changed?.Invoke(Current);
-        }
-    }
 }

@@ -16,7 +16,6 @@ public sealed class SceneLoadOperation
     {
         Scene = scene;
         FramesLeft = framesLeft;
-        TotalFrames = Math.Max(1, framesLeft);
     }
 
     /// <summary>The scene being loaded.</summary>
@@ -25,11 +24,7 @@ public sealed class SceneLoadOperation
     /// <summary>True once the scene has replaced the loaded ones.</summary>
     public bool IsDone { get; internal set; }
 
-    /// <summary>From 0 to 1.</summary>
-    public float Progress => IsDone ? 1f : 1f - (float)FramesLeft / TotalFrames;
-
     internal int FramesLeft;
-    internal readonly int TotalFrames;
 }
 
 /// <summary>
@@ -62,9 +57,6 @@ public sealed class SceneLoader
 
     /// <summary>Raised after a scene has been built and its creation steps have run, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
-
-    /// <summary>True while a load is waiting for the next frame or running in the background.</summary>
-    public bool IsLoading => _pending is not null || _background.Count > 0;
 
     /// <summary>Sets the build list: each scene's build index must be its place in the list.</summary>
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
