@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Scenes;
 
@@ -74,7 +75,7 @@ internal static class AnimationEventBinder
         return found is null ? [] : [.. found];
     }
 
-    private static MethodInfo? Find(Type type, string name, AnimationEventArgument argument)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name, AnimationEventArgument argument)
     {
         var key = (type, name, argument);
         lock (MethodsLock)
@@ -95,7 +96,9 @@ internal static class AnimationEventBinder
         }
     }
 
-    private static MethodInfo? FindDeclared(Type type, string name, Type[] parameters)
+    // Every type walked here derives from Behaviour, whose annotation keeps the methods of each of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types of a behaviour are behaviours, whose methods are kept.")]
+    private static MethodInfo? FindDeclared([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name, Type[] parameters)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {

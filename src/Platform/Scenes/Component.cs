@@ -5,7 +5,10 @@ namespace Platform.Scenes;
 /// <summary>
 /// A part attached to one scene object. The engine calls its creation step when its object is first active,
 /// its activation when it becomes active and enabled, and its removal when it is destroyed.
+/// The methods of every component type are kept for lookup by name in trimmed and natively compiled builds
+/// (scheduled calls, animation events and the engine's check of which moments a behaviour uses find them that way).
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -2,8 +2,10 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (saves) and the config folder (settings).
-/// An explicit folder wins, then the game's own variables (see <see cref="AppIdentity"/>), then the XDG
-/// folders, then ~/.local/share and ~/.config, each with the game's folder id below it.
+/// An explicit folder wins, then the game's own variables (see <see cref="AppIdentity"/>), then the place each
+/// desktop keeps an application's files (on Windows the roaming application data folder, on macOS
+/// ~/Library/Application Support, for saves and settings both), elsewhere the XDG folders, then ~/.local/share and
+/// ~/.config, each with the game's folder id below it.
 /// </summary>
 public sealed class DataFolders
 {
@@ -42,16 +44,27 @@ public sealed class DataFolders
             return Path.GetFullPath(fromVariable);
         }
 
-        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, _folderId);
-        }
-
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home))
         {
             home = Path.GetTempPath();
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.Combine(string.IsNullOrEmpty(appData) ? home : appData, _folderId);
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", _folderId);
+        }
+
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, _folderId);
         }
 
         return Path.Combine(home, homeRelative, _folderId);

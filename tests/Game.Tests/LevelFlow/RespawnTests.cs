@@ -130,9 +130,9 @@ public class RespawnTests
     }
 
     [Theory]
-    [InlineData(9, 4)]
-    [InlineData(-3, 0)]
-    public void A_saved_checkpoint_the_level_lacks_is_fitted_into_its_spawn_points_and_logged(int saved, int used)
+    [InlineData(9, 4, "saved checkpoint 9 is not in this level; using checkpoint 4")]
+    [InlineData(-3, 0, "holds checkpointsReached -3; using 0")]
+    public void A_saved_checkpoint_the_level_lacks_is_fitted_into_its_spawn_points_and_logged(int saved, int used, string why)
     {
         var folder = TestFolders.Make();
         File.WriteAllText(
@@ -144,7 +144,7 @@ public class RespawnTests
 
         Assert.Equal(used, level.Manager.checkPointIndex);
         Assert.Equal(LevelSceneBuilder.SpawnPosition(used), level.Player.Object.Position);
-        Assert.Contains("saved checkpoint " + saved + " is not in this level; using checkpoint " + used, host.Log.Texts);
+        Assert.Contains(host.Log.Texts, line => line.EndsWith(why, StringComparison.Ordinal));
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 

@@ -3,6 +3,7 @@ using Game.Scripts;
 using Game.Tests.Fixtures;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Storage;
 
 namespace Game.Tests.Persistence;
 
@@ -49,7 +50,7 @@ public class PersistCoordinatorTests
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
 
-        Assert.Equal("#!garbage", File.ReadAllText(Path.Combine(folder, FileName + ".corrupt")));
+        Assert.Equal("#!garbage", File.ReadAllText(Assert.Single(SafeFile.KeptAside(Path.Combine(folder, FileName)))));
         Assert.Equal(10, Read(folder).remainingRespawns);
         Assert.Equal(10, Assert.Single(seen).remainingRespawns);
         Assert.StartsWith("load error", Assert.Single(host.Log.Errors), StringComparison.Ordinal);
@@ -66,7 +67,7 @@ public class PersistCoordinatorTests
         Assert.Equal(1, Read(folder).currentLevel);
         Assert.Single(seen);
         Assert.Empty(host.Log.Errors);
-        Assert.False(File.Exists(Path.Combine(folder, FileName + ".corrupt")));
+        Assert.Empty(SafeFile.KeptAside(Path.Combine(folder, FileName)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Game.Scripts;
 using Game.Tests.Fixtures;
 using Platform.App;
+using Platform.Storage;
 
 namespace Game.Tests.Persistence;
 
@@ -107,7 +108,7 @@ public class SaveFileTests
         Assert.StartsWith("load error" + SavePath + "\n", error, StringComparison.Ordinal);
         Assert.Contains("Exception", error, StringComparison.Ordinal);
         Assert.False(File.Exists(SavePath));
-        Assert.Equal(content, File.ReadAllText(SavePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(SafeFile.KeptAside(SavePath))));
     }
 
     [Fact]

@@ -174,6 +174,19 @@ public class Level1CourseTests
     }
 
     [Fact]
+    public void Planks_asleep_on_their_support_fall_when_it_gives_way()
+    {
+        using var level = Level.Start();
+        var floor = level.Host.Engine.FindFirst<FallingObstacle>()!;
+        level.Host.StepSeconds(3);
+        Assert.All(floor.planks, p => Assert.True(p.Object.Get<PhysicsBody>()!.IsSleeping, "a resting plank costs nothing"));
+
+        floor.triggerCollider!.Enabled = false;
+        level.Host.StepSeconds(1);
+        Assert.All(floor.planks, p => Assert.True(p.Object.Position.Y < p.InitialPosition.Y - 2, $"plank at {p.Object.Position}"));
+    }
+
+    [Fact]
     public void A_restart_sends_the_lift_back_down_so_the_deck_can_be_reached_again()
     {
         using var level = Level.Start();

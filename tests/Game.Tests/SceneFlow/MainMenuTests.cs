@@ -57,16 +57,17 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(42)]
-    [InlineData(-3)]
-    public void A_saved_level_outside_the_build_opens_the_first_level_and_says_why(int level)
+    [InlineData(42, "saved level 42 is not in the build; opening " + BuildSettings.FirstLevel)]
+    [InlineData(-3, "holds currentLevel -3; using 1")]
+    [InlineData(0, "holds currentLevel 0; using 1")]
+    public void A_saved_level_outside_the_build_opens_the_first_level_and_says_why(int level, string why)
     {
         var folder = TestFolders.Make();
         Save(folder, level);
         using var host = Menu(folder, out var menu);
 
         Assert.Equal(BuildSettings.FirstLevel, OpenedAfter(host, menu.LoadGame));
-        Assert.Contains($"saved level {level} is not in the build; opening {BuildSettings.FirstLevel}", host.Log.Texts);
+        Assert.Contains(host.Log.Texts, line => line.EndsWith(why, StringComparison.Ordinal));
     }
 
     [Fact]

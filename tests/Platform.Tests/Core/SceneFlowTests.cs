@@ -130,7 +130,7 @@ public class SceneFlowTests
         File.WriteAllText(path, "{ not json");
         var recovered = new KeyValueStore(path, log);
         Assert.Equal(7, recovered.GetInt("GraphicQuality", 7));
-        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(SafeFile.KeptAside(path))));
         Assert.Single(capture.Errors);
         recovered.SetInt("GraphicQuality", 1);
         Assert.Equal(1, new KeyValueStore(path, log).GetInt("GraphicQuality"));

@@ -335,7 +335,7 @@ public static class Level1Course
             var plank = scene.CreateObject("Plank " + i);
             plank.Tag = PlankTag;
             plank.Position = new Vector3(24, DeckHeight - 0.25f, start + (i + 0.5f) * plankLength);
-            plank.Add(new PhysicsBody { Mass = 2, CanSleep = false });
+            plank.Add(new PhysicsBody { Mass = 2 });
             plank.Add(new BoxCollider { Size = new Vector3(width, 0.5f, plankLength - 0.04f) });
             plank.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(width, 0.5f, plankLength - 0.04f), Material = new Material(i % 2 == 0 ? Wood : Color.FromHex("#C98E57"), "Plank") });
             Decor(scene, "Crack", ShapeKind.Box, DarkWood, new Vector3(0, 0.251f, 0), new Vector3(width * 0.6f, 0.01f, 0.08f), plank);
