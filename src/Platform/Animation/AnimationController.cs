@@ -134,6 +134,7 @@ public sealed class AnimationController : Component
     /// Jumps to a state at once, from its start or from a normalised time: the state left gets its hooks' leave
     /// call. Playing the state that already plays restarts its clock without leaving it.
     /// </summary>
+    /// <remarks>A state the graph does not have is refused: one error line, and the state that plays goes on.</remarks>
     public void Play(string stateName, float normalizedTime = 0)
     {
         if (!EnsureBound())

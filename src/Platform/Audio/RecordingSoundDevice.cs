@@ -10,6 +10,7 @@ public sealed class RecordingSoundDevice : ISoundDevice
     private readonly int _maxSamples;
 
     /// <summary>Makes a device recording at a sample rate, keeping at most <paramref name="maxSeconds"/> of samples.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="sampleRate"/> is below 1.</exception>
     public RecordingSoundDevice(int sampleRate = AudioSystem.DefaultSampleRate, double maxSeconds = 120)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);

@@ -13,6 +13,7 @@ public sealed class SampleRing
     private int _count;
 
     /// <summary>Makes a ring holding up to a number of samples.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="capacity"/> is below 1.</exception>
     public SampleRing(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);

@@ -6,6 +6,8 @@ public sealed class SoundClip
     private readonly float[] _samples;
 
     /// <summary>Makes a clip over samples; the clip owns the array from then on, so the caller must not change it.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="samples"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="sampleRate"/> is below 1.</exception>
     public SoundClip(string name, float[] samples, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);

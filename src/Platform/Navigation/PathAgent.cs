@@ -37,6 +37,7 @@ public sealed class PathAgent : Behaviour
     public float RemainingDistance { get; private set; }
 
     /// <summary>Units per second.</summary>
+    /// <remarks>Refuses a negative or non-finite speed: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public float Speed
     {
         get => _speed;

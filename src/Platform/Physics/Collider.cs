@@ -35,6 +35,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Friction and bounciness of the surface.</summary>
+    /// <remarks>Refuses negative or non-finite friction or bounciness: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public SurfaceMaterial Material
     {
         get => _material;
@@ -52,6 +53,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
+    /// <remarks>Refuses a non-finite centre: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public Vector3 Centre
     {
         get => _centre;

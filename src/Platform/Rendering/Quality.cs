@@ -50,6 +50,7 @@ public sealed class Quality : EngineSystem
     }
 
     /// <summary>Makes the level of that name current; false when there is none.</summary>
+    /// <remarks>An unknown name is logged as an error and the current level stays.</remarks>
     public bool SetLevel(string name)
     {
         var index = _levels.FindIndex(l => l.Name == name);

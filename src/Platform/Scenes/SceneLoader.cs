@@ -59,6 +59,7 @@ public sealed class SceneLoader
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Sets the build list: each scene's build index must be its place in the list.</summary>
+    /// <exception cref="ArgumentException">A scene's build index is not its place in the list.</exception>
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
         _build.Clear();
@@ -118,6 +119,7 @@ public sealed class SceneLoader
     public SceneLoadOperation? LoadInBackground(string name) => LoadInBackground(name, BackgroundPriority);
 
     /// <summary>Starts loading a scene in the background; it replaces the loaded scenes a few frames later.</summary>
+    /// <remarks>A scene that is not in the build is logged as an error and returns null; nothing is loaded.</remarks>
     public SceneLoadOperation? LoadInBackground(string name, LoadPriority priority)
     {
         var scene = Lookup(name);
