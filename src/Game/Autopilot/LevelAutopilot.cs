@@ -80,7 +80,6 @@ public sealed class LevelAutopilot : EngineSystem
     private float _lookX;
     private Vector2 _lookStart;
     private int _tapPhase;
-    private Vector2 _tapAt;
     private int _pickPhase;
     private int _pickFrames;
 
@@ -460,7 +459,6 @@ public sealed class LevelAutopilot : EngineSystem
 
         if (_tapPhase == 0)
         {
-            _tapAt = at;
             _input.SetPointer(TapFinger, at, true);
             _tapPhase = 1;
             return false;

@@ -10,6 +10,7 @@ public sealed class RecordingSoundDevice : ISoundDevice
     private readonly int _maxSamples;
 
     /// <summary>Makes a device recording at a sample rate, keeping at most <paramref name="maxSeconds"/> of samples.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="sampleRate"/> is below 1.</exception>
     public RecordingSoundDevice(int sampleRate = AudioSystem.DefaultSampleRate, double maxSeconds = 120)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
@@ -65,24 +66,6 @@ public sealed class RecordingSoundDevice : ISoundDevice
         }
 
         return peak;
-    }
-
-    /// <summary>The root mean square of the kept samples between two times in seconds of recording.</summary>
-    public float RmsBetween(double fromSeconds, double toSeconds)
-    {
-        var (from, to) = Range(fromSeconds, toSeconds);
-        if (to <= from)
-        {
-            return 0;
-        }
-
-        double sum = 0;
-        for (var i = from; i < to; i++)
-        {
-            sum += _samples[i] * (double)_samples[i];
-        }
-
-        return (float)Math.Sqrt(sum / (to - from));
     }
 
     /// <summary>Forgets everything recorded.</summary>
