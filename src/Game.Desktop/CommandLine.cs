@@ -47,6 +47,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Write the game's final stereo mix to this WAV file.</summary>
+    public string? AudioOut { get; private set; }
+
     /// <summary>Print the scene names of the build, one a line, and exit.</summary>
     public bool ListScenes { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class CommandLine
           --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
+          --audio-out FILE.wav  write the game's final stereo mix to a WAV file (headless too, in loop time)
           --list-scenes         print the scene names of the build and exit
           --help                show this text
         """;
@@ -112,6 +116,7 @@ public sealed class CommandLine
                     case "--quality": options.Quality = QualityName(Next()); break;
                     case "--fps": options.Fps = true; break;
                     case "--autopilot": options.Autopilot = true; break;
+                    case "--audio-out": options.AudioOut = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
                     default: throw new FormatException($"unknown option {arg}");
