@@ -65,6 +65,9 @@ public static class LevelAssembly
         // Every button of the HUD and the panels clicks on the effects group.
         services.Connect(canvas);
 
+        // Bursts, trails, shakes and the sounds of the world; the power picks and the progress on the HUD.
+        LevelFeedbackBuilder.Build(scene, player, canvas);
+
         // The level's own hints, one for each hard stretch.
         if (story.Hints.Length > 0)
         {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Game.Content.Sounds;
 using Game.Scripts;
+using Platform.Audio;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
@@ -51,7 +53,10 @@ public static class CarTemplate
         var car = scene.CreateObject(name);
         car.Add(new PathAgent { Speed = speed });
         car.Add(new BoxCollider { Size = Size, Centre = new Vector3(0, Size.Y * 0.5f, 0) });
-        car.Add<KillOnCollision>();
+        car.Add(new KillOnCollision { kind = Feedback.HazardKind.Car });
+
+        // The engine is heard from where the car is: it pans across as the car passes the camera.
+        car.Add(new SoundSource { Clip = GameSounds.CarEngine, Loop = true, PlayOnStart = true, Spatial = true, Volume = 0.55f, NearDistance = 4, FarDistance = 40 });
 
         var model = scene.CreateObject("Model", car);
         Part(scene, model, "Body", ShapeKind.Box, paint, new Vector3(0, 0.62f, 0), new Vector3(Size.X, 0.62f, Size.Z));
