@@ -174,19 +174,25 @@ public static class GameSounds
     // ----- machines of the world (loops) -----
 
     /// <summary>A car's engine: a low, slightly rough idle, looped.</summary>
-    public static SoundClip CarEngine => Synth.Cached("car-engine", () =>
+    public static SoundClip CarEngine => Engine(55);
+
+    /// <summary>
+    /// An engine idling at a whole number of hertz (bigger vehicles lower), looped; every partial makes whole cycles
+    /// in the one-second loop, so it comes round without a seam.
+    /// </summary>
+    public static SoundClip Engine(int hertz) => Synth.Cached("engine-" + hertz, () =>
     {
-        // Whole cycles of every partial in the one-second loop, so it comes round without a seam.
         var samples = new float[Rate];
+        var firing = Math.Max(8, (hertz * 2) / 5);
         for (var i = 0; i < samples.Length; i++)
         {
             var t = (float)i / Rate;
-            var firing = 0.5f + (0.5f * MathF.Sin(2 * MathF.PI * 24 * t));
-            var v = (0.45f * Saw(55 * t)) + (0.25f * MathF.Sin(2 * MathF.PI * 110 * t)) + (0.12f * Saw(165 * t));
-            samples[i] = v * (0.55f + (0.45f * firing)) * 0.45f;
+            var pulse = 0.5f + (0.5f * MathF.Sin(2 * MathF.PI * firing * t));
+            var v = (0.45f * Saw(hertz * t)) + (0.25f * MathF.Sin(2 * MathF.PI * 2 * hertz * t)) + (0.12f * Saw(3 * hertz * t));
+            samples[i] = v * (0.55f + (0.45f * pulse)) * 0.45f;
         }
 
-        return new SoundClip("car-engine", samples, Rate);
+        return new SoundClip("engine-" + hertz, samples, Rate);
     });
 
     /// <summary>A car's horn.</summary>
