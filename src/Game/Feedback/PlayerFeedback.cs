@@ -157,7 +157,7 @@ public sealed class PlayerFeedback : Behaviour
         _squash = Math.Max(_squash, hard);
         _squashSpeed = 0;
         feedback?.DustAt(Feet(), 5 + (int)Math.Min(14, speed));
-        feedback?.PlayHero(GameSounds.Land, Math.Clamp(speed / 10f, 0.3f, 1f));
+        feedback?.PlayHero(GameSounds.Land, Math.Clamp(speed / 12f, 0.25f, 0.8f));
         if (speed > 9f)
         {
             feedback?.Shake(0.08f, 0.2f);
