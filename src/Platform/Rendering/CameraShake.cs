@@ -26,7 +26,7 @@ public sealed class CameraShake : EngineSystem
     public float CurrentAmplitude => _left > 0 && _length > 0 ? _strength * (_left / _length) : 0f;
 
     /// <summary>After the camera rigs (behaviours) and before sound hears from the camera.</summary>
-    public override int Order => 50;
+    public override IReadOnlyList<Type> RunsBefore => [typeof(Audio.AudioSystem)];
 
     /// <summary>Starts a shake of up to <paramref name="amplitude"/> units that fades over <paramref name="seconds"/>; a stronger one already running wins.</summary>
     public void Shake(float amplitude, float seconds)

@@ -12,7 +12,7 @@ public class StreetSoundTests
 {
     private static GameSession AtTheFirstCrossing(RecordingSoundDevice device)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level2Scene.BuildIndex, checkpointsReached = 1, remainingRespawns = 10 });
         var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);

@@ -255,7 +255,7 @@ public class SpatialSoundTests
     [Fact]
     public void The_recorder_writes_the_final_mix_to_a_wav_file()
     {
-        var path = Path.Combine(TestHost.TempFolder(), "mix.wav");
+        var path = Path.Combine(TestFolders.Make(), "mix.wav");
         var (host, source, _) = Run(new Vector3(2, 0, 0));
         var audio = host.Engine.GetSystem<AudioSystem>();
         var recorder = new WavRecorder(path);
