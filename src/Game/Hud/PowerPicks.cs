@@ -1,6 +1,7 @@
 using Game.Scripts;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Game.Hud;
 
@@ -18,6 +19,9 @@ public sealed class PowerPicks : Behaviour
     /// <summary>The HUD's panel: picks wait while it is hidden.</summary>
     public SceneObject? hudPanel;
 
+    /// <summary>The canvas of story scenes and the opening cards: while it shows, the picks wait.</summary>
+    public Canvas? storyCanvas;
+
     /// <summary>The bindings the picks follow.</summary>
     public IReadOnlyList<PowerPickBindings.Binding> bindings = PowerPickBindings.Defaults;
 
@@ -30,7 +34,7 @@ public sealed class PowerPicks : Behaviour
 
     protected override void OnFrame()
     {
-        if (hud is null || Clock.TimeScale <= 0 || (hudPanel is not null && !hudPanel.ActiveInTree))
+        if (hud is null || Clock.TimeScale <= 0 || (hudPanel is not null && !hudPanel.ActiveInTree) || Blocked())
         {
             return;
         }
@@ -58,6 +62,8 @@ public sealed class PowerPicks : Behaviour
         hud.SwitchSpriteAndPower(index);
         Picked?.Invoke(index);
     }
+
+    private bool Blocked() => storyCanvas is { Enabled: true } canvas && canvas.Object.ActiveInTree;
 
     private int Step(int step)
     {

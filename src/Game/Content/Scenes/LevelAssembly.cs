@@ -50,7 +50,7 @@ public static class LevelAssembly
 
         // The story over the level: a story scene at one checkpoint, and the exit into the next scene through the
         // loading screen.
-        CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        var cutscenes = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
         if (story.StoryScene >= 0)
         {
             CutsceneCanvas.PlayStorySceneAt(manager.CheckPointAt(story.StoryCheckpoint), story.StoryScene);
@@ -66,7 +66,7 @@ public static class LevelAssembly
         services.Connect(canvas);
 
         // Bursts, trails, shakes and the sounds of the world; the power picks and the progress on the HUD.
-        LevelFeedbackBuilder.Build(scene, player, canvas);
+        LevelFeedbackBuilder.Build(scene, player, canvas, cutscenes);
 
         // The level's own hints, one for each hard stretch.
         if (story.Hints.Length > 0)

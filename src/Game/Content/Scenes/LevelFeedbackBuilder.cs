@@ -21,7 +21,7 @@ public static class LevelFeedbackBuilder
     public const string FeedbackName = "Level Feedback";
 
     /// <summary>Builds it all over a level's player and canvas.</summary>
-    public static LevelFeedback Build(Scene scene, SceneObject player, LevelCanvas canvas)
+    public static LevelFeedback Build(Scene scene, SceneObject player, LevelCanvas canvas, CutsceneCanvas? cutscenes = null)
     {
         var feedback = scene.CreateObject(FeedbackName).Add(new LevelFeedback());
         player.Add(new PlayerFeedback
@@ -32,7 +32,8 @@ public static class LevelFeedbackBuilder
         });
 
         var hudPanel = canvas.UiManager.HUDCanvas;
-        canvas.Root.Add(new PowerPicks { hud = canvas.Hud, hudPanel = hudPanel });
+        // A story scene or the opening cards on show hold the picks back, as they hold back a finger.
+        canvas.Root.Add(new PowerPicks { hud = canvas.Hud, hudPanel = hudPanel, storyCanvas = cutscenes?.Canvas });
         canvas.PowerButton.Object.Add(new PowerCooldownRing
         {
             colours = [Color.White, LevelIcons.JumpColor, LevelIcons.SpeedColor, LevelIcons.StrengthColor],
