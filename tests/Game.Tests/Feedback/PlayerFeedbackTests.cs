@@ -113,6 +113,29 @@ public class PlayerFeedbackTests
     }
 
     [Fact]
+    public void The_options_comfort_buttons_switch_shakes_and_flashes_and_say_which_way_they_are()
+    {
+        var (s, _) = Playing();
+        using var __ = s;
+        var feedback = s.Engine.FindFirst<LevelFeedback>()!;
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Options Button");
+        Assert.Equal("Camera shake: on", s.Live("Options Panel/Card/Camera Shake Button/Caption").Get<Platform.UI.Label>()!.Text);
+
+        s.Tap("Options Panel/Card/Camera Shake Button");
+        Assert.False(feedback.ShakeEnabled);
+        Assert.True(feedback.FlashesEnabled);
+        Assert.Equal("Camera shake: off", s.Live("Options Panel/Card/Camera Shake Button/Caption").Get<Platform.UI.Label>()!.Text);
+
+        s.Tap("Options Panel/Card/Flashes Button");
+        Assert.False(feedback.FlashesEnabled);
+        Assert.Equal("Flashes: off", s.Live("Options Panel/Card/Flashes Button/Caption").Get<Platform.UI.Label>()!.Text);
+
+        s.Tap("Options Panel/Card/Camera Shake Button");
+        Assert.True(feedback.ShakeEnabled);
+        s.AssertClean();
+    }
+
+    [Fact]
     public void The_progress_pips_count_the_checkpoints_and_fill_as_they_are_reached()
     {
         var (s, device) = Playing();

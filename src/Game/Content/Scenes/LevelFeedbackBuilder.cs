@@ -47,6 +47,16 @@ public static class LevelFeedbackBuilder
             progress.Add(new LevelProgress { bossBar = (canvas.UiManager as UIManagerLevel2)?.EnemyHealth });
         }
 
+        // The buttons click by themselves; the option sliders tick as they move.
+        canvas.Root.Add(new MenuSounds { clickButtons = false });
+
+        // The options' comfort buttons switch the feedback's shakes and flashes.
+        if (canvas.UiManager.optionPanel?.FindChild("Card") is { } card)
+        {
+            card.FindChild(LevelCanvasBuilder.ShakeToggleName)?.Add(new ComfortToggle { feedback = feedback, choice = ComfortToggle.Choice.CameraShake });
+            card.FindChild(LevelCanvasBuilder.FlashToggleName)?.Add(new ComfortToggle { feedback = feedback, choice = ComfortToggle.Choice.Flashes });
+        }
+
         return feedback;
     }
 }
