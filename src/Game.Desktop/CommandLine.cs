@@ -48,6 +48,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Write the game's final stereo mix to this WAV file.</summary>
+    public string? AudioOut { get; private set; }
+
     /// <summary>Log the order the engine's systems run in.</summary>
     public bool DebugSystems { get; private set; }
 
@@ -88,6 +91,7 @@ public sealed class CommandLine
           --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
+          --audio-out FILE.wav  write the game's final stereo mix to a WAV file (headless too, in loop time)
           --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
           --version             print the game's version and exit
@@ -131,6 +135,7 @@ public sealed class CommandLine
                     case "--quality": options.Quality = QualityName(Next()); break;
                     case "--fps": options.Fps = true; break;
                     case "--autopilot": options.Autopilot = true; break;
+                    case "--audio-out": options.AudioOut = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
                     case "--version": options.Version = true; break;

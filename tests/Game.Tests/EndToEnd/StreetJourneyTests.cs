@@ -362,8 +362,7 @@ public class StreetJourneyTests
 
         // Every car carries its own knock, which its hit plays.
         var car = Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent[0].Object;
-        Assert.Same(ImpactSounds.Thump, car.Get<SoundSource>()!.Clip);
-        Assert.NotNull(car.Get<AudioOnImpact>());
+        Assert.Same(ImpactSounds.Thump, car.Get<AudioOnImpact>()!.audioSource!.Clip);
         s.AssertClean();
     }
 
