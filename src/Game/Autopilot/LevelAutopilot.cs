@@ -63,6 +63,7 @@ public sealed partial class LevelAutopilot : EngineSystem
     private SceneObject? _rig;
     private string _exitScene = "";
 
+    private int _fingersUpFrames;
     private int _level;
     private bool _inLevel;
     private bool _onMenu;
@@ -74,7 +75,7 @@ public sealed partial class LevelAutopilot : EngineSystem
 
     private double _stretchStart;
     private int _section = int.MinValue;
-    private int _stretchDeaths;
+    private readonly Dictionary<int, int> _stretchDeaths = [];
     private int _step;
     private bool _restartStretch;
     private bool _dying;
@@ -193,6 +194,29 @@ public sealed partial class LevelAutopilot : EngineSystem
     /// <summary>The checkpoint reached.</summary>
     public int Checkpoint => _manager?.checkPointIndex ?? -1;
 
+    /// <summary>True when the power button shows its power ready.</summary>
+    public bool PowerReady => _powers is not null && _powers.superPowerIndex > 0 && _powers.CanUsePower();
+
+    /// <summary>
+    /// Keeps in <paramref name="known"/> the live things of a type in the level (bullets in flight) and says how
+    /// many of them are new since the last call.
+    /// </summary>
+    public int NewOnes<T>(HashSet<T> known) where T : class
+    {
+        var live = Engine.FindAll<T>();
+        var added = 0;
+        foreach (var thing in live)
+        {
+            if (known.Add(thing))
+            {
+                added++;
+            }
+        }
+
+        known.IntersectWith(live);
+        return added;
+    }
+
     /// <summary>The real time of the clock, for steps that wait a while.</summary>
     public double Now => Engine.Clock.RealTime;
 
@@ -235,6 +259,10 @@ public sealed partial class LevelAutopilot : EngineSystem
             return;
         }
 
+        // Fingers held over the last scene are lifted, and stay up for a frame: the new scene's controls take
+        // only fresh presses.
+        LiftAll();
+        _fingersUpFrames = 2;
         _onMenu = false;
         if (!_inLevel)
         {
@@ -321,6 +349,12 @@ public sealed partial class LevelAutopilot : EngineSystem
             }
         }
 
+        if (_fingersUpFrames > 0)
+        {
+            _fingersUpFrames--;
+            return;
+        }
+
         if (!_inLevel)
         {
             PlayMenu(now);
@@ -388,6 +422,7 @@ public sealed partial class LevelAutopilot : EngineSystem
         _inLevel = true;
         _levelStart = Engine.Clock.RealTime;
         _levelDeaths = 0;
+        _stretchDeaths.Clear();
         if (_runStart < 0)
         {
             _runStart = _levelStart;
@@ -413,7 +448,6 @@ public sealed partial class LevelAutopilot : EngineSystem
         _exitScene = Engine.FindFirst<LevelTransition>()?.SceneName ?? "";
         _rig = _manager?.cam?.Object;
         _section = int.MinValue;
-        _stretchDeaths = 0;
     }
 
     private bool StartStretch(int section, double now)
@@ -422,11 +456,6 @@ public sealed partial class LevelAutopilot : EngineSystem
         {
             Finish(AutopilotOutcome.Stuck, $"there is no route from checkpoint {section} of {Route.Scene}");
             return false;
-        }
-
-        if (section != _section)
-        {
-            _stretchDeaths = 0;
         }
 
         _section = section;
@@ -446,11 +475,12 @@ public sealed partial class LevelAutopilot : EngineSystem
     {
         Deaths++;
         _levelDeaths++;
-        _stretchDeaths++;
+        var onStretch = _stretchDeaths.GetValueOrDefault(_section) + 1;
+        _stretchDeaths[_section] = onStretch;
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: died at checkpoint {_section}, step {_step} ({StepName()}), player at {Format(PlayerPosition)}"));
-        if (_stretchDeaths > MaxDeathsPerStretch)
+        if (onStretch > MaxDeathsPerStretch)
         {
-            Finish(AutopilotOutcome.Stuck, $"died {_stretchDeaths} times on the stretch from checkpoint {_section} of {Route.Scene}, last at step {_step} ({StepName()})");
+            Finish(AutopilotOutcome.Stuck, $"died {onStretch} times on the stretch from checkpoint {_section} of {Route.Scene}, last at step {_step} ({StepName()})");
         }
     }
 
