@@ -41,11 +41,11 @@ public static class Level4Route
                 RouteStep.RunTo("walk out of the crate yard", -4.5f, 20, radius: 1f),
                 RouteStep.RunTo("walk to the first gallery", 0, 24.5f)),
 
-            // 1: past the first gallery's sentries along the east wall, the barrel at its end.
+            // 1: past the first gallery's sentries along the east wall without stopping in their sight, through the
+            // barrel at its end.
             [1] = Steps(
                 RouteStep.RunThrough("run up the east side of the first gallery", 6.5f, 30, radius: 1.2f),
-                RouteStep.RunThrough("run past the first gallery's sentries", 6.8f, 44, radius: 1.2f),
-                burst ? BurstBarrel(barrels[1], from: new Vector2(3, barrels[1].Z)) : null,
+                RouteStep.RunThrough(burst ? "run past the sentries through the barrel at the gallery's end" : "run past the sentries and the barrel at the gallery's end", barrels[1].X, barrels[1].Z + 1.5f, radius: 1.2f, tapPowerWhen: burst ? p => Near(p, barrels[1], BarrelDashDistance) : null),
                 RouteStep.RunTo("walk to the sludge pit", 0, 53.5f)),
 
             // 2: over the catwalk.
