@@ -136,8 +136,11 @@ public sealed partial class LevelAutopilot : EngineSystem
         _ => null,
     };
 
+    /// <summary>After the window's devices, so the pilot's presses win; before the latch, so this frame sees them.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(IInputDevice)];
+
     /// <inheritdoc />
-    public override int Order => -250;
+    public override IReadOnlyList<Type> RunsBefore => [typeof(InputSystem)];
 
     /// <summary>Where the run stands.</summary>
     public AutopilotOutcome Outcome { get; private set; }
