@@ -17,6 +17,12 @@ public static class Level2Route
     private const float KerbOffset = Level2Course.RoadWidth * 0.5f + 1f;
     private const float CrossingSeconds = 2.2f;
 
+    // The yard: the lift's x, the name of the crates that hide from a camera, and how far from a crate the player
+    // stands behind it, waits beside a camera's sweep, and how much the beam must lean to count as looking aside.
+    private const float LiftX = -90f;
+    private const string CoverCrateName = "Cover Crate";
+    private const float BehindCrate = 0.7f, BesideSweep = 3f, LookingAside = 0.06f;
+
     // A car counts as parked below this speed; it is as long as the template's body, and the player is this wide.
     private const float MovingSpeed = 0.5f;
     private const float PlayerRadius = 0.7f;
@@ -27,7 +33,6 @@ public static class Level2Route
         var first = Level2Course.CrossingZ[0];
         var finalX = Level2Course.FinalRoadX;
         var alley = Level2Course.AlleyZ;
-        var cameras = new YardWatch();
         return LevelRoute.InOrder(Level2Scene.Name,
         [
             // 0: a few steps ahead the story scene plays; then to the kerb, and over in a gap of the traffic.
@@ -53,9 +58,8 @@ public static class Level2Route
             [
                 RouteStep.RunTo("run through the gate to the last kerb", finalX + KerbOffset, alley, radius: 0.4f),
                 RouteStep.WaitUntil("wait for a gap in the last road's traffic", p => RoadClear(p, new Vector2(finalX, alley), alongX: false, finalX)),
-                RouteStep.RunTo("run over the last road into the yard", -75.5f, alley, radius: 0.5f),
-                RouteStep.WaitUntil("wait for the cameras to look away", cameras.Clear),
-                RouteStep.RunTo("run through the yard onto the lift", -90, alley, radius: 0.3f),
+                RouteStep.Either("through the cameras' yard", p => p.ObjectNamed(CoverCrateName) is not null, StealthYard(), SweptYard()),
+                RouteStep.RunTo("step onto the lift", LiftX, alley, radius: 0.3f),
                 RouteStep.WaitUntil("ride the lift up", p => p.PlayerPosition.Y > Level2Course.DockHeight + 0.3f),
                 RouteStep.RunTo("walk through the factory gate", Level2Course.ExitPosition.X - 1, alley, radius: 0.3f),
             ],
@@ -104,12 +108,109 @@ public static class Level2Route
         return true;
     }
 
+    // The yard whose cameras sweep a spot over the floor across the way: wait until both have swung past the
+    // middle heading for the far wall, then run straight through under them.
+    private static RouteStep SweptYard()
+    {
+        var cameras = new SpotWatch();
+        var alley = Level2Course.AlleyZ;
+        return RouteStep.Sequence("through the swept yard",
+        [
+            RouteStep.RunTo("run over the last road into the yard", -75.5f, alley, radius: 0.5f),
+            RouteStep.WaitUntil("wait for the cameras to look away", cameras.Clear),
+            RouteStep.RunThrough("run through the yard to the lift", LiftX + 1.5f, alley, radius: 0.6f),
+        ]);
+    }
+
+    // The yard whose two cameras sit low against opposite walls and sweep their beams across it at the player's
+    // height, each with a crate in front of it. Past each beam the player goes into the crate's shadow while the beam
+    // looks the other way, waits there while it sweeps over, and goes on while it looks back; between the two lies
+    // a strip neither beam reaches.
+    private static RouteStep StealthYard()
+    {
+        var north = new BeamWatch("Camera North");
+        var south = new BeamWatch("Camera South");
+        return RouteStep.Sequence("through the cameras' yard",
+        [
+            RouteStep.RunToSpot("run over the last road beside the first camera's sweep", p => BesideCrate(p, north, BesideSweep), radius: 0.4f),
+            RouteStep.WaitUntil("wait for the first camera to look away", p => north.Turning(p, -1)),
+            RouteStep.RunToSpot("run into the first crate's shadow", p => BesideCrate(p, north, 0), radius: 0.3f),
+            RouteStep.WaitUntil("wait for the first camera to look back", p => north.Turning(p, 1)),
+            RouteStep.RunToSpot("run out to the strip between the beams", p => Between(p, north, south, north), radius: 0.4f),
+            RouteStep.RunToSpot("walk along the strip to the second camera's side", p => Between(p, north, south, south), radius: 0.4f),
+            RouteStep.WaitUntil("wait for the second camera to look away", p => south.Turning(p, -1)),
+            RouteStep.RunToSpot("run into the second crate's shadow", p => BesideCrate(p, south, 0), radius: 0.3f),
+            RouteStep.WaitUntil("wait for the second camera to look back", p => south.Turning(p, 1)),
+            RouteStep.RunToSpot("run out past the second camera's sweep", p => BesideCrate(p, south, -BesideSweep), radius: 0.4f),
+        ]);
+    }
+
+    // A spot on the far side of a camera's crate (its shadow), shifted along x; null while the yard has no such crate.
+    private static Vector2? BesideCrate(LevelAutopilot pilot, BeamWatch camera, float alongX) =>
+        camera.Shadow(pilot) is { } shadow ? shadow with { X = shadow.X + alongX } : null;
+
+    // Halfway between the two cameras, on the line behind one of their crates.
+    private static Vector2? Between(LevelAutopilot pilot, BeamWatch first, BeamWatch second, BeamWatch lineOf) =>
+        first.Shadow(pilot) is { } a && second.Shadow(pilot) is { } b && lineOf.Shadow(pilot) is { } line
+            ? new Vector2((a.X + b.X) * 0.5f, line.Y)
+            : null;
+
     /// <summary>
-    /// Watches the yard's two cameras: each spot swings across the way to the lift and back. A run goes when both
-    /// have just swung past the middle of the yard heading for the far wall, so they are out near the walls while
-    /// the player runs under them.
+    /// Watches a camera of the stealth yard as a player does: where its crate stands, and which way its drawn beam
+    /// leans and turns.
     /// </summary>
-    private sealed class YardWatch
+    private sealed class BeamWatch(string camera)
+    {
+        private float? _lean;
+
+        /// <summary>Where to stand behind the camera's crate, out of its beam: on the crate's far side from the lens.</summary>
+        public Vector2? Shadow(LevelAutopilot pilot)
+        {
+            if (pilot.ObjectNamed(camera) is not { } lens || NearestCrate(pilot, lens.Position.X) is not { } crate)
+            {
+                return null;
+            }
+
+            var away = MathF.Sign(crate.Position.Z - lens.Position.Z);
+            var depth = crate.Get<Platform.Physics.BoxCollider>()?.Size.Z ?? 1f;
+            return new Vector2(crate.Position.X, crate.Position.Z + away * (depth * 0.5f + BehindCrate));
+        }
+
+        /// <summary>True while the beam leans to one side of x (-1 west, 1 east) and is turning further that way.</summary>
+        public bool Turning(LevelAutopilot pilot, int side)
+        {
+            if (pilot.ObjectNamed(camera + " Beam") is not { } beam)
+            {
+                return true;
+            }
+
+            var lean = beam.Facing.X;
+            var last = _lean ?? lean;
+            _lean = lean;
+            return lean * side > LookingAside && (lean - last) * side > 0;
+        }
+
+        private static Platform.Scenes.SceneObject? NearestCrate(LevelAutopilot pilot, float x)
+        {
+            Platform.Scenes.SceneObject? best = null;
+            foreach (var crate in pilot.ObjectsNamed(CoverCrateName))
+            {
+                if (best is null || MathF.Abs(crate.Position.X - x) < MathF.Abs(best.Position.X - x))
+                {
+                    best = crate;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// Watches the swept yard's two cameras: each spot swings across the way to the lift and back. A run goes when
+    /// both have just swung past the middle of the yard heading for the far wall, so they are out near the walls
+    /// while the player runs under them.
+    /// </summary>
+    private sealed class SpotWatch
     {
         private const float PastMiddle = 1f, FarEnough = 3f;
 

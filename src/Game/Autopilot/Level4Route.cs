@@ -116,7 +116,7 @@ public static class Level4Route
             RouteStep.RunTo("walk up to a gas barrel", from.X, from.Y, radius: 0.4f),
             RouteStep.RunTo("dash through the gas barrel", barrel.X, barrel.Z, radius: 0.5f, tapPowerWhen: p => Near(p, barrel, BarrelDashDistance)),
         };
-        return Sequence("burst a gas barrel", steps);
+        return RouteStep.Sequence("burst a gas barrel", steps);
     }
 
     // From beside a cell, away from the wall, a dash into it.
@@ -153,56 +153,11 @@ public static class Level4Route
                 return false;
             }),
         };
-        return Sequence("break power cell " + index, steps, done: p => CellBroken(p, index));
+        return RouteStep.Sequence("break power cell " + index, steps, done: p => CellBroken(p, index));
     }
 
     private static bool CellBroken(LevelAutopilot pilot, int index) =>
         pilot.ObjectNamed("Power Cell " + index) is not { } cell || cell.Get<EnemyHealth>() is not { alreadyBroken: false };
-
-    /// <summary>Runs steps one after another as one step; with <paramref name="done"/>, it starts over until that holds.</summary>
-    private static RouteStep Sequence(string description, RouteStep[] steps, Func<LevelAutopilot, bool>? done = null)
-    {
-        var at = 0;
-        return RouteStep.Custom(description, (pilot, step) =>
-        {
-            if (step.SecondsIn(pilot) == 0)
-            {
-                at = 0;
-                foreach (var s in steps)
-                {
-                    s.Reset();
-                }
-            }
-
-            if (done is not null && done(pilot))
-            {
-                return true;
-            }
-
-            if (at < steps.Length && steps[at].Update(pilot))
-            {
-                at++;
-            }
-
-            if (at < steps.Length)
-            {
-                return false;
-            }
-
-            if (done is null)
-            {
-                return true;
-            }
-
-            at = 0;
-            foreach (var s in steps)
-            {
-                s.Reset();
-            }
-
-            return false;
-        });
-    }
 
     // Behind the pillar until a volley has just gone, then round it, a dash into the Warden and back.
     private static RouteStep FightTheWarden()

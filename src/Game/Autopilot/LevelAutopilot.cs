@@ -47,6 +47,7 @@ public sealed partial class LevelAutopilot : EngineSystem
     private readonly IReadOnlyList<LevelRoute> _levels;
     private readonly bool _wholeGame;
     private readonly Dictionary<string, SceneObject?> _named = [];
+    private readonly Dictionary<string, List<SceneObject>> _namedAll = [];
     private readonly List<LevelResult> _results = [];
 
     private InputSystem? _input;
@@ -230,6 +231,34 @@ public sealed partial class LevelAutopilot : EngineSystem
         {
             found = Engine.Find(name);
             _named[name] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>Every live thing in the level of a name (the crates of a kind), looked up once a level.</summary>
+    public IReadOnlyList<SceneObject> ObjectsNamed(string name)
+    {
+        if (!_namedAll.TryGetValue(name, out var found))
+        {
+            found = [];
+            foreach (var scene in new[] { Engine.ActiveScene })
+            {
+                if (scene is null)
+                {
+                    continue;
+                }
+
+                foreach (var obj in scene.AllObjects())
+                {
+                    if (obj.Name == name && !obj.IsDestroyed)
+                    {
+                        found.Add(obj);
+                    }
+                }
+            }
+
+            _namedAll[name] = found;
         }
 
         return found;
@@ -438,6 +467,7 @@ public sealed partial class LevelAutopilot : EngineSystem
     private void FindLevel()
     {
         _named.Clear();
+        _namedAll.Clear();
         _movement = Engine.FindFirst<PlayerMovement>();
         _body = _movement?.Object.Get<PhysicsBody>();
         _manager = Engine.FindFirst<GameManagerLevel1>();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Autopilot;
 
 /// <summary>
@@ -90,6 +92,80 @@ public sealed class RouteStep
             pilot.StandStill();
             return pilot.TapPowerButton();
         });
+
+    /// <summary>Runs to a point found when the step runs (where a crate or a camera stands), or stands still while there is none.</summary>
+    public static RouteStep RunToSpot(string description, Func<LevelAutopilot, Vector2?> spot, float radius = 0.8f, float push = 1f) =>
+        new(description, (pilot, _) =>
+        {
+            if (spot(pilot) is not { } at)
+            {
+                pilot.StandStill();
+                return false;
+            }
+
+            return pilot.SteerTowards(at.X, at.Y, radius, push);
+        });
+
+    /// <summary>Runs steps one after another as one step; with <paramref name="done"/>, it starts over until that holds.</summary>
+    public static RouteStep Sequence(string description, IReadOnlyList<RouteStep> steps, Func<LevelAutopilot, bool>? done = null)
+    {
+        var at = 0;
+        return new(description, (pilot, step) =>
+        {
+            if (step.SecondsIn(pilot) == 0)
+            {
+                at = 0;
+                foreach (var s in steps)
+                {
+                    s.Reset();
+                }
+            }
+
+            if (done is not null && done(pilot))
+            {
+                return true;
+            }
+
+            if (at < steps.Count && steps[at].Update(pilot))
+            {
+                at++;
+            }
+
+            if (at < steps.Count)
+            {
+                return false;
+            }
+
+            if (done is null)
+            {
+                return true;
+            }
+
+            at = 0;
+            foreach (var s in steps)
+            {
+                s.Reset();
+            }
+
+            return false;
+        });
+    }
+
+    /// <summary>Looks once, when the step starts, which of two ways the course asks for, and follows that one.</summary>
+    public static RouteStep Either(string description, Func<LevelAutopilot, bool> firstWay, RouteStep first, RouteStep second)
+    {
+        RouteStep? chosen = null;
+        return new(description, (pilot, step) =>
+        {
+            if (step.SecondsIn(pilot) == 0 || chosen is null)
+            {
+                chosen = firstWay(pilot) ? first : second;
+                chosen.Reset();
+            }
+
+            return chosen.Update(pilot);
+        });
+    }
 
     /// <summary>Stands still for a while.</summary>
     public static RouteStep Pause(string description, double seconds) =>
