@@ -13,7 +13,7 @@ public class WardenFramingTests
 {
     private static GameSession AtTheReactorDoor()
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level4Scene.BuildIndex, checkpointsReached = GameManagerLevel4.BossFightSpawnPoint, remainingRespawns = 10, barrelData = [false, false, false, false] });
         var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
@@ -79,19 +79,19 @@ public class WardenFramingTests
         var look = cell.Object.Get<PowerCellLook>()!;
         var beam = cell.Object.FindChild("Cell Beam")!;
         var cracks = cell.Object.FindChild("Cell Cracks")!;
-        Assert.Equal(PowerCellLook.State.Lit, look.state);
+        Assert.Equal(PowerCellLook.CellState.Lit, look.state);
         Assert.True(beam.ActiveInTree);
         Assert.False(cracks.ActiveInTree);
 
         cell.KillBot();
         s.Wait(0.1);
-        Assert.Equal(PowerCellLook.State.Cracked, look.state);
+        Assert.Equal(PowerCellLook.CellState.Cracked, look.state);
         Assert.True(cracks.ActiveInTree);
         Assert.False(beam.ActiveInTree);
         Assert.True(cell.Object.FindChild("Cell Sparks")!.Get<ParticleEffect>()!.AliveCount > 0);
 
         s.Wait(PowerCellLook.CrackedSeconds);
-        Assert.Equal(PowerCellLook.State.Dark, look.state);
+        Assert.Equal(PowerCellLook.CellState.Dark, look.state);
         var core = look.core!.Material;
         Assert.False(core.IsEmissive);
         Assert.Equal(PowerCellLook.DeadCore, core.BaseColor);
@@ -99,7 +99,7 @@ public class WardenFramingTests
         // A relocation puts the cells back.
         factory.RaisePlayerDied();
         s.Wait(0.2);
-        Assert.Equal(PowerCellLook.State.Lit, look.state);
+        Assert.Equal(PowerCellLook.CellState.Lit, look.state);
         Assert.True(look.core.Material.IsEmissive);
         Assert.True(beam.ActiveInTree);
         Assert.False(cracks.ActiveInTree);

@@ -49,6 +49,7 @@ public static class MainMenuScene
 
         var root = scene.CreateObject("Menu Canvas");
         root.Add(new Canvas { SortOrder = 10 });
+        root.Add(new Hud.MenuSounds());
         var ui = new UIManagerMainMenu { sceneNames = [.. BuildSettings.Scenes.Select(s => s.Name)] };
 
         ui.homePanel = BuildHome(root, ui);
@@ -56,6 +57,7 @@ public static class MainMenuScene
         ui.modesPanel = BuildModes(root, ui);
         ui.leaveGamePanel = BuildLeave(root, ui);
         ui.helpPanel = BuildHelp(root, ui);
+        Text(root, "Version", $"v{BuildSettings.Version}", 18, a => a.Place(new Vector2(1, 1), new Vector2(200, 28), new Vector2(-14, -8)), new Color(0.92f, 0.94f, 1f, 0.75f), TextAlignment.Right);
         ui.optionsPanel.Active = false;
         ui.modesPanel.Active = false;
         ui.leaveGamePanel.Active = false;

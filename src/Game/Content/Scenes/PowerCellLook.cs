@@ -19,7 +19,7 @@ public sealed class PowerCellLook : Behaviour
     public static readonly Color DeadCore = Color.FromHex("#2B3139");
 
     /// <summary>What the cell looks like now.</summary>
-    public enum State
+    public enum CellState
     {
         /// <summary>Whole and glowing.</summary>
         Lit,
@@ -49,7 +49,7 @@ public sealed class PowerCellLook : Behaviour
     public ParticleEffect? sparks;
 
     /// <summary>The cell's state now.</summary>
-    public State state { get; private set; } = State.Lit;
+    public CellState state { get; private set; } = CellState.Lit;
 
     /// <inheritdoc />
     protected override void OnAfterFrame()
@@ -68,41 +68,41 @@ public sealed class PowerCellLook : Behaviour
         }
 
         var broken = _health.alreadyBroken;
-        if (broken && state == State.Lit)
+        if (broken && state == CellState.Lit)
         {
-            state = State.Cracked;
+            state = CellState.Cracked;
             _since = 0;
             sparks?.Play();
         }
-        else if (!broken && state != State.Lit)
+        else if (!broken && state != CellState.Lit)
         {
-            state = State.Lit;
+            state = CellState.Lit;
         }
 
         _since += Clock.RealFrameTime;
-        if (state == State.Cracked && _since >= CrackedSeconds)
+        if (state == CellState.Cracked && _since >= CrackedSeconds)
         {
-            state = State.Dark;
+            state = CellState.Dark;
         }
 
-        if (beam is not null && beam.Active != (state == State.Lit))
+        if (beam is not null && beam.Active != (state == CellState.Lit))
         {
-            beam.Active = state == State.Lit;
+            beam.Active = state == CellState.Lit;
         }
 
-        if (cracks is not null && cracks.Active != (state != State.Lit))
+        if (cracks is not null && cracks.Active != (state != CellState.Lit))
         {
-            cracks.Active = state != State.Lit;
+            cracks.Active = state != CellState.Lit;
         }
 
         switch (state)
         {
-            case State.Lit:
+            case CellState.Lit:
                 material.SetKeyword(Material.EmissionKeyword, true);
                 material.BaseColor = _glow;
                 material.EmissionColor = _glow * (0.75f + (0.25f * MathF.Sin((float)Clock.RealTime * 2.4f)));
                 break;
-            case State.Cracked:
+            case CellState.Cracked:
                 // An uneven flicker, bright and dead by turns, as the cell gives out.
                 var flicker = MathF.Sin(_since * 37f) * MathF.Sin(_since * 13f) > 0.1f;
                 material.BaseColor = flicker ? _glow : DeadCore;
