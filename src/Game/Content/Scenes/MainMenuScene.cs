@@ -100,6 +100,14 @@ public static class MainMenuScene
         dropdown.ValueChanged.AddListener(ui.CallChangeGraphicQuality);
         ui.graphicDropdown = dropdown;
 
+        Text(panel, "Camera Follows Label", "Camera follows", 26, a => a.Place(new Vector2(0, 0), new Vector2(260, 48), new Vector2(48, 110 + (4 * 72))), TextColor, TextAlignment.Left);
+        var followObject = Element(panel, "Camera Follows Dropdown", a => a.Place(new Vector2(1, 0), new Vector2(360, 48), new Vector2(-48, 110 + (4 * 72))));
+        followObject.Add(new Image { Color = TextColor, CornerRadius = 10 });
+        var follow = followObject.Add(new Dropdown());
+        follow.Options.AddRange(RecentreOption.Choices);
+        Text(followObject, "Caption", follow.SelectedText, 22, a => a.Fill(6), DarkText);
+        followObject.Add(new RecentreOption { dropdown = follow });
+
         SmallButton(panel, "Studio Page", new Vector2(0, 1), new Vector2(48, -36), QuietButtonColor, ui.CallOpenURL);
         SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
