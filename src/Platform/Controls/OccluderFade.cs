@@ -7,12 +7,18 @@ namespace Platform.Controls;
 /// <summary>
 /// Fades whatever stands between a camera and the points it must keep in sight (a post, a tree, a crate, a wall)
 /// to a see-through version while it is in the way, and brings it back when it no longer is. Every drawn shape is
-/// tested, with or without a collider, by its box against the lines of sight. Only the shapes it faded are touched.
+/// tested, with or without a collider, by its box against the lines of sight. A shape in the way fades with the rest
+/// of its prop (a sign's board with its post and arrow, a tree's crown with its trunk): the shapes under the same
+/// top object, when there are few of them. Only the shapes it faded are touched.
 /// </summary>
 public sealed class OccluderFade
 {
     private readonly List<ShapeView> _faded = [];
     private readonly HashSet<ShapeView> _inWay = [];
+    private readonly Dictionary<SceneObject, List<ShapeView>> _props = [];
+
+    /// <summary>A prop of more shapes than this fades shape by shape (a whole course under one object would).</summary>
+    public int MaxPropShapes { get; set; } = 12;
 
     /// <summary>How much of a shape in the way still shows.</summary>
     public float FadedOpacity { get; set; } = 0.3f;
@@ -51,12 +57,21 @@ public sealed class OccluderFade
                 continue;
             }
 
-            if (Blocks(view, eye, first) || Blocks(view, eye, second) || (third is { } also && Blocks(view, eye, also)))
+            if (!_inWay.Contains(view) && (Blocks(view, eye, first) || Blocks(view, eye, second) || (third is { } also && Blocks(view, eye, also))))
             {
-                _inWay.Add(view);
-                if (!_faded.Contains(view))
+                var prop = PropOf(view);
+                if (prop is null)
                 {
-                    _faded.Add(view);
+                    MarkInWay(view);
+                    continue;
+                }
+
+                foreach (var part in prop)
+                {
+                    if (!part.Object.IsDestroyed && !InTree(part.Object, ignore) && !InTree(part.Object, ignoreToo) && !InTree(part.Object, thirdTree))
+                    {
+                        MarkInWay(part);
+                    }
                 }
             }
         }
@@ -82,6 +97,33 @@ public sealed class OccluderFade
         }
     }
 
+    private void MarkInWay(ShapeView view)
+    {
+        _inWay.Add(view);
+        if (!_faded.Contains(view))
+        {
+            _faded.Add(view);
+        }
+    }
+
+    // The shapes of the prop a shape belongs to, found once per top object; null when it is too big to be a prop.
+    private List<ShapeView>? PropOf(ShapeView view)
+    {
+        var top = view.Object;
+        while (top.Parent is not null)
+        {
+            top = top.Parent;
+        }
+
+        if (!_props.TryGetValue(top, out var shapes))
+        {
+            shapes = top.FindAllInChildren<ShapeView>();
+            _props[top] = shapes;
+        }
+
+        return shapes.Count <= MaxPropShapes && shapes.Contains(view) ? shapes : null;
+    }
+
     /// <summary>Puts every faded shape back at once (the camera cut away).</summary>
     public void Clear()
     {
@@ -94,6 +136,7 @@ public sealed class OccluderFade
         }
 
         _faded.Clear();
+        _props.Clear();
     }
 
     private bool Blocks(ShapeView view, Vector3 eye, Vector3 point)

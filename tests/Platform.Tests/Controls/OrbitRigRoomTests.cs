@@ -115,13 +115,20 @@ public class OrbitRigRoomTests
     public void A_shape_between_camera_and_player_fades_while_in_the_way_and_comes_back_after_and_nothing_else_fades()
     {
         SceneObject? post = null;
+        SceneObject? signPost = null;
         SceneObject? aside = null;
         var (rig, player, scope) = Room(scene =>
         {
-            // A post without a collider (the camera's sweep passes it) right on the line of sight, and one off to the side.
-            post = scene.CreateObject("Signpost");
-            post.Position = new Vector3(0, 1.2f, -2f);
-            post.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.3f, 2.4f, 0.3f) });
+            // A sign without a collider (the camera's sweep passes it): its board right on the line of sight, its
+            // post below it; and a tree off to the side.
+            var sign = scene.CreateObject("Sign");
+            sign.Position = new Vector3(0, 0, -2f);
+            post = scene.CreateObject("Sign Board", sign);
+            post.LocalPosition = new Vector3(0, 1.6f, 0);
+            post.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+            signPost = scene.CreateObject("Sign Post", sign);
+            signPost.LocalPosition = new Vector3(0, 0.3f, 0);
+            signPost.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.1f, 0.6f, 0.1f) });
             aside = scene.CreateObject("Tree");
             aside.Position = new Vector3(4, 1.5f, -2f);
             aside.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.5f, 3f, 0.5f) });
@@ -131,6 +138,9 @@ public class OrbitRigRoomTests
         host.StepSeconds(1);
 
         Assert.Equal(rig.Occluders.FadedOpacity, postView.Opacity, 3);
+
+        // The post below the line of sight fades with its board: the sign fades as one.
+        Assert.Equal(rig.Occluders.FadedOpacity, signPost!.Get<ShapeView>()!.Opacity, 3);
         Assert.Equal(1f, aside!.Get<ShapeView>()!.Opacity, 3);
         Assert.Equal(1f, player.Get<ShapeView>()!.Opacity, 3);
         Assert.DoesNotContain(rig.Occluders.Faded, v => v.Object.Name == "Floor");
