@@ -50,6 +50,9 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Write the game's final stereo mix to this WAV file.</summary>
+    public string? AudioOut { get; private set; }
+
     /// <summary>Which ending the autopilot plays the last level for (bursting every gas barrel by default).</summary>
     public Game.Autopilot.AutopilotEnding AutopilotEnding { get; private set; } = Game.Autopilot.AutopilotEnding.AllBarrels;
 
@@ -95,6 +98,7 @@ public sealed class CommandLine
           --autopilot           let the autopilot play the whole game from the main menu's New Game to the ending,
                                 or with --scene NAME just that level from its first checkpoint
           --autopilot-ending E  the ending the autopilot plays for: all-barrels (the default) or no-barrels
+          --audio-out FILE.wav  write the game's final stereo mix to a WAV file (headless too, in loop time)
           --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
           --version             print the game's version and exit
@@ -139,6 +143,7 @@ public sealed class CommandLine
                     case "--fps": options.Fps = true; break;
                     case "--autopilot": options.Autopilot = true; break;
                     case "--autopilot-ending": options.AutopilotEnding = EndingName(Next()); options._endingGiven = true; break;
+                    case "--audio-out": options.AudioOut = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
                     case "--version": options.Version = true; break;

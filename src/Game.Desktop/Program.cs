@@ -2,6 +2,7 @@ using Game.Autopilot;
 using Game.Content;
 using Platform;
 using Platform.App;
+using Platform.Audio;
 using Platform.Hosting;
 
 namespace Game.Desktop;
@@ -94,7 +95,30 @@ public static class Program
             engine.GetSystem<Platform.Rendering.Quality>().SetLevel(quality);
         }
 
-        return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+        WavRecorder? recorder;
+        try
+        {
+            recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the mix to '{options.AudioOut}': {e.Message}");
+            return 2;
+        }
+
+        using (recorder)
+        {
+            var audio = engine.GetSystem<AudioSystem>();
+            audio.Recorder = recorder;
+            try
+            {
+                return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+            }
+            finally
+            {
+                audio.Recorder = null;
+            }
+        }
     }
 
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)

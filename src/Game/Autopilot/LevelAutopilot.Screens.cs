@@ -159,7 +159,6 @@ public sealed partial class LevelAutopilot
 
         if (_tapPhase == 0)
         {
-            _tapAt = at;
             _input.SetPointer(TapFinger, at, true);
             _tapPhase = 1;
             return false;

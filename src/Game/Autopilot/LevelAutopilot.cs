@@ -87,7 +87,6 @@ public sealed partial class LevelAutopilot : EngineSystem
     private float _lookX;
     private Vector2 _lookStart;
     private int _tapPhase;
-    private Vector2 _tapAt;
     private int _pickPhase;
     private int _pickFrames;
 
