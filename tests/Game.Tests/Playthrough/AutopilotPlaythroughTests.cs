@@ -231,4 +231,28 @@ public class AutopilotPlaythroughTests
         Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(Level1Scene.Name)]
+    [InlineData(Level2Scene.Name)]
+    [InlineData(Level3Scene.Name)]
+    [InlineData(Level4Scene.Name)]
+    public void A_route_finishes_when_every_frame_takes_a_different_time_as_in_a_window(string level)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level);
+        using var _ = host;
+
+        // Frames between a slow 30 and a fast 144 a second, in an order fixed by the seed so a failure repeats.
+        var random = new Random(15);
+        var played = 0.0;
+        while (pilot.Outcome == AutopilotOutcome.Running && played < 900)
+        {
+            host.FrameTime = 1.0 / (30 + random.Next(115));
+            played += host.FrameTime;
+            host.StepFrames(1);
+        }
+
+        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
 }
