@@ -64,8 +64,8 @@ public sealed class MediaBenchmark : IBenchmark
         var walk = graph.AddState("Walk", 0.6f, loop: true)
             .AddPose(new PoseTrack("A", Offset: t => new Vector3(0, MathF.Sin(t * MathF.Tau) * 0.1f, 0)))
             .AddPose(new PoseTrack("B", Rotation: t => new Vector3(30 * MathF.Sin(t * MathF.Tau), 0, 0)))
-            .AddEvent(0.25f, "Step")
-            .AddEvent(0.75f, "Step");
+            .AddEvent<StepCounter>(0.25f, nameof(StepCounter.Step))
+            .AddEvent<StepCounter>(0.75f, nameof(StepCounter.Step));
         graph.AddTransition(idle, walk).WhenBool("Move", true);
         graph.AddTransition(walk, idle).WhenBool("Move", false);
 
@@ -98,6 +98,6 @@ public sealed class MediaBenchmark : IBenchmark
     {
         public int Steps;
 
-        private void Step() => Steps++;
+        public void Step() => Steps++;
     }
 }

@@ -48,11 +48,20 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play.</summary>
     public bool Autopilot { get; private set; }
 
+    /// <summary>Log the order the engine's systems run in.</summary>
+    public bool DebugSystems { get; private set; }
+
     /// <summary>Print the scene names of the build, one a line, and exit.</summary>
     public bool ListScenes { get; private set; }
 
     /// <summary>Print the help text and exit.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>Print the game's name and version and exit.</summary>
+    public bool Version { get; private set; }
+
+    /// <summary>Write the application icon files into this folder and exit (the publish script uses it).</summary>
+    public string? WriteIcons { get; private set; }
 
     /// <summary>The most frames a run may be asked for (about six months at 60 frames a second).</summary>
     public const long MaxFrames = 1_000_000_000;
@@ -79,7 +88,10 @@ public sealed class CommandLine
           --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
           --autopilot           let the autopilot play the level
+          --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
+          --version             print the game's version and exit
+          --write-icons DIR     write the application icon (PNG sizes, .ico, .icns) into DIR and exit
           --help                show this text
         """;
 
@@ -121,6 +133,9 @@ public sealed class CommandLine
                     case "--autopilot": options.Autopilot = true; break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
+                    case "--version": options.Version = true; break;
+                    case "--write-icons": options.WriteIcons = Next(); break;
+                    case "--debug-systems": options.DebugSystems = true; break;
                     default: throw new FormatException($"unknown option {arg}");
                 }
             }

@@ -25,6 +25,22 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"{BuildSettings.GameTitle} {BuildSettings.Version}");
+            return 0;
+        }
+
+        if (options.WriteIcons is { } iconFolder)
+        {
+            foreach (var path in IconFiles.Write(iconFolder))
+            {
+                Console.WriteLine(path);
+            }
+
+            return 0;
+        }
+
         if (options.ListScenes)
         {
             foreach (var scene in BuildSettings.Scenes)
@@ -45,12 +61,15 @@ public static class Program
             return 2;
         }
 
-        using var engine = new Engine(new EngineOptions { DataFolder = dataDir, ConfigFolder = configDir });
+                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
         if (fileLog is not null)
         {
             engine.Log.AddSink(fileLog);
         }
+
+        // The first line of every log names the build, so a report can be matched to the version that wrote it.
+        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
 
         // Logging out, shutting down or Ctrl+C end the game through its quit path, which saves.
         using var signals = QuitSignals.Listen(engine);

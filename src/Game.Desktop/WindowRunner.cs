@@ -1,4 +1,6 @@
 using Game.Autopilot;
+using Game.Content;
+using Game.Content.Pictures;
 using Platform;
 using Platform.Desktop;
 using Platform.Desktop.Window;
@@ -23,6 +25,7 @@ internal static class WindowRunner
             Seconds = options.Seconds,
             ReportFrameRate = options.Fps,
             Quality = options.Quality,
+            Icon = AppIcon.Picture,
         })
         {
             FrameEnded = (_, _) =>

@@ -94,8 +94,11 @@ public sealed class LevelAutopilot : EngineSystem
     /// <summary>An autopilot that plays the first level from a new game to its exit.</summary>
     public static LevelAutopilot ForFirstLevel() => new(Content.Scenes.Level1Scene.Name, Level1Route.Sections);
 
+    /// <summary>After the window's devices, so the pilot's presses win; before the latch, so this frame sees them.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(IInputDevice)];
+
     /// <inheritdoc />
-    public override int Order => -250;
+    public override IReadOnlyList<Type> RunsBefore => [typeof(InputSystem)];
 
     /// <summary>Where the run stands.</summary>
     public AutopilotOutcome Outcome { get; private set; }

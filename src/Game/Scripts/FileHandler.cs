@@ -25,14 +25,6 @@ public sealed class FileHandler
     /// <summary>The most barrel flags a record keeps; the last level has four barrels.</summary>
     public const int MaxBarrelFlags = 64;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        NewLine = "\n",
-    };
-
     private readonly string dataDirPath;
     private readonly string dataFileName;
     private readonly Log log;
@@ -83,7 +75,7 @@ public sealed class FileHandler
 
         try
         {
-            var data = JsonSerializer.Deserialize<GameData>(read.Text, Json) ?? throw new JsonException("the save holds no record");
+            var data = JsonSerializer.Deserialize(read.Text, SaveFileJson.Default.GameData) ?? throw new JsonException("the save holds no record");
             Clamp(data, fullPath);
             return data;
         }
@@ -109,7 +101,7 @@ public sealed class FileHandler
         var fullPath = FullPath;
         try
         {
-            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, Json));
+            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, SaveFileJson.Default.GameData));
             SaveProblem = null;
             lastSaveFailure = null;
         }

@@ -86,8 +86,8 @@ public sealed class OfflineAdService : EngineSystem, IAdService
     /// <summary>The managed thread id callbacks run on (0 before the first callback).</summary>
     public int WorkerThreadId => _worker?.ThreadId ?? 0;
 
-    /// <inheritdoc />
-    public override int Order => 100;
+    /// <summary>Its countdown and overlay follow the frame's drawing state.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(RenderSystem)];
 
     /// <summary>Adds an ad unit the service will serve.</summary>
     public void RegisterUnit(string unitId, AdFormat format) => _units[unitId] = format;

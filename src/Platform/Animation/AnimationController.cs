@@ -45,7 +45,7 @@ public sealed class AnimationController : Component
             _graph = value;
             _bound = false;
             _state = null;
-            if (IsCreated)
+            if (State is not (ComponentState.Attached or ComponentState.Destroyed))
             {
                 EnsureBound();
             }

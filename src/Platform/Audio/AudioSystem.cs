@@ -31,8 +31,11 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Sounds started since the engine started (own clips and one-shots).</summary>
     public long StartedCount { get; private set; }
 
-    /// <summary>Runs after every behaviour's after-frame call, so sounds started this frame are heard this frame.</summary>
-    public override int Order => 100;
+    /// <summary>
+    /// Mixes after the advertisement service's after-frame step (its own follows every behaviour's anyway), so a
+    /// sound started this frame, by an advertisement closing or anything else, is heard this frame.
+    /// </summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(Ads.OfflineAdService)];
 
     /// <inheritdoc />
     public override void OnRegistered() => Mixer = new Mixer(Engine.Log);

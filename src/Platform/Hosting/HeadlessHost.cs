@@ -46,6 +46,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Addresses the game asked to open (nothing is launched headless).</summary>
     public List<string> OpenedAddresses { get; } = [];
 
+    /// <summary>
+    /// Says that this test expects callbacks to throw: from now on an exception is logged and counted and the frame goes on,
+    /// instead of failing the test at the first one.
+    /// </summary>
+    public HeadlessHost ExpectExceptions()
+    {
+        Engine.ExceptionPolicy = ExceptionPolicy.Continue;
+        return this;
+    }
+
     /// <summary>Sets the build list.</summary>
     public HeadlessHost WithScenes(params SceneDefinition[] scenes)
     {

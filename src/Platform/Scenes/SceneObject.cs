@@ -77,10 +77,24 @@ public sealed partial class SceneObject
     private bool _markedStatic;
 
     /// <summary>True once the object has been destroyed; lookups skip it and kept references can tell.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => _life == Life.Destroyed;
 
-    /// <summary>True once destruction at the end of this frame has been asked for.</summary>
-    public bool IsBeingDestroyed { get; internal set; }
+    /// <summary>True once destruction at the end of this frame has been asked for (and after it).</summary>
+    public bool IsBeingDestroyed => _life != Life.Alive;
+
+    // An object only ever moves forward: alive, asked to go, gone.
+    private enum Life : byte
+    {
+        Alive,
+        BeingDestroyed,
+        Destroyed,
+    }
+
+    private Life _life;
+
+    internal void MarkBeingDestroyed() => _life = _life == Life.Destroyed ? Life.Destroyed : Life.BeingDestroyed;
+
+    internal void MarkDestroyed() => _life = Life.Destroyed;
 
     /// <summary>The object's own active flag.</summary>
     public bool Active

@@ -23,8 +23,8 @@ public sealed class UiSystem : EngineSystem
     private bool _orderDirty;
     private long _sequence;
 
-    /// <inheritdoc />
-    public override int Order => -100;
+    /// <summary>Routes pointers once input has latched this frame's presses.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(InputSystem)];
 
     /// <summary>Pixels a held pointer must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = DefaultDragThreshold;

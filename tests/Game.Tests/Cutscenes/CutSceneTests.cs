@@ -183,7 +183,7 @@ public class CutSceneTests
     [InlineData(true)]
     public void The_final_scene_ending_by_itself_writes_a_fresh_save_before_the_menu_loads_and_a_skip_does_not(bool skip)
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var fixture = new CutsceneFixture { DialogueJson = CutsceneFixture.Json([(1, 0, 0), (0, 0, 0)]), WithSaveWitness = true };
         using var host = fixture.Start(folder);
         var player = fixture.Player;

@@ -13,7 +13,7 @@ public class AdvertisementJourneyTests
     /// <summary>A player on the first level's checkpoint 1 with no respawns left, who has just died and pressed respawn.</summary>
     private static GameSession OutOfRespawns()
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
 
         // The save holds one more than the live count, and loading spends one: a live count of 1 is no respawns left.
         new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())

@@ -13,7 +13,7 @@ public class FactoryJourneyTests
     /// <summary>The main menu's continue with a save in the factory at a checkpoint.</summary>
     private static GameSession ContinueAt(int checkpoint, int respawns = 10, List<bool>? barrels = null)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level4Scene.BuildIndex, checkpointsReached = checkpoint, remainingRespawns = respawns, barrelData = barrels ?? [false, false, false, false] });
         var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);

@@ -15,7 +15,7 @@ public class StreetJourneyTests
     /// <summary>The main menu's continue with a save on the street at a checkpoint.</summary>
     private static GameSession ContinueAt(int checkpoint, int respawns = 10)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level2Scene.BuildIndex, checkpointsReached = checkpoint, remainingRespawns = respawns });
         var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
@@ -27,7 +27,7 @@ public class StreetJourneyTests
 
     private static TrafficManager Traffic(GameSession s) => s.Engine.FindFirst<TrafficManager>()!;
 
-    private static OrbitRig Rig(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!;
+    private static OrbitRig Rig(GameSession s) => s.Engine.Find(LevelKit.CameraRigName)!.Get<OrbitRig>()!;
 
     private static Camera ChaseCamera(GameSession s) => s.Engine.Find("Chase Camera")!.Get<Camera>()!;
 
@@ -116,7 +116,7 @@ public class StreetJourneyTests
     public void Coming_in_through_the_first_levels_exit_starts_the_street_at_its_first_checkpoint()
     {
         // The first level's exit opens the street with the first level's record still in the file.
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level1Scene.BuildIndex, checkpointsReached = 9, remainingRespawns = 6 });
         using var s = GameSession.Launch(Level2Scene.Name, dataFolder: data);

@@ -31,7 +31,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void The_first_start_with_no_save_writes_the_fresh_record_before_the_savers_read_it()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
 
@@ -45,7 +45,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void A_garbage_save_is_kept_as_corrupt_and_a_new_game_starts()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         File.WriteAllText(Path.Combine(folder, FileName), "#!garbage");
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
@@ -59,7 +59,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void An_empty_save_starts_a_new_game_quietly()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         File.WriteAllText(Path.Combine(folder, FileName), "");
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
@@ -73,7 +73,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Pausing_the_application_saves_and_resuming_reads_nothing()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         level.Manager.noOfSkipsLeft = 3;
@@ -91,7 +91,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Quitting_saves()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         level.Manager.ChangeCheckPoint(3);
@@ -105,7 +105,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Walking_into_another_scene_does_not_save()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         var before = File.ReadAllText(Path.Combine(folder, BuildSettings.SaveFileName));
@@ -120,7 +120,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Two_coordinators_in_a_scene_log_found_more_persist_once_and_the_second_is_the_instance()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen, coordinators: 2);
 
@@ -132,7 +132,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void A_coordinator_of_an_unloaded_scene_counts_as_none()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         using var host = GameTestHost.Make(folder);
         host.WithScenes(
             new SceneDefinition("With", 0, s => s.CreateObject("Persist").Add<GameDataPersist>()),

@@ -11,7 +11,7 @@ public class SaveFileTests
         "{\n    \"currentLevel\": 3,\n    \"checkpointsReached\": 2,\n    \"remainingRespawns\": 7,\n    \"noOfSkipsLeft\": 1,\n" +
         "    \"barrelData\": [\n        true,\n        false,\n        false,\n        false\n    ]\n}";
 
-    private readonly string folder = GameTestHost.TempFolder();
+    private readonly string folder = TestFolders.Make();
     private readonly Log log = new();
     private readonly LogCapture lines = new();
 

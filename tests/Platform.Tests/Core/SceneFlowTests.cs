@@ -115,7 +115,7 @@ public class SceneFlowTests
     [Fact]
     public void The_settings_store_survives_a_corrupt_file_and_keeps_it_aside()
     {
-        var folder = TestHost.TempFolder();
+        var folder = TestFolders.Make();
         var path = Path.Combine(folder, "settings.json");
         var log = new App.Log();
         var capture = new App.LogCapture();

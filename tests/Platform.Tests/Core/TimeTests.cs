@@ -130,6 +130,7 @@ public class TimeTests
         host.StepSeconds(1);
         Assert.InRange(steps.Count, 49, 51);
         Assert.All(steps, s => Assert.Equal(0.02f, s));
+        Assert.False(host.Engine.Clock.InPhysicsStep);
 
         steps.Clear();
         host.Engine.Clock.TimeScale = 0;
@@ -139,6 +140,6 @@ public class TimeTests
 
     private sealed class StepCounter(List<float> steps) : Behaviour
     {
-        protected override void OnPhysicsStep() => steps.Add(Clock.FrameTime);
+        protected override void OnPhysicsStep() => steps.Add(Clock.InPhysicsStep ? Clock.FrameTime : float.NaN);
     }
 }

@@ -8,6 +8,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 using static Game.Content.Scenes.Level2Pieces;
 
 namespace Game.Content.Scenes;
@@ -83,15 +84,13 @@ public static class Level2Course
     public const int SecondCrossingEvent = 0, ThirdCrossingEvent = 2, FourthCrossingEvent = 3, ChaseEvent = 4, GateEvent = 5;
 
     private const int Banner = GameManagerLevel1.BannerInfo;
-    private const float CameraBack = 5f;
-    private const float CameraUp = 2.2f;
     private const float CarLaneOffset = 2f;
 
     /// <summary>
     /// The checkpoints in order: one on the pavement before each crossing, the last past the alley's gate, on the
     /// pavement of the final road (reaching it just before the gate means a relocation there lands past the gate).
     /// </summary>
-    public static IReadOnlyList<Level1Course.Stop> Stops { get; } =
+    public static IReadOnlyList<LevelStop> Stops { get; } =
     [
         // 0: the start; its volume lies a few steps ahead, so the story scene plays on the way to the first crossing.
         new(new(0, 0.55f, 0), Vector3.UnitZ, new(0, 1.05f, 6), new(2 * PathHalfWidth, 3, 2), Banner),
@@ -161,19 +160,13 @@ public static class Level2Course
         manager.timeForSecondChallenge = ChallengeDelays[0];
         manager.timeForThirdChallenge = ChallengeDelays[1];
         manager.timeForFourthChallenge = ChallengeDelays[2];
-        for (var i = 0; i < Stops.Count; i++)
-        {
-            manager.spawnPoints.Add(SpawnPoint(scene, i));
-        }
+        SpawnPoints(scene, Stops, manager);
 
         BuildEvents(scene);
 
         var persist = scene.CreateObject("GameDataPersist").Add<GameDataPersist>();
         return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, chase, manager, traffic, dog, persist);
     }
-
-    /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the course.</summary>
-    public static Vector3 CameraSpot(Level1Course.Stop stop) => stop.Spawn - stop.Ahead * CameraBack + new Vector3(0, CameraUp, 0);
 
     // ----- the blocks and the four crossings -----
 
@@ -457,7 +450,7 @@ public static class Level2Course
         });
     }
 
-    // ----- event volumes and checkpoints -----
+    // ----- event volumes -----
 
     private static void BuildEvents(Scene scene)
     {
@@ -478,24 +471,5 @@ public static class Level2Course
         volume.Position = centre;
         volume.Add(new BoxCollider { Size = size, IsTriggerVolume = true });
         volume.Add(new EventTrigger { triggerIndex = index });
-    }
-
-    private static SceneObject SpawnPoint(Scene scene, int index)
-    {
-        var stop = Stops[index];
-        var spawn = scene.CreateObject("SpawnPoint " + index);
-        spawn.MarkedStatic = true;
-        spawn.Position = stop.Spawn;
-
-        // The first child marks where the camera goes on a relocation here and carries the checkpoint's volume.
-        var marker = scene.CreateObject("Checkpoint " + index, spawn);
-        marker.Tag = Level1Course.CheckpointTag;
-        marker.Position = CameraSpot(stop);
-        marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
-
-        var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
-        pad.Get<ShapeView>()!.CastShadows = false;
-        return spawn;
     }
 }

@@ -23,7 +23,7 @@ public static class LevelAssembly
         var player = PlayerTemplate.Build(scene);
         player.Position = spawn;
 
-        var rigObject = scene.CreateObject(Level1Course.CameraRigName);
+        var rigObject = scene.CreateObject(LevelKit.CameraRigName);
         rigObject.Position = cameraSpot;
         rigObject.Add(new Camera { FieldOfView = 60, Near = 0.1f, Far = far, Background = background });
         var rig = rigObject.Add(new OrbitRig { Follow = player, LookAt = player, Priority = priority });

@@ -56,6 +56,7 @@ public static class MainMenuScene
         ui.modesPanel = BuildModes(root, ui);
         ui.leaveGamePanel = BuildLeave(root, ui);
         ui.helpPanel = BuildHelp(root, ui);
+        Text(root, "Version", $"v{BuildSettings.Version}", 18, a => a.Place(new Vector2(1, 1), new Vector2(200, 28), new Vector2(-14, -8)), new Color(0.92f, 0.94f, 1f, 0.75f), TextAlignment.Right);
         ui.optionsPanel.Active = false;
         ui.modesPanel.Active = false;
         ui.leaveGamePanel.Active = false;
