@@ -57,7 +57,7 @@ public class OpeningTests
     [Fact]
     public void Quitting_during_the_opening_again_and_again_keeps_the_saved_respawn_count()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var path = Path.Combine(folder, Game.Content.BuildSettings.SaveFileName);
         new FileHandler(folder, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log()).SaveData(new GameData { remainingRespawns = 7 });
         int Saved() => new FileHandler(folder, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log()).LoadData()!.remainingRespawns;

@@ -5,7 +5,6 @@ using Game.Tests.Fixtures;
 using Platform.App;
 using Platform.Hosting;
 using Platform.Storage;
-using TestSupport;
 
 namespace Game.Tests.Persistence;
 
@@ -13,7 +12,7 @@ namespace Game.Tests.Persistence;
 [Collection(SafeFileHookCollection.Name)]
 public class SaveHazardTests
 {
-    private readonly string folder = GameTestHost.TempFolder();
+    private readonly string folder = TestFolders.Make();
     private readonly Log log = new();
     private readonly LogCapture lines = new();
 

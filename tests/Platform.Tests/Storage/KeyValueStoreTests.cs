@@ -1,13 +1,12 @@
 using Platform.App;
 using Platform.Storage;
-using TestSupport;
 
 namespace Platform.Tests.Storage;
 
 [Collection(FileHookCollection.Name)]
 public class KeyValueStoreTests
 {
-    private readonly string folder = TestHost.TempFolder();
+    private readonly string folder = TestFolders.Make();
     private readonly Log log = new();
     private readonly LogCapture lines = new();
 

@@ -13,7 +13,7 @@ public sealed class FileHookCollection
 [Collection(FileHookCollection.Name)]
 public class SafeFileTests
 {
-    private readonly string folder = TestHost.TempFolder();
+    private readonly string folder = TestFolders.Make();
 
     private string At(string name) => Path.Combine(folder, name);
 
