@@ -55,7 +55,7 @@ public class SaveHazardTests
         Assert.StartsWith("load error" + SavePath + "\nSystem.UnauthorizedAccessException", Assert.Single(lines.Errors), StringComparison.Ordinal);
         Assert.Equal(Progress, File.ReadAllText(SavePath));
         Assert.Empty(SafeFile.KeptAside(SavePath));
-        Assert.Contains("could not be read (no permission)", handler.SaveProblem, StringComparison.Ordinal);
+        Assert.Contains("cannot be read (no permission), so it is left as it is", handler.SaveProblem, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class SaveHazardTests
             Assert.Equal(0, level.Manager.checkPointIndex);
             var notice = Notice(host)!;
             Assert.True(notice.IsShowing);
-            Assert.Contains("Progress cannot be saved: the save file " + SavePath + " could not be read (no permission)", notice.text!.Text, StringComparison.Ordinal);
+            Assert.Contains("Progress cannot be saved: the save file " + SavePath + " cannot be read (no permission)", notice.text!.Text, StringComparison.Ordinal);
 
             // The next scene meets the same save: the player has been told already.
             level.Reload(host);
@@ -103,7 +103,7 @@ public class SaveHazardTests
         Assert.DoesNotContain("\n   at ", errors[1], StringComparison.Ordinal);
         var notice = Notice(host)!;
         Assert.True(notice.IsShowing);
-        Assert.Contains("could not be written", Assert.Single(notice.Told), StringComparison.Ordinal);
+        Assert.Contains("the game cannot write its save in " + Path.Combine(blocker, "data") + " (the folder cannot be made)", Assert.Single(notice.Told), StringComparison.Ordinal);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
