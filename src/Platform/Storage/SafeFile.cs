@@ -223,9 +223,12 @@ public static class SafeFile
             return opened;
         }
 
-        return PosixFile.Available
-            ? new FileStream(PosixFile.OpenForReading(path), FileAccess.Read, bufferSize: 0)
-            : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (PosixFile.Available && PosixFile.OpenForReading(path) is { } handle)
+        {
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
     }
 
     private static byte[] ReadAtMost(Stream stream, int limit)
