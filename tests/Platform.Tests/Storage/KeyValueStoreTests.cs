@@ -92,6 +92,22 @@ public class KeyValueStoreTests
         Assert.Single(lines.Errors);
     }
 
+    [Fact]
+    public void A_folder_or_an_oversized_file_at_the_settings_path_is_kept_aside_and_the_next_change_writes_a_new_file()
+    {
+        Directory.CreateDirectory(SettingsPath);
+        var store = new KeyValueStore(SettingsPath, log);
+        Assert.Equal(7, store.GetInt("GraphicQuality", 7));
+        store.SetInt("GraphicQuality", 2);
+
+        File.WriteAllText(SettingsPath, "{" + new string(' ', KeyValueStore.MaxFileBytes) + "}");
+        Assert.Equal(0, new KeyValueStore(SettingsPath, log).GetInt("GraphicQuality"));
+
+        Assert.Equal(2, SafeFile.KeptAside(SettingsPath).Count);
+        Assert.Equal(2, lines.Errors.Count());
+        Assert.False(File.Exists(SettingsPath));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  \n\t ")]
