@@ -72,13 +72,20 @@ public sealed class ConsoleLogSink : ILogSink
     /// <inheritdoc />
     public void Write(LogLevel level, string text)
     {
-        if (level == LogLevel.Error)
+        try
         {
-            Console.Error.WriteLine(text);
+            if (level == LogLevel.Error)
+            {
+                Console.Error.WriteLine(text);
+            }
+            else
+            {
+                Console.Out.WriteLine(text);
+            }
         }
-        else
+        catch (IOException)
         {
-            Console.Out.WriteLine(text);
+            // The terminal went away (its window closed, the session ended): the game plays on and quits as asked.
         }
     }
 }
