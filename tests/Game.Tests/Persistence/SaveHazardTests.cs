@@ -104,6 +104,10 @@ public class SaveHazardTests
         var notice = Notice(host)!;
         Assert.True(notice.IsShowing);
         Assert.Contains("the game cannot write its save in " + Path.Combine(blocker, "data") + " (the folder cannot be made)", Assert.Single(notice.Told), StringComparison.Ordinal);
+
+        // A tap on the banner takes it away at once.
+        notice.banner!.Get<Platform.UI.Button>()!.Click();
+        Assert.False(notice.IsShowing);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
