@@ -71,14 +71,14 @@ public sealed class PlayerFeedback : Behaviour
     {
         _boostTrail = Object.CreateChild("Boost Trail").Add(new ParticleEffect
         {
-            BurstCount = 0, EmissionRate = 70, Looping = true, Speed = 0.4f, SpreadAngle = 180, EmitRadius = 0.25f,
-            Lifetime = 0.45f, Drag = 2, StartSize = 0.32f, EndSize = 0.04f,
+            BurstCount = 0, EmissionRate = 180, Looping = true, Speed = 0.4f, SpreadAngle = 180, EmitRadius = 0.22f,
+            Lifetime = 0.4f, Drag = 2, StartSize = 0.24f, EndSize = 0.03f,
             StartColor = Color.FromHex("#FFE45C").WithAlpha(0.85f), EndColor = Color.FromHex("#FF9A2A").WithAlpha(0),
         });
         _dashTrail = Object.CreateChild("Dash Trail").Add(new ParticleEffect
         {
-            BurstCount = 0, EmissionRate = 140, Looping = true, Speed = 0.6f, SpreadAngle = 180, EmitRadius = 0.3f,
-            Lifetime = 0.35f, Drag = 3, StartSize = 0.45f, EndSize = 0.05f,
+            BurstCount = 0, EmissionRate = 320, Looping = true, Speed = 0.6f, SpreadAngle = 180, EmitRadius = 0.28f,
+            Lifetime = 0.35f, Drag = 3, StartSize = 0.34f, EndSize = 0.04f,
             StartColor = Color.FromHex("#FF6A4A").WithAlpha(0.9f), EndColor = Color.FromHex("#B81E3A").WithAlpha(0),
         });
     }

@@ -27,6 +27,7 @@ public sealed class LevelProgress : Behaviour
     public SceneObject? bossBar;
 
     private readonly Image[] _pips = new Image[MaxPips];
+    private RectArea _backing = null!;
     private GameManagerLevel1? _manager;
     private GameManagerLevel4? _last;
     private SceneObject _bossRow = null!;
@@ -55,6 +56,10 @@ public sealed class LevelProgress : Behaviour
 
     protected override void OnCreate()
     {
+        // A dark pill behind the pips keeps them readable over sky, grass and water alike.
+        var backing = Object.CreateChild("Pips Backing");
+        _backing = backing.Add(new RectArea()).Place(new Vector2(0, 0), new Vector2(PipSize, PipSize + 12), new Vector2(-8, -6));
+        backing.Add(new Image { Color = new Color(0.08f, 0.09f, 0.14f, 0.45f), CornerRadius = (PipSize + 12) / 2, ReceivesPointer = false });
         for (var i = 0; i < MaxPips; i++)
         {
             var pip = Object.CreateChild("Checkpoint Pip " + i);
@@ -104,6 +109,8 @@ public sealed class LevelProgress : Behaviour
         {
             _shownCount = count;
             _shownReached = reached;
+            _backing.Size = new Vector2((count * (PipSize + PipGap)) - PipGap + 16, PipSize + 12);
+            _backing.Object.Active = count > 0;
             for (var i = 0; i < MaxPips; i++)
             {
                 _pips[i].Object.Active = i < count;
