@@ -76,10 +76,16 @@ public static class Program
         using var signals = QuitSignals.Listen(engine);
 
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
-        var startScene = options.Scene ?? (options.Autopilot ? BuildSettings.FirstLevel : BuildSettings.FirstScene);
+        var startScene = options.Scene ?? BuildSettings.FirstScene;
         if (engine.Scenes.Lookup(startScene) is null)
         {
             Console.Error.WriteLine($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", BuildSettings.Scenes.Select(s => s.Name))}");
+            return 2;
+        }
+
+        if (options.Autopilot && options.Scene is { } level && !LevelAutopilot.LevelNames.Contains(level))
+        {
+            Console.Error.WriteLine($"The autopilot plays only the levels: {string.Join(", ", LevelAutopilot.LevelNames)}.");
             return 2;
         }
 
@@ -118,7 +124,7 @@ public static class Program
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)
     {
         var loop = new GameLoop(engine);
-        var pilot = options.Autopilot ? StartAutopilot(engine) : null;
+        var pilot = options.Autopilot ? StartAutopilot(engine, options) : null;
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
@@ -139,10 +145,13 @@ public static class Program
         return pilot is null ? code : AutopilotResult(pilot, code);
     }
 
-    /// <summary>Adds the autopilot to the engine; it starts playing when its level loads.</summary>
-    internal static LevelAutopilot StartAutopilot(Engine engine)
+    /// <summary>
+    /// Adds the autopilot to the engine: without a scene it plays the whole game from the splash on, with a level's
+    /// name just that level; it starts playing when its first scene loads.
+    /// </summary>
+    internal static LevelAutopilot StartAutopilot(Engine engine, CommandLine options)
     {
-        var pilot = LevelAutopilot.ForFirstLevel();
+        var pilot = options.Scene is { } level ? LevelAutopilot.ForLevel(level, options.AutopilotEnding)! : LevelAutopilot.ForWholeGame(options.AutopilotEnding);
         engine.AddSystem(pilot);
         return pilot;
     }

@@ -29,9 +29,6 @@ public sealed class Mixer
     /// <summary>Makes a mixer with both groups at 0 dB.</summary>
     public Mixer(Log? log = null) => _log = log;
 
-    /// <summary>The names of the exposed parameters.</summary>
-    public IReadOnlyList<string> ParameterNames { get; } = [MusicVolume, SfxVolume];
-
     /// <summary>Raised after a parameter changed, with its name and new level in decibels.</summary>
     public event Action<string, float>? ParameterChanged;
 
@@ -65,9 +62,6 @@ public sealed class Mixer
         decibels = 0;
         return false;
     }
-
-    /// <summary>The level of a group in decibels.</summary>
-    public float GroupDecibels(MixerGroup group) => _decibels[(int)group];
 
     /// <summary>The linear gain of a group: 10^(dB / 20), or 0 at the floor.</summary>
     public float GroupGain(MixerGroup group) => _gains[(int)group];
@@ -123,10 +117,6 @@ public sealed class Mixer
     /// <summary>A level in decibels as a linear gain (0 at or below the floor).</summary>
     public static float DecibelsToGain(float decibels) =>
         decibels <= SilenceDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
-
-    /// <summary>A linear gain as decibels (the floor for 0 or less).</summary>
-    public static float GainToDecibels(float gain) =>
-        gain > 0 ? Math.Max(SilenceDecibels, 20f * MathF.Log10(gain)) : SilenceDecibels;
 
     private static bool TryGroup(string name, out MixerGroup group)
     {

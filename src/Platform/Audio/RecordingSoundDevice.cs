@@ -11,6 +11,7 @@ public sealed class RecordingSoundDevice : ISoundDevice
     private readonly int _maxFrames;
 
     /// <summary>Makes a device recording at a sample rate, keeping at most <paramref name="maxSeconds"/> of sound.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="sampleRate"/> is below 1.</exception>
     public RecordingSoundDevice(int sampleRate = AudioSystem.DefaultSampleRate, double maxSeconds = 120)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);

@@ -394,7 +394,7 @@ public static class Level1Course
         {
             for (var column = 0; column < 3; column++)
             {
-                var crate = Block(scene, "Crate", new Vector3(-2 + column * 2, 0.6f + row * 1.2f, 0), new Vector3(2, 1.2f, 1), (row + column) % 2 == 0 ? Wood : Color.FromHex("#C98E57"), wallObject);
+                var crate = Block(scene, "Crate", new Vector3(-2 + column * 2, 0.6f + row * 1.2f, 0), new Vector3(2, 1.2f, 1), (row + column) % 2 == 0 ? Wood : Color.FromHex("#C98E57"), wallObject).Knocks(ImpactSounds.Wood, 0.5f);
                 crate.Tag = SuperPowerController.BreakableTag;
                 Decor(scene, "Crate Band", ShapeKind.Box, DarkWood, new Vector3(0, 0, -0.51f), new Vector3(1.8f, 0.12f, 0.02f), crate);
                 Decor(scene, "Crate Band", ShapeKind.Box, StrengthRed, new Vector3(0, 0, -0.52f), new Vector3(0.12f, 1.0f, 0.02f), crate);

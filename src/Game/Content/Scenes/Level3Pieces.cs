@@ -194,6 +194,7 @@ internal static class Level3Pieces
         spool.Position = new Vector3(-halfLength + 1.2f, 0.8f, z);
         spool.Add(new PhysicsBody { Mass = 5, Drag = 0.1f, AngularDrag = 0.2f, CanSleep = false });
         spool.Add(new SphereCollider { Radius = 0.8f, Material = new SurfaceMaterial(0.8f, 0) });
+        spool.Knocks(ImpactSounds.Wood);
 
         // A drum between two wide flanges, its axis along z so it rolls the way it is pushed.
         var drum = Decor(scene, "Spool Drum", ShapeKind.Cylinder, OldWood, Vector3.Zero, new Vector3(1.1f, 1.4f, 1.1f), spool);

@@ -1,3 +1,4 @@
+using Game.Content.Scenes;
 using System.Numerics;
 using Game.Content.Sounds;
 using Game.Scripts;
@@ -57,6 +58,7 @@ public static class CarTemplate
 
         // The engine is heard from where the car is: it pans across as the car passes the camera.
         car.Add(new SoundSource { Clip = GameSounds.Engine(engineHertz), Loop = true, PlayOnStart = true, Spatial = true, Volume = 0.8f, NearDistance = 6, FarDistance = 50 });
+        car.Knocks(ImpactSounds.Thump);
 
         var model = scene.CreateObject("Model", car);
         Part(scene, model, "Body", ShapeKind.Box, paint, new Vector3(0, 0.62f, 0), new Vector3(Size.X, 0.62f, Size.Z));
