@@ -8,8 +8,8 @@ namespace Game.Hud;
 
 /// <summary>
 /// The level's progress on the HUD: a small row of pips, one per checkpoint of the level, filled up to the one
-/// reached. In the boss fight (while the Warden's health bar shows) a second row counts the power cells broken
-/// and the Warden's hit points left.
+/// reached. In the Warden's reactor room (from its door's checkpoint, and while its health bar shows) a second
+/// row counts the power cells broken and the Warden's hit points left.
 /// </summary>
 public sealed class LevelProgress : Behaviour
 {
@@ -23,7 +23,7 @@ public sealed class LevelProgress : Behaviour
     private static readonly Color CellLit = new(0.50f, 0.96f, 1f);
     private static readonly Color CellBroken = new(0.25f, 0.28f, 0.34f, 0.85f);
 
-    /// <summary>The boss fight's row shows while this object (the Warden's health bar) does.</summary>
+    /// <summary>The boss fight's row shows while this object (the Warden's health bar) does, and in the reactor room.</summary>
     public SceneObject? bossBar;
 
     private readonly Image[] _pips = new Image[MaxPips];
@@ -123,7 +123,7 @@ public sealed class LevelProgress : Behaviour
 
     private void UpdateBossRow(GameManagerLevel4? last)
     {
-        var fight = last is not null && bossBar is { ActiveInTree: true };
+        var fight = last is not null && (bossBar is { ActiveInTree: true } || last.checkPointIndex >= GameManagerLevel4.BossFightSpawnPoint);
         if (_bossRow.Active != fight)
         {
             _bossRow.Active = fight;
