@@ -62,7 +62,7 @@ public static class Program
             return 2;
         }
 
-                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
+        using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
         if (fileLog is not null)
         {
@@ -128,8 +128,7 @@ public static class Program
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
-        // With both limits the run ends at whichever comes first.
-        var maxFrames = Math.Min(options.Frames ?? long.MaxValue, options.Seconds is { } s ? Math.Max(1, (long)Math.Round(s / frameTime)) : long.MaxValue);
+        var maxFrames = FrameLimit(options, frameTime);
         while (!engine.App.QuitRequested)
         {
             loop.RunFrame(frameTime);
@@ -144,6 +143,11 @@ public static class Program
         var code = Summarise(engine, frames);
         return pilot is null ? code : AutopilotResult(pilot, code);
     }
+
+    /// <summary>How many frames a headless run lasts: with both --frames and --seconds, whichever comes first.</summary>
+    internal static long FrameLimit(CommandLine options, double frameTime) => Math.Min(
+        options.Frames ?? long.MaxValue,
+        options.Seconds is { } seconds ? Math.Max(1, (long)Math.Round(seconds / frameTime)) : long.MaxValue);
 
     /// <summary>
     /// Adds the autopilot to the engine: without a scene it plays the whole game from the splash on, with a level's
