@@ -27,6 +27,9 @@ public sealed class LevelFeedback : Behaviour
     /// <summary>Voices of the world that may sound at once; a new one takes the oldest.</summary>
     public const int WorldVoices = 16;
 
+    /// <summary>Real seconds within which a second strike is not heard again.</summary>
+    public const double StruckGapSeconds = 0.5;
+
     private readonly SoundSource[] _voices = new SoundSource[WorldVoices];
     private int _nextVoice;
     private SoundSource _hero = null!;
@@ -42,6 +45,10 @@ public sealed class LevelFeedback : Behaviour
     private float _flashLeft;
     private float _flashLength;
     private float _slowLeft;
+    private float _slowScale;
+    private double _lastStruck = double.NegativeInfinity;
+    private ParticleEffect _splash = null!;
+    private ParticleEffect _heroGlow = null!;
     private CameraShake _shake = null!;
 
     /// <summary>Kinds of break, each with its own colours.</summary>
@@ -291,13 +298,6 @@ public sealed class LevelFeedback : Behaviour
         _slowLeft = seconds;
     }
 
-    private float _slowScale;
-    private double _lastStruck = double.NegativeInfinity;
-    private ParticleEffect _splash = null!;
-    private ParticleEffect _heroGlow = null!;
-
-    /// <summary>Real seconds within which a second strike is not heard again.</summary>
-    public const double StruckGapSeconds = 0.5;
 
     protected override void OnFrame()
     {

@@ -21,6 +21,9 @@ public sealed class PlayerFeedback : Behaviour
     /// <summary>Speed along the ground above which running kicks up dust.</summary>
     public const float DustSpeed = 3.5f;
 
+    /// <summary>Real seconds the hero shows white when struck down.</summary>
+    public const float DeathFlashSeconds = 0.18f;
+
     private const float DustEverySeconds = 0.11f;
     private const float SpringStiffness = 260f;
     private const float SpringDamping = 14f;
@@ -48,6 +51,10 @@ public sealed class PlayerFeedback : Behaviour
     private int _checkpoint = -1;
     private float _squash;
     private float _squashSpeed;
+    private readonly Material _white = new(Color.White, "Struck") { Unlit = true };
+    private ShapeView[] _views = [];
+    private Material[] _worn = [];
+    private float _whiteLeft;
 
     /// <summary>Jumps seen (for tests).</summary>
     public int Jumps { get; private set; }
@@ -57,6 +64,9 @@ public sealed class PlayerFeedback : Behaviour
 
     /// <summary>Deaths seen.</summary>
     public int Deaths { get; private set; }
+
+    /// <summary>True while the hero shows white, struck down.</summary>
+    public bool IsFlashingWhite => _whiteLeft > 0;
 
     /// <summary>How squashed the hero is now: above 0 squashed flat, below 0 stretched tall.</summary>
     public float Squash => _squash;
@@ -100,10 +110,15 @@ public sealed class PlayerFeedback : Behaviour
         {
             audio.playerDied += OnDied;
         }
+
+        // The model's parts, to show white for a moment when the hero is struck down.
+        _views = [.. (squashPivot ?? Object).FindAllInChildren<ShapeView>(includeInactive: true)];
+        _worn = new Material[_views.Length];
     }
 
     protected override void OnRemoved()
     {
+        FadeWhite(float.MaxValue);
         if (_movement?.audioManager is { } audio)
         {
             audio.playerDied -= OnDied;
@@ -112,6 +127,7 @@ public sealed class PlayerFeedback : Behaviour
 
     protected override void OnFrame()
     {
+        FadeWhite(Clock.RealFrameTime);
         var dt = Clock.FrameTime;
         if (_movement is null || _body is null || dt <= 0)
         {
@@ -180,8 +196,40 @@ public sealed class PlayerFeedback : Behaviour
         feedback?.Shake(0.3f, 0.45f);
         feedback?.SlowDown(0.3f, 0.7f);
         feedback?.GlowAt(Object.Position);
+        ShowWhite();
         _boostTrail.Stop();
         _dashTrail.Stop();
+    }
+
+    private void ShowWhite()
+    {
+        if (_whiteLeft <= 0)
+        {
+            for (var i = 0; i < _views.Length; i++)
+            {
+                _worn[i] = _views[i].Material;
+                _views[i].Material = _white;
+            }
+        }
+
+        _whiteLeft = DeathFlashSeconds;
+    }
+
+    private void FadeWhite(float dt)
+    {
+        if (_whiteLeft <= 0)
+        {
+            return;
+        }
+
+        _whiteLeft -= dt;
+        if (_whiteLeft <= 0)
+        {
+            for (var i = 0; i < _views.Length; i++)
+            {
+                _views[i].Material = _worn[i];
+            }
+        }
     }
 
     private void RunDust(bool grounded, Vector3 velocity, float dt)
