@@ -187,7 +187,8 @@ public sealed class LevelFeedback : Behaviour
             EmitAt(_smoke, at, Vector3.UnitY, 10);
         }
 
-        PlayAt(clip, at);
+        // Bursts are the loudest sounds of play: a little under full, so music and effects stay clear of the limiter.
+        PlayAt(clip, at, 0.75f);
         Shake(shake, 0.35f);
         if (kind is BreakKind.Barrel or BreakKind.Cell)
         {
