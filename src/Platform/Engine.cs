@@ -195,6 +195,7 @@ public sealed partial class Engine : IDisposable
         AddSystem(new RenderSystem());
         AddSystem(new OfflineAdService());
         AddSystem(new AudioSystem());
+        AddSystem(new CameraShake());
     }
 
     // ----- lookups -----

@@ -185,7 +185,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         checkPointIndex = index;
     }
 
-    /// <summary>Makes every checkpoint of the level count again.</summary>
+    /// <summary>Makes every checkpoint of the level count again (a simple checkpoint that switched its object off comes back on).</summary>
     public void ResetCheckpoints()
     {
         for (var i = 0; i < spawnPoints.Count; i++)
@@ -193,6 +193,10 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
             if (CheckPointAt(i) is { } checkpoint)
             {
                 checkpoint.isActive = true;
+            }
+            else if (SpawnPointAt(i) is { Children.Count: > 0 } spawn && spawn.Children[0].Get<CheckPoint2>() is not null)
+            {
+                spawn.Children[0].Active = true;
             }
         }
     }

@@ -34,6 +34,19 @@ public static class Synth
         return new SoundClip(name, samples, SampleRate);
     }
 
+    /// <summary>Several tones at once.</summary>
+    public static SoundClip Chord(IReadOnlyList<float> frequencies, float seconds, Waveform wave = Waveform.Sine, float volume = 0.5f, Envelope? envelope = null, string name = "chord")
+    {
+        var samples = new float[SampleCount(seconds)];
+        var each = frequencies.Count > 0 ? volume / frequencies.Count : 0;
+        foreach (var f in frequencies)
+        {
+            AddSweep(samples, 0, samples.Length, f, f, wave, each, envelope ?? Envelope.Flat, wrap: false);
+        }
+
+        return new SoundClip(name, samples, SampleRate);
+    }
+
     /// <summary>
     /// A burst of noise through a low-pass filter whose brightness glides from <paramref name="brightFrom"/> to
     /// <paramref name="brightTo"/> (0 dull rumble, 1 full hiss).

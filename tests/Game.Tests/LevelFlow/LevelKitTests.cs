@@ -34,11 +34,20 @@ public class LevelKitTests
         for (var i = 0; i < stops.Count; i++)
         {
             var marker = spawns[i].Children[0];
-            var checkpoint = marker.Get<CheckPoint>()!;
             Near(stops[i].Spawn, spawns[i].Position);
             Assert.Equal(LevelKit.CheckpointTag, marker.Tag);
             Near(LevelKit.CameraSpot(stops[i]), marker.Position);
-            Assert.Equal((i, stops[i].Info), (checkpoint.index, checkpoint.infoChekPoint));
+            if (level == Level2Scene.Name)
+            {
+                // The street's checkpoints are the simple kind.
+                Assert.Null(marker.Get<CheckPoint>());
+                Assert.Equal(i, marker.Get<CheckPoint2>()!.index);
+            }
+            else
+            {
+                var checkpoint = marker.Get<CheckPoint>()!;
+                Assert.Equal((i, stops[i].Info), (checkpoint.index, checkpoint.infoChekPoint));
+            }
 
             var volume = marker.Get<BoxCollider>()!;
             Assert.True(volume.IsTriggerVolume);

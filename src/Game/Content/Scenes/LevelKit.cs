@@ -28,13 +28,16 @@ internal static class LevelKit
     /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the course.</summary>
     public static Vector3 CameraSpot(LevelStop stop) => stop.Spawn - stop.Ahead * CameraBack + new Vector3(0, CameraUp, 0);
 
-    /// <summary>Builds a spawn point for each stop, in order, and hands them to the level manager.</summary>
-    public static List<SceneObject> SpawnPoints(Scene scene, IReadOnlyList<LevelStop> stops, GameManagerLevel1 manager)
+    /// <summary>
+    /// Builds a spawn point for each stop, in order, and hands them to the level manager; with
+    /// <paramref name="simpleCheckpoints"/> their checkpoints are the simple kind that only move the checkpoint.
+    /// </summary>
+    public static List<SceneObject> SpawnPoints(Scene scene, IReadOnlyList<LevelStop> stops, GameManagerLevel1 manager, bool simpleCheckpoints = false)
     {
         var spawns = new List<SceneObject>(stops.Count);
         for (var i = 0; i < stops.Count; i++)
         {
-            var spawn = SpawnPoint(scene, stops[i], i);
+            var spawn = SpawnPoint(scene, stops[i], i, simpleCheckpoints);
             manager.spawnPoints.Add(spawn);
             spawns.Add(spawn);
         }
@@ -44,9 +47,10 @@ internal static class LevelKit
 
     /// <summary>
     /// A spawn point: where the player stands, a first child at the camera spot that carries the checkpoint and its
-    /// volume, and a golden pad that shows the player where it is.
+    /// volume, and a golden pad that shows the player where it is. A simple checkpoint moves the checkpoint and
+    /// switches its object off, neither stopping the player nor showing anything.
     /// </summary>
-    public static SceneObject SpawnPoint(Scene scene, LevelStop stop, int index)
+    public static SceneObject SpawnPoint(Scene scene, LevelStop stop, int index, bool simpleCheckpoint = false)
     {
         var spawn = scene.CreateObject("SpawnPoint " + index);
         spawn.MarkedStatic = true;
@@ -57,7 +61,14 @@ internal static class LevelKit
         marker.Tag = CheckpointTag;
         marker.Position = CameraSpot(stop);
         marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
+        if (simpleCheckpoint)
+        {
+            marker.Add(new CheckPoint2 { index = index });
+        }
+        else
+        {
+            marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
+        }
 
         var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
         pad.Get<ShapeView>()!.CastShadows = false;
