@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Content;
 using Game.Content.Scenes;
+using Game.Content.Templates;
+using Game.Mech.Scripts;
 using Game.Scripts;
 using Game.Scripts.TrafficSystem;
 using Platform.Audio;
@@ -364,6 +366,59 @@ public class StreetJourneyTests
         var car = Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent[0].Object;
         Assert.Same(ImpactSounds.Thump, car.Get<SoundSource>()!.Clip);
         Assert.NotNull(car.Get<AudioOnImpact>());
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void On_the_dock_the_mechs_wake_the_view_follows_the_walker_striding_and_firing_and_the_scout_blows_up()
+    {
+        using var s = ContinueAt(4);
+        s.Wait(0.5);
+        CrossTheLastRoad(s, YardWaitZ);
+        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
+        WalkZ(s, SouthHideZ);
+        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
+        WalkZ(s, Level2Course.AlleyZ);
+
+        // Asleep until the player comes up onto the dock.
+        var piece = s.Engine.FindFirst<StreetMechSetPiece>()!;
+        var walker = piece.walker!;
+        Assert.False(walker.Active);
+        HoldUntil(s, Key.W, () => piece.started, 10, "riding the lift up onto the dock");
+        var mechCamera = s.Engine.Find("Mech Camera")!.Get<Camera>()!;
+        s.Wait(0.1);
+        Assert.True(mechCamera.IsLiveCamera);
+        Assert.True(s.IsShown("Scout Mech"));
+
+        // Held still while the view is away, whatever the stick says.
+        var standing = s.Player.Position;
+        var start = walker.Position;
+        var steps = walker.FindChild("Footfalls")!.Get<SoundSource>()!;
+        var shoot = walker.Get<MechShoot>()!;
+        var scout = s.Engine.Find("Scout Mech")!;
+        var boom = scout.Get<SoundSource>()!;
+        bool stepped = false, fired = false, blew = false;
+        s.Host.StepUntil(() =>
+        {
+            stepped |= steps.IsPlaying;
+            fired |= shoot.BigCanon01L!.DrawColor.A > 0.5f;
+            blew |= boom.IsPlaying && boom.Clip == MechSounds.Explosion;
+            return !piece.Showing;
+        }, StreetMechSetPiece.ViewSeconds + 1);
+        s.Input.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(standing, s.Player.Position) < 0.3f, $"the player moved from {standing} to {s.Player.Position} during the view");
+        Assert.True(stepped, "no footfall was heard");
+        Assert.True(fired, "the big cannons never fired");
+        Assert.True(blew, "the scout's blast was not heard");
+        Assert.Equal(MechTemplate.HitState, scout.Get<Platform.Animation.AnimationController>()!.CurrentStateName);
+        Assert.True(walker.Get<MechWalk>()!.walkCycleCounter >= 3, "the walker never started its run");
+        Assert.True(walker.Position.Z - start.Z >= 3 * 5.2f - 0.01f, $"the walker only went from {start} to {walker.Position}");
+
+        // The view comes back to the player, who walks on; the walker leaves by the far gate.
+        s.Wait(0.1);
+        Assert.True(Rig(s).IsLiveView);
+        s.WaitFor(() => !walker.Active, 30, "the walker leaving through the far gate");
+        Assert.False(s.IsShown("Die Panel"));
         s.AssertClean();
     }
 

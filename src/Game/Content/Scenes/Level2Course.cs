@@ -76,6 +76,12 @@ public static class Level2Course
     /// <summary>Height of the loading dock the lift goes up to.</summary>
     public const float DockHeight = 5f;
 
+    /// <summary>The factory's proving ground north of the dock: its sides, and the x the walker strides north along.</summary>
+    public const float GroundWest = -130f, GroundEast = -86f, GroundSouth = DockNorth, GroundNorth = 172f, WalkerX = -112f;
+
+    /// <summary>The z of the loading dock's north edge.</summary>
+    public const float DockNorth = AlleyZ + 8f;
+
     /// <summary>The dog's post, in its kennel yard at the corner.</summary>
     public static readonly Vector3 DogPost = new(5.5f, 0, 97.5f);
 
@@ -386,7 +392,51 @@ public static class Level2Course
         var door = Decor(scene, "Factory Gate", ShapeKind.Box, Metal, new Vector3(-103.9f, DockHeight + 1.6f, AlleyZ), new Vector3(0.1f, 3.2f, 4.5f));
         door.MarkedStatic = true;
         Decor(scene, "Gate Sign", ShapeKind.Box, Gold, new Vector3(-103.8f, DockHeight + 3.7f, AlleyZ), new Vector3(0.08f, 0.7f, 3.5f));
+        BuildProvingGround(scene);
         return cameras;
+    }
+
+    // ----- the factory's proving ground, north of the loading dock -----
+
+    private static void BuildProvingGround(Scene scene)
+    {
+        // A paved lot walled in behind the houses of the last road, the factory hall's windowed front along its west
+        // side and a gate in its far wall; the dock's rail looks over it.
+        Ground(scene, "Proving Ground", new Vector3((GroundWest + GroundEast) * 0.5f, 0, (GroundSouth + GroundNorth) * 0.5f), new Vector3(GroundEast - GroundWest, 2, GroundNorth - GroundSouth), Brick, Asphalt);
+        House(scene, new Vector3(GroundWest - 6, 0, 136), new Vector3(58, 15, 12), Vector3.UnitX, 6);
+        for (var z = GroundSouth + 6; z < GroundNorth - 4; z += 8)
+        {
+            Decor(scene, "Hazard Stripe", ShapeKind.Box, Gold, new Vector3(WalkerX + 3.4f, 0.01f, z), new Vector3(0.3f, 0.02f, 4));
+        }
+
+        var gateHalf = 4f;
+        Wall(scene, "Proving Wall", new Vector3((GroundWest + WalkerX - gateHalf) * 0.5f, 0, GroundNorth), new Vector3(WalkerX - gateHalf - GroundWest, 8, 1), Stone);
+        Wall(scene, "Proving Wall", new Vector3((WalkerX + gateHalf + GroundEast) * 0.5f, 0, GroundNorth), new Vector3(GroundEast - WalkerX - gateHalf, 8, 1), Stone);
+        Wall(scene, "Proving Wall", new Vector3(GroundEast + 0.5f, 0, (DockNorth + GroundNorth) * 0.5f), new Vector3(1, 8, GroundNorth - DockNorth), Stone);
+
+        // The mechs and the walker's trailing camera sleep until the player reaches the dock. Each stays a root
+        // object: the camera looks the walker up among the roots by name.
+        var walker = MechTemplate.BuildWalker(scene, MechSounds.Footstep, MechSounds.BigCanon, MechSounds.SmallCanon);
+        walker.Position = new Vector3(WalkerX, 0, GroundSouth + 12);
+        walker.Facing = Vector3.UnitZ;
+        var scout = MechTemplate.BuildScout(scene, MechSounds.Footstep, MechSounds.Explosion);
+        scout.Position = new Vector3(WalkerX + 5, 0, GroundNorth - 12);
+        scout.Facing = -Vector3.UnitZ;
+
+        // Behind the dock's rail, high over the player's head, looking on ahead of the walker at the factory hall.
+        var viewObject = scene.CreateObject("Mech Camera");
+        viewObject.Position = walker.Position + new Vector3(15, 7.5f, -9);
+        viewObject.Facing = Vector3.Normalize(walker.Position + new Vector3(0, 4.5f, 9) - viewObject.Position);
+        var view = viewObject.Add(new Camera { FieldOfView = 55, Near = 0.1f, Far = 300, Background = Color.FromHex("#A9CFE8"), Priority = 0 });
+        viewObject.Add<Mech.Scripts.CameraFollow>();
+
+        var lookout = scene.CreateObject("Dock Lookout");
+        lookout.Position = new Vector3(-95, DockHeight + 1.5f, AlleyZ);
+        lookout.Add(new BoxCollider { Size = new Vector3(2, 3, 14), IsTriggerVolume = true });
+        lookout.Add(new StreetMechSetPiece { stage = [walker, scout, viewObject], view = view, walker = walker, exitZ = GroundNorth + 2 });
+        walker.Active = false;
+        scout.Active = false;
+        viewObject.Active = false;
     }
 
     // Houses 12 deep standing side by side, with no gap, from one z to another, their fronts towards the road.
