@@ -304,10 +304,7 @@ public class StreetJourneyTests
         // The last road flows from the relocation on.
         Assert.NotEmpty(Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent);
 
-        CrossTheLastRoad(s, YardWaitZ);
-        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
-        WalkZ(s, SouthHideZ);
-        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
+        SneakThroughTheYard(s);
         Assert.DoesNotContain(CameraSurvveillance.CaughtLine, s.Host.Log.Texts);
 
         // Onto the lift, and on over the dock to the factory gate.
@@ -374,10 +371,7 @@ public class StreetJourneyTests
     {
         using var s = ContinueAt(4);
         s.Wait(0.5);
-        CrossTheLastRoad(s, YardWaitZ);
-        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
-        WalkZ(s, SouthHideZ);
-        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
+        SneakThroughTheYard(s);
         WalkZ(s, Level2Course.AlleyZ);
 
         // Asleep until the player comes up onto the dock.
@@ -441,6 +435,15 @@ public class StreetJourneyTests
         WalkX(s, YardWaitX);
         WalkZ(s, z);
         Assert.False(s.IsShown("Die Panel"));
+    }
+
+    /// <summary>Over the last road and through the yard past both cameras to the lift, the way a careful player goes.</summary>
+    private static void SneakThroughTheYard(GameSession s)
+    {
+        CrossTheLastRoad(s, YardWaitZ);
+        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
+        WalkZ(s, SouthHideZ);
+        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
     }
 
     /// <summary>

@@ -184,13 +184,6 @@ public static class MechTemplate
         mech.Add(new FootStepRelay { feet = steps });
     }
 
-    private static void Glow(SceneObject part, Color color)
-    {
-        var material = part.Get<ShapeView>()!.Material;
-        material.EmissionColor = color;
-        material.SetKeyword(Material.EmissionKeyword, true);
-    }
-
     private static AnimationGraph MakeWalkerAnimation()
     {
         var graph = new AnimationGraph(WalkerName);
