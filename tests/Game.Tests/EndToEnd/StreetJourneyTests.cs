@@ -238,6 +238,9 @@ public class StreetJourneyTests
         var lane = Level2Course.CrossingZ[1] - 2;
         HoldUntil(s, Key.W, () => s.Player.Position.Z > lane - 0.6f, 6, "walking onto the second road");
         s.WaitFor(() => s.IsShown("Die Panel"), Level2Course.ChallengeDelays[0] + 4, "a car running the player down");
+
+        // The car that hit thumps.
+        Assert.Contains(Traffic(s).trafficSystems.SelectMany(lane => lane.agent), car => car.Object.Get<SoundSource>() is { IsPlaying: true } thump && thump.Clip == ImpactSounds.Thump);
         Assert.True(s.Player.MarkedStatic);
         Assert.False(AllParked(s));
         Assert.True(FollowUpCars(s) > 0);
@@ -344,27 +347,30 @@ public class StreetJourneyTests
     }
 
     [Fact]
-    public void Bumping_into_a_crate_in_the_yard_knocks_it_and_a_car_thumps_when_it_hits()
+    public void Bumping_into_an_oil_drum_and_a_crate_in_the_yard_knocks_each_with_its_own_sound()
     {
         using var s = ContinueAt(4);
         s.Wait(0.5);
         CrossTheLastRoad(s, YardWaitZ);
 
-        // Up the yard's edge by the road, where no beam reaches, into the crates stacked in the corner.
-        var crate = s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == "Crate")
-            .OrderBy(o => Vector3.Distance(o.Position, new Vector3(YardWaitX, 0.5f, Level2Course.YardNorthFace))).First();
-        var knock = crate.Get<SoundSource>()!;
-        Assert.False(knock.IsPlaying);
-        HoldUntil(s, Key.D, () => knock.IsPlaying, 4, "running into the corner crate");
-        Assert.Same(ImpactSounds.Wood, knock.Clip);
+        // Up the yard's edge by the road, where no beam reaches, into the oil drum by the corner; then back down it
+        // into the crates stacked in the other corner.
+        var drum = Knocker(s, "Oil Drum", new Vector3(YardWaitX, 0.5f, Level2Course.YardNorthFace));
+        HoldUntil(s, Key.D, () => drum.IsPlaying, 4, "running into the oil drum");
+        Assert.Same(ImpactSounds.Metal, drum.Clip);
+        s.Wait(1);
+        var crate = Knocker(s, "Crate", new Vector3(YardWaitX, 0.5f, Level2Course.YardSouthFace));
+        Assert.False(crate.IsPlaying);
+        HoldUntil(s, Key.A, () => crate.IsPlaying, 5, "running into the corner crate");
+        Assert.Same(ImpactSounds.Wood, crate.Clip);
         Assert.False(s.IsShown("Die Panel"));
-
-        // Every car carries its own knock, which its hit plays.
-        var car = Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent[0].Object;
-        Assert.Same(ImpactSounds.Thump, car.Get<SoundSource>()!.Clip);
-        Assert.NotNull(car.Get<AudioOnImpact>());
         s.AssertClean();
     }
+
+    // The sound of the knocking thing of a name nearest a spot.
+    private static SoundSource Knocker(GameSession s, string name, Vector3 near) =>
+        s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == name)
+            .OrderBy(o => Vector3.Distance(o.Position, near)).First().Get<SoundSource>()!;
 
     [Fact]
     public void On_the_dock_the_mechs_wake_the_view_follows_the_walker_striding_and_firing_and_the_scout_blows_up()

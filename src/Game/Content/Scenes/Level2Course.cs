@@ -297,6 +297,8 @@ public static class Level2Course
         Block(scene, "Bin", new Vector3(-22, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
         Block(scene, "Crate", new Vector3(-34, 0.5f, 98.6f), new Vector3(1.4f, 1f, 1.4f), Wood).Knocks(ImpactSounds.Wood).MarkedStatic = true;
         Block(scene, "Bin", new Vector3(-46, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
+        OilDrum(scene, new Vector3(-27.5f, 0, 90.1f), RedLight);
+        OilDrum(scene, new Vector3(-52, 0, 98.9f), Roof);
         for (var x = -16f; x > GateX; x -= 14)
         {
             Lamp(scene, new Vector3(x, 0, 99.4f), -Vector3.UnitZ);
@@ -356,6 +358,8 @@ public static class Level2Course
         YardCrate(scene, new Vector3(-75.4f, 1.0f, YardNorthFace - 0.8f), 1.0f, 0.8f);
         YardCrate(scene, new Vector3(-75.6f, 0, YardSouthFace + 0.9f), 1.6f, 1.1f);
         YardCrate(scene, new Vector3(-91.0f, 0, YardSouthFace + 0.9f), 1.4f, 1.0f);
+        OilDrum(scene, new Vector3(-75.3f, 0, YardNorthFace - 2.6f), Brick);
+        OilDrum(scene, new Vector3(-91.2f, 0, YardNorthFace - 0.8f), GreenLight);
 
         // The lift up to the loading dock, and the factory gate on the dock.
         var end = scene.CreateObject("Lift End");
