@@ -468,10 +468,10 @@ public static class Level2Course
         var target = scene.CreateObject(name + " Spot");
         target.Position = from;
         var glow = scene.CreateObject(name + " Glow");
-        glow.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(0.35f), Material = new Material(RedLight.WithAlpha(0.7f), "Spot") { Unlit = true }, CastShadows = false });
+        glow.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(0.45f), Material = new Material(RedLight.WithAlpha(0.8f), "Spot") { Unlit = true }, CastShadows = false });
 
         var beam = scene.CreateObject(name + " Beam");
-        beam.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.07f, 0.07f, 1), Material = new Material(RedLight.WithAlpha(0.6f), "Beam") { Unlit = true }, CastShadows = false });
+        beam.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.11f, 0.11f, 1), Material = new Material(RedLight.WithAlpha(0.7f), "Beam") { Unlit = true }, CastShadows = false });
 
         var camera = scene.CreateObject(name);
         camera.Position = lens;
