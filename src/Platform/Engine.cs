@@ -120,7 +120,7 @@ public sealed partial class Engine : IDisposable
 
     internal CallScheduler Scheduler { get; }
 
-    /// <summary>Number of timed routines waiting to resume.</summary>
+    /// <summary>Number of timed routines in the waiting queues (stopped ones until their wait would have ended).</summary>
     public int PendingRoutineCount => Routines.PendingCount;
 
     /// <summary>Number of scheduled calls in the queue (cancelled ones until they fall due).</summary>
@@ -195,6 +195,7 @@ public sealed partial class Engine : IDisposable
         AddSystem(new RenderSystem());
         AddSystem(new OfflineAdService());
         AddSystem(new AudioSystem());
+        AddSystem(new CameraShake());
     }
 
     // ----- lookups -----
@@ -220,6 +221,7 @@ public sealed partial class Engine : IDisposable
     public SceneObject CreateObject(string name, SceneObject? parent = null) => (parent?.Scene ?? ActiveScene ?? Kept).CreateObject(name, parent);
 
     /// <summary>Builds a template's object tree at a pose, under a parent or as a root of the active scene; its creation steps run once it is built.</summary>
+    /// <exception cref="CallbackFailedException">A creation step of the new tree threw (under the default policy).</exception>
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var scene = parent?.Scene ?? ActiveScene ?? Kept;

@@ -171,6 +171,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         canshoot = false;
         fireRate = false;
         _dead = false;
+        ShockChargeEndsAt = double.NegativeInfinity;
         Anim?.SetFloat(MultiplierParameter, 0);
 
         // A wave charged while the boss slept belongs to the fight being reset: it must not go off at the next wake.
@@ -191,6 +192,15 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         StopAllRoutines();
     }
 
+    /// <summary>Real time at which the shock wave being charged goes off (in the past when none is charging); the warning ring shows until then.</summary>
+    public double ShockChargeEndsAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Raised when the boss starts charging a shock wave.</summary>
+    public event Action? ShockCharging;
+
+    /// <summary>Raised when a shock wave goes off.</summary>
+    public event Action? ShockWent;
+
     /// <summary>Resolves the shock wave at the end of the shock animation: a player still close is thrown back and killed.</summary>
     public void ShockEnded()
     {
@@ -198,6 +208,8 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         {
             return;
         }
+
+        ShockWent?.Invoke();
 
         if (isPlayerInRange)
         {
@@ -236,6 +248,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         }
 
         _dead = true;
+        ShockChargeEndsAt = double.NegativeInfinity;
         Anim?.SetBool(ShootParameter, false);
         Anim?.SetBool(EndParameter, true);
         StopAllRoutines();
@@ -339,6 +352,8 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
     private IEnumerator<Wait> ShockWaveTimer()
     {
         canshoot = false;
+        ShockChargeEndsAt = Clock.RealTime + shockWaveDelay;
+        ShockCharging?.Invoke();
         yield return Wait.RealSeconds(shockWaveDelay);
         Anim?.SetBool(ShockParameter, true);
     }

@@ -56,6 +56,8 @@ public sealed class AnimationState
     public IReadOnlyList<AnimationTransition> Transitions => _transitions;
 
     /// <summary>Attaches a hook to the state.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="hook"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationState AddHook(StateHook hook)
     {
         ArgumentNullException.ThrowIfNull(hook);
@@ -118,6 +120,8 @@ public sealed class AnimationState
     }
 
     /// <summary>Adds a child pose shown while the state plays.</summary>
+    /// <exception cref="ArgumentException">The track is null or names no child path.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationState AddPose(PoseTrack track)
     {
         ArgumentNullException.ThrowIfNull(track);

@@ -64,6 +64,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Loads a scene by name and runs one frame, so its creation steps and first frames have run.</summary>
+    /// <exception cref="ArgumentException">The build list has no scene of that name.</exception>
+    /// <exception cref="CallbackFailedException">A callback threw during the frame (under the default policy).</exception>
     public Scene Start(string sceneName)
     {
         if (!Engine.Scenes.Load(sceneName))
@@ -76,6 +78,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Builds a one-off scene from code and runs its first frame.</summary>
+    /// <exception cref="CallbackFailedException">A callback threw (under the default policy, <see cref="ExceptionPolicy.Stop"/>).</exception>
     public Scene StartWith(Action<Scene> build, string name = "Test scene")
     {
         var list = Engine.Scenes.BuildList.ToList();
@@ -95,6 +98,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs a number of frames; stops early when the game quits.</summary>
+    /// <exception cref="CallbackFailedException">A callback threw (under the default policy, <see cref="ExceptionPolicy.Stop"/>).</exception>
     public void StepFrames(int frames)
     {
         for (var i = 0; i < frames && !Engine.App.QuitRequested; i++)

@@ -32,16 +32,6 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Measures text; the desktop sets one with its real font, headless runs approximate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
-    /// <summary>The live root canvases, lowest sort order first (the order they are drawn in).</summary>
-    public IReadOnlyList<Canvas> Canvases
-    {
-        get
-        {
-            SortIfDirty();
-            return _canvases;
-        }
-    }
-
     /// <inheritdoc />
     public override void OnRegistered() => _input = Engine.GetSystem<InputSystem>();
 

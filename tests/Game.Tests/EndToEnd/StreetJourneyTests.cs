@@ -240,7 +240,7 @@ public class StreetJourneyTests
         s.WaitFor(() => s.IsShown("Die Panel"), Level2Course.ChallengeDelays[0] + 4, "a car running the player down");
 
         // The car that hit thumps.
-        Assert.Contains(Traffic(s).trafficSystems.SelectMany(lane => lane.agent), car => car.Object.Get<SoundSource>() is { IsPlaying: true } thump && thump.Clip == ImpactSounds.Thump);
+        Assert.Contains(Traffic(s).trafficSystems.SelectMany(lane => lane.agent), car => car.Object.Get<AudioOnImpact>()!.audioSource is { IsPlaying: true } thump && thump.Clip == ImpactSounds.Thump);
         Assert.True(s.Player.MarkedStatic);
         Assert.False(AllParked(s));
         Assert.True(FollowUpCars(s) > 0);
@@ -370,7 +370,7 @@ public class StreetJourneyTests
     // The sound of the knocking thing of a name nearest a spot.
     private static SoundSource Knocker(GameSession s, string name, Vector3 near) =>
         s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == name)
-            .OrderBy(o => Vector3.Distance(o.Position, near)).First().Get<SoundSource>()!;
+            .OrderBy(o => Vector3.Distance(o.Position, near)).First().Get<AudioOnImpact>()!.audioSource!;
 
     [Fact]
     public void On_the_dock_the_mechs_wake_the_view_follows_the_walker_striding_and_firing_and_the_scout_blows_up()

@@ -26,8 +26,8 @@ public static class ImpactSounds
     /// <summary>Gives an object a sound that plays whenever something hits it; returns the object.</summary>
     public static SceneObject Knocks(this SceneObject obj, SoundClip clip, float volume = 0.7f)
     {
-        obj.Add(new SoundSource { Clip = clip, Group = MixerGroup.Sfx, Volume = volume });
-        obj.Add<AudioOnImpact>();
+        var source = obj.Add(new SoundSource { Clip = clip, Group = MixerGroup.Sfx, Volume = volume, Spatial = true });
+        obj.Add(new AudioOnImpact { audioSource = source });
         return obj;
     }
 }

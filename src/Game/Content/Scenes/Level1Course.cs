@@ -152,7 +152,7 @@ public static class Level1Course
         var kill = scene.CreateObject("Kill Volume");
         kill.Position = new Vector3(20, -5.6f, 105);
         kill.Add(new BoxCollider { Size = new Vector3(300, 4, 400), IsTriggerVolume = true });
-        kill.Add<KillOnCollision>();
+        kill.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
 
         // Lily pads and a few far islets make the lake read as water, and give the eye a horizon.
         for (var i = 0; i < 14; i++)
@@ -300,6 +300,7 @@ public static class Level1Course
         liftObject.Add(new BoxCollider { Size = new Vector3(2, 1.2f, 2), Centre = new Vector3(0, 0.8f, 0), IsTriggerVolume = true });
         liftObject.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(3.6f, 0.4f, 3.6f), Material = new Material(Level1Pieces.Lift, "Lift") });
         var lift = liftObject.Add(new Lift { endPoint = end, speed = 2.5f });
+        liftObject.Add(new Feedback.MachineHum { clip = Sounds.GameSounds.LiftHum, volume = 0.45f });
         Decor(scene, "Lift Stripe", ShapeKind.Box, Gold, new Vector3(0, 0.21f, 0), new Vector3(3.0f, 0.02f, 0.3f), liftObject);
         Decor(scene, "Lift Stripe", ShapeKind.Box, Gold, new Vector3(0, 0.21f, 0), new Vector3(0.3f, 0.02f, 3.0f), liftObject);
 

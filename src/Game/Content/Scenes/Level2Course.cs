@@ -374,6 +374,7 @@ public static class Level2Course
         liftObject.Add(new BoxCollider { Size = new Vector3(2, 1.2f, 2), Centre = new Vector3(0, 0.8f, 0), IsTriggerVolume = true });
         liftObject.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(3.6f, 0.4f, 3.6f), Material = new Material(Level1Pieces.Lift, "Lift") });
         liftObject.Add(new Lift { endPoint = end, speed = 2.5f });
+        liftObject.Add(new Feedback.MachineHum { clip = Sounds.GameSounds.LiftHum, volume = 0.45f });
         Decor(scene, "Lift Stripe", ShapeKind.Box, Gold, new Vector3(0, 0.21f, 0), new Vector3(3.0f, 0.02f, 0.3f), liftObject);
         for (var side = -1; side <= 1; side += 2)
         {

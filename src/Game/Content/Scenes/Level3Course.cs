@@ -152,7 +152,7 @@ public static class Level3Course
         var kill = scene.CreateObject("Kill Volume");
         kill.Position = new Vector3(0, KillHeight - 2, middleZ);
         kill.Add(new BoxCollider { Size = new Vector3(2 * HallHalfWidth, 4, length), IsTriggerVolume = true });
-        kill.Add<KillOnCollision>();
+        kill.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
 
         for (var side = -1; side <= 1; side += 2)
         {

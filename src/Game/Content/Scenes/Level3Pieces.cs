@@ -224,6 +224,7 @@ internal static class Level3Pieces
         var centreZ = (fromZ + toZ) * 0.5f;
         var housing = Decor(scene, "Fan Housing", ShapeKind.Cylinder, Steel, new Vector3(wallX + 0.6f, 1.5f, centreZ), new Vector3(4.2f, 0.6f, 4.2f));
         housing.LocalEulerAngles = new Vector3(0, 0, 90);
+        housing.Add(new Platform.Audio.SoundSource { Clip = Sounds.GameSounds.FanWhirr, Loop = true, PlayOnStart = true, Volume = 0.5f, Spatial = true, NearDistance = 4, FarDistance = 40 });
         for (var i = 0; i < 3; i++)
         {
             var blade = Decor(scene, "Fan Blade", ShapeKind.Box, Hazard, new Vector3(0, 0.32f, 0), new Vector3(3.6f, 0.04f, 0.5f), housing);
