@@ -57,7 +57,8 @@ public sealed class BossFightBenchmark : IBenchmark
         Console.WriteLine($"boss fight: {runs} runs of {frames} aiming frames and {volleys} volleys");
         Console.WriteLine($"  ms per aiming frame (median): {Measure.Median(msPerFrame):F4}");
         Console.WriteLine($"  bytes allocated per aiming frame (median): {Measure.Median(bytesPerFrame):F1}");
-        Console.WriteLine($"  bytes allocated per volley frame (median): {Measure.Median(bytesPerVolley):F0}");
+        Console.WriteLine($"  bytes allocated per volley frame (median): {Measure.Median(bytesPerVolley):F0}   (wanted: at most 1 KB)");
+        Console.WriteLine(Measure.Result("boss", ("ms", Measure.Median(msPerFrame)), ("steady_bytes", Measure.Median(bytesPerFrame)), ("volley_bytes", Measure.Median(bytesPerVolley))));
     }
 
     private static Boss_Robot_AI Build(Scene scene)

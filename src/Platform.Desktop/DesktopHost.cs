@@ -41,6 +41,12 @@ public sealed class DesktopHost
     /// <summary>Called after every frame with its real duration in seconds (benchmarks hook in here).</summary>
     public Action<DesktopHost, double>? FrameEnded { get; init; }
 
+    /// <summary>The renderer of the open window (null while none is open), for its figures.</summary>
+    public DesktopRenderer? Renderer { get; private set; }
+
+    /// <summary>While set, frames are drawn by this instead of the game's renderer (a benchmark's reference frame).</summary>
+    public IFrameRenderer? DrawInstead { get; set; }
+
     /// <summary>
     /// Opens the window, loads the start scene and runs until the game quits or the window closes. Returns 0 when
     /// the run went through, or 1 with one error line in the log when no window could be opened.
@@ -119,6 +125,7 @@ public sealed class DesktopHost
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new DesktopRenderer(_engine, quality);
+        Renderer = renderer;
         using var input = new DesktopInput();
         using var sound = new DesktopSound();
         _engine.AddSystem(input);
@@ -145,7 +152,7 @@ public sealed class DesktopHost
 
             HandleWindowEvents();
             var minimised = Raylib.IsWindowMinimized();
-            loop.Renderer = minimised ? null : renderer;
+            loop.Renderer = minimised ? null : DrawInstead ?? renderer;
             loop.RunFrame(delta);
             Frames++;
             if (minimised)
@@ -181,6 +188,7 @@ public sealed class DesktopHost
         WindowSettings.Remember(_engine.Settings, _windowedWidth, _windowedHeight, fullscreenNow);
         sound.Close();
         renderer.Unload();
+        Renderer = null;
         Raylib.CloseWindow();
     }
 
