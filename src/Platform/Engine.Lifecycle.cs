@@ -4,6 +4,8 @@ namespace Platform;
 
 public sealed partial class Engine
 {
+    private readonly Stack<List<SceneObject>> _destroyLists = new();
+
     internal void ComponentAdded(Component component)
     {
         if (_deferCreation > 0)
@@ -302,13 +304,19 @@ public sealed partial class Engine
         }
 
         root.IsBeingDestroyed = true;
-        var all = new List<SceneObject>();
+
+        // The tree's list is lent from a small stock (a callback may destroy another tree meanwhile), and the loops
+        // index the lists, so removing a bullet or a car allocates nothing.
+        var all = _destroyLists.Count > 0 ? _destroyLists.Pop() : [];
         Collect(root, all);
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
+            var obj = all[o];
             obj.IsBeingDestroyed = true;
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsLive)
                 {
                     c.IsLive = false;
@@ -322,10 +330,12 @@ public sealed partial class Engine
             }
         }
 
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
-            foreach (var c in obj.Components)
+            var components = all[o].Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsCreated)
                 {
                     Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
@@ -334,25 +344,31 @@ public sealed partial class Engine
         }
 
         root.DetachFromParentForDestroy();
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
+            var obj = all[o];
             obj.IsDestroyed = true;
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 c.IsDestroyed = true;
                 Call(c, static x => x.InvokeOnDetached(), "OnDetached");
             }
         }
 
+        all.Clear();
+        _destroyLists.Push(all);
         _behavioursDirty = true;
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, into);
+            Collect(children[i], into);
         }
     }
 
