@@ -2,6 +2,7 @@ using Game.Autopilot;
 using Game.Content;
 using Platform;
 using Platform.App;
+using Platform.Audio;
 using Platform.Hosting;
 
 namespace Game.Desktop;
@@ -15,8 +16,7 @@ public static class Program
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Try --help.");
+            Console.Error.WriteLine($"{error} (try --help)");
             return 2;
         }
 
@@ -55,9 +55,15 @@ public static class Program
         // The autopilot plays a new game: without a data folder of its own it gets a fresh one, so no save is touched.
         var dataDir = options.DataDir ?? (options.Autopilot ? FreshFolder("data") : null);
         var configDir = options.ConfigDir ?? (options.Autopilot ? FreshFolder("config") : null);
-        using var engine = new Engine(new EngineOptions { DataFolder = dataDir, ConfigFolder = configDir });
+        using var fileLog = options.LogFile is null ? null : OpenLog(options.LogFile, out error);
+        if (options.LogFile is not null && fileLog is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileLog is not null)
         {
             engine.Log.AddSink(fileLog);
@@ -65,6 +71,10 @@ public static class Program
 
         // The first line of every log names the build, so a report can be matched to the version that wrote it.
         engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+
+        // Logging out, shutting down or Ctrl+C end the game through its quit path, which saves.
+        using var signals = QuitSignals.Listen(engine);
+
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
         var startScene = options.Scene ?? (options.Autopilot ? BuildSettings.FirstLevel : BuildSettings.FirstScene);
         if (engine.Scenes.Lookup(startScene) is null)
@@ -79,14 +89,37 @@ public static class Program
             engine.GetSystem<Platform.Rendering.Quality>().SetLevel(quality);
         }
 
-        if (options.Headless)
+        WavRecorder? recorder;
+        try
         {
-            return RunHeadless(engine, options, startScene);
+            recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the mix to '{options.AudioOut}': {e.Message}");
+            return 2;
         }
 
-        // While the window opens, a worker gets the start scene's code and sounds ready.
-        StartupWarmup.Begin(startScene);
-        return WindowRunner.Run(engine, options, startScene);
+        using (recorder)
+        {
+            var audio = engine.GetSystem<AudioSystem>();
+            audio.Recorder = recorder;
+            try
+            {
+                if (options.Headless)
+                {
+                    return RunHeadless(engine, options, startScene);
+                }
+
+                // While the window opens, a worker gets the start scene's code and sounds ready.
+                StartupWarmup.Begin(startScene);
+                return WindowRunner.Run(engine, options, startScene);
+            }
+            finally
+            {
+                audio.Recorder = null;
+            }
+        }
     }
 
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)
@@ -97,7 +130,8 @@ public static class Program
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
-        var maxFrames = options.Frames ?? (options.Seconds is { } s ? (long)Math.Round(s / frameTime) : long.MaxValue);
+        // With both limits the run ends at whichever comes first.
+        var maxFrames = Math.Min(options.Frames ?? long.MaxValue, options.Seconds is { } s ? Math.Max(1, (long)Math.Round(s / frameTime)) : long.MaxValue);
         while (!engine.App.QuitRequested)
         {
             loop.RunFrame(frameTime);
@@ -132,6 +166,27 @@ public static class Program
     {
         Console.WriteLine(pilot.Summary);
         return pilot.Outcome == AutopilotOutcome.ReachedExit ? code : 3;
+    }
+
+    /// <summary>Opens the log file, or says in one line why it cannot be.</summary>
+    internal static FileLogSink? OpenLog(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                error = $"Cannot write the log to {path}: it is a folder";
+                return null;
+            }
+
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"Cannot write the log to {path}: {e.Message}";
+            return null;
+        }
     }
 
     private static string FreshFolder(string name)

@@ -25,7 +25,6 @@ internal static class WindowRunner
             Seconds = options.Seconds,
             ReportFrameRate = options.Fps,
             Quality = options.Quality,
-            Title = BuildSettings.GameTitle,
             Icon = AppIcon.Picture,
         })
         {

@@ -82,7 +82,7 @@ public sealed class DesktopHost
 
         // The icon is painted on a worker while the window opens.
         var icon = _options.Icon is { } picture ? Task.Run(() => Platform.UI.PictureRaster.Render(picture, WindowOptions.IconSize)) : null;
-        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _options.Title), NoWindowLine, 1);
+        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _engine.Identity.Name), NoWindowLine, 1);
         if (!Raylib.IsWindowReady())
         {
             NativeLogBridge.Detach();

@@ -10,7 +10,7 @@ namespace Platform.Desktop;
 /// it latches: the left mouse button is the first finger, keys go to the keyboard model, the first pad's sticks and
 /// buttons to the pad model. Losing focus lets go of everything, so no key stays held while the window is away.
 /// </summary>
-public sealed class DesktopInput : EngineSystem
+public sealed class DesktopInput : EngineSystem, IInputDevice
 {
     /// <summary>The pointer id of the mouse (the first finger).</summary>
     public const int MousePointer = 0;
@@ -24,7 +24,7 @@ public sealed class DesktopInput : EngineSystem
     private bool _padSeen;
 
     /// <summary>Runs before the input system latches, so this frame sees this frame's feed.</summary>
-    public override int Order => -300;
+    public override IReadOnlyList<Type> RunsBefore => [typeof(InputSystem)];
 
     /// <inheritdoc />
     public override void OnRegistered() => _input = Engine.GetSystem<InputSystem>();

@@ -80,7 +80,6 @@ public sealed class LevelAutopilot : EngineSystem
     private float _lookX;
     private Vector2 _lookStart;
     private int _tapPhase;
-    private Vector2 _tapAt;
     private int _pickPhase;
     private int _pickFrames;
 
@@ -94,8 +93,11 @@ public sealed class LevelAutopilot : EngineSystem
     /// <summary>An autopilot that plays the first level from a new game to its exit.</summary>
     public static LevelAutopilot ForFirstLevel() => new(Content.Scenes.Level1Scene.Name, Level1Route.Sections);
 
+    /// <summary>After the window's devices, so the pilot's presses win; before the latch, so this frame sees them.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(IInputDevice)];
+
     /// <inheritdoc />
-    public override int Order => -250;
+    public override IReadOnlyList<Type> RunsBefore => [typeof(InputSystem)];
 
     /// <summary>Where the run stands.</summary>
     public AutopilotOutcome Outcome { get; private set; }
@@ -457,7 +459,6 @@ public sealed class LevelAutopilot : EngineSystem
 
         if (_tapPhase == 0)
         {
-            _tapAt = at;
             _input.SetPointer(TapFinger, at, true);
             _tapPhase = 1;
             return false;

@@ -33,9 +33,6 @@ public sealed record WindowOptions
     /// <summary>Quality level name or index from the command line; null keeps the player's setting.</summary>
     public string? Quality { get; init; }
 
-    /// <summary>The window's title; the game names itself here.</summary>
-    public string Title { get; init; } = "Game";
-
     /// <summary>A picture shown as the window's icon (painted at <see cref="IconSize"/> pixels), or none.</summary>
     public Platform.UI.Picture? Icon { get; init; }
 

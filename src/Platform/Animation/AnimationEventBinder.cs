@@ -33,6 +33,11 @@ internal static class AnimationEventBinder
         }
     }
 
+    /// <summary>True when behaviours of a type have a method an event of that name and argument can call.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only behaviour types are looked into, and every component type keeps its methods.")]
+    public static bool Accepts(Type receiver, string name, AnimationEventArgument argument) =>
+        typeof(Behaviour).IsAssignableFrom(receiver) && Find(receiver, name, argument) is not null;
+
     /// <summary>The receivers of an event among the behaviours of an object, in component order.</summary>
     public static Receiver[] Bind(SceneObject obj, AnimationEvent e)
     {

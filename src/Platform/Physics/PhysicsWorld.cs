@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Gravity in world units per second squared (default 9.81 down).</summary>
+    /// <remarks>Refuses a non-finite gravity: one error line, and the old gravity stays.</remarks>
     public Vector3 Gravity
     {
         get => _gravity;
@@ -140,6 +141,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_collides[a] & (1u << b)) != 0;
 
     /// <summary>Sets whether objects on two layers collide (both ways).</summary>
+    /// <remarks>Refuses a layer outside 0..31: one error line, and nothing changes.</remarks>
     public void SetLayersCollide(int a, int b, bool collide)
     {
         if ((uint)a >= 32 || (uint)b >= 32)
@@ -161,9 +163,6 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         _matrixFull = Array.TrueForAll(_collides, static m => m == uint.MaxValue);
     }
-
-    /// <summary>The mask of layers that a layer collides with.</summary>
-    public int CollisionMaskOf(int layer) => (uint)layer < 32 ? (int)_collides[layer] : 0;
 
     // ----- drawing -----
 
@@ -320,11 +319,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal void ColliderChanged(Collider collider) => collider.Handle?.RefreshShape(collider, force: true);
-
-    internal void MaterialChanged(Collider collider)
-    {
-        // Materials are read when a contact begins.
-    }
 
     internal void ColliderMoved(Collider collider)
     {

@@ -45,14 +45,26 @@ public abstract class Component
         }
     }
 
+    /// <summary>Where the component is in its life (see <see cref="ComponentState"/>).</summary>
+    public ComponentState State { get; private set; }
+
     /// <summary>True once the component has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => State == ComponentState.Destroyed;
 
     /// <summary>True while the component is created, enabled and its object active in the hierarchy.</summary>
-    public bool IsLive { get; internal set; }
+    public bool IsLive => State.IsLive();
 
-    /// <summary>True once the creation step has run.</summary>
-    public bool IsCreated { get; internal set; }
+    /// <summary>Moves the component's state; a move the life does not allow is a fault of the engine.</summary>
+    /// <exception cref="InvalidOperationException">The move is not one of <see cref="ComponentLife.CanMove"/>.</exception>
+    internal void MoveTo(ComponentState next)
+    {
+        if (!ComponentLife.CanMove(State, next))
+        {
+            throw new InvalidOperationException($"{this} cannot move from {State} to {next}");
+        }
+
+        State = next;
+    }
 
     /// <summary>Set in the constructor by components that want <see cref="OnTransformChanged"/>.</summary>
     protected internal bool ListensToTransform { get; init; }

@@ -10,6 +10,7 @@ public static class PngFile
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>The PNG bytes of a width × height image of RGBA pixels, rows from the top.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The width or height is below 1.</exception>
     /// <exception cref="ArgumentException">When the pixel array does not hold width × height × 4 bytes.</exception>
     public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
     {

@@ -12,8 +12,11 @@ public sealed class BackButtonSystem : EngineSystem
     private InputSystem? _input;
     private long _sequence;
 
-    /// <inheritdoc />
-    public override int Order => -150;
+    /// <summary>Reads the latched back key.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(InputSystem)];
+
+    /// <summary>The back key's click lands before this frame's pointer routing.</summary>
+    public override IReadOnlyList<Type> RunsBefore => [typeof(UiSystem)];
 
     /// <summary>Number of back buttons that are live.</summary>
     public int Count => _live.Count;

@@ -13,6 +13,7 @@ public static class PictureRaster
     /// Renders <paramref name="picture"/> into <paramref name="size"/> × <paramref name="size"/> pixels, four bytes
     /// each (red, green, blue, alpha; straight alpha), rows from the top. Shapes are painted in order, later over earlier.
     /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="picture"/> is null.</exception>
     /// <exception cref="ArgumentOutOfRangeException">When size is not 1 to 4096 or samples not 1 to 16.</exception>
     public static byte[] Render(Picture picture, int size, int samples = 4)
     {

@@ -18,8 +18,8 @@ public class Level1CourseTests
     {
         using var level = Level.Start();
         var manager = level.Manager;
-        Assert.NotNull(level.Host.Engine.Find(Level1Course.CameraRigName)?.Get<OrbitRig>());
-        Assert.Same(level.Host.Engine.Find(Level1Course.CameraRigName), level.Movement.freeLookCamera);
+        Assert.NotNull(level.Host.Engine.Find(LevelKit.CameraRigName)?.Get<OrbitRig>());
+        Assert.Same(level.Host.Engine.Find(LevelKit.CameraRigName), level.Movement.freeLookCamera);
         Assert.InRange(manager.spawnPoints.Count, 8, 12);
         for (var i = 0; i < manager.spawnPoints.Count; i++)
         {

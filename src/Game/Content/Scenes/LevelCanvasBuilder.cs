@@ -43,6 +43,12 @@ public static class LevelCanvasBuilder
     private static readonly Color TextColor = new(0.97f, 0.97f, 1f);
     private static readonly Color DarkText = new(0.12f, 0.10f, 0.06f);
 
+    /// <summary>The options' button that switches camera shakes on and off.</summary>
+    public const string ShakeToggleName = "Camera Shake Button";
+
+    /// <summary>The options' button that switches screen flashes on and off.</summary>
+    public const string FlashToggleName = "Flashes Button";
+
     private const float PanelRadius = 22f;
     private const float ButtonRadius = 16f;
     private const float TitleSize = 40f;
@@ -181,7 +187,7 @@ public static class LevelCanvasBuilder
 
     private static void BuildOptionsPanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var (panel, card) = Dialog(root, "Options Panel", "Options", 2, top: 396, width: 640);
+        var (panel, card) = Dialog(root, "Options Panel", "Options", 2, top: 466, width: 640);
         // The volumes stop just above zero: the mixer works in decibels, and zero has none.
         ui.musicSlider = SliderRow(card, "Music", 0, 0.0001f, 1f, 0.5f, ui.CallAdjustMusicVolume);
         ui.sfxSlider = SliderRow(card, "Effects", 1, 0.0001f, 1f, 0.5f, ui.CallAdjustSfxVolume);
@@ -196,8 +202,12 @@ public static class LevelCanvasBuilder
         dropdown.ValueChanged.AddListener(ui.CallChangeGraphicQuality);
         ui.graphicDropdown = dropdown;
 
-        MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 396);
-        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 396).Object.Add<BackButton>();
+        // Comfort: shakes and flashes can be switched off (the level's feedback gives these two their captions).
+        IconlessButton(card, ShakeToggleName, "Camera shake: on", new Vector2(0, 0), new Vector2(270, 52), new Vector2(40, 96 + 4 * 70), QuietButtonColor);
+        IconlessButton(card, FlashToggleName, "Flashes: on", new Vector2(1, 0), new Vector2(270, 52), new Vector2(-40, 96 + 4 * 70), QuietButtonColor);
+
+        MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 466);
+        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 466).Object.Add<BackButton>();
         ui.optionPanel = panel;
     }
 

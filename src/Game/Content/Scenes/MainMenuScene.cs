@@ -49,6 +49,7 @@ public static class MainMenuScene
 
         var root = scene.CreateObject("Menu Canvas");
         root.Add(new Canvas { SortOrder = 10 });
+        root.Add(new Hud.MenuSounds());
         var ui = new UIManagerMainMenu { sceneNames = [.. BuildSettings.Scenes.Select(s => s.Name)] };
 
         ui.homePanel = BuildHome(root, ui);
