@@ -4,6 +4,8 @@ namespace Platform;
 
 public sealed partial class Engine
 {
+    private readonly Stack<List<SceneObject>> _destroyLists = new();
+
     internal void ComponentAdded(Component component)
     {
         if (_deferCreation > 0)
@@ -250,13 +252,18 @@ public sealed partial class Engine
             return;
         }
 
-        var all = new List<SceneObject>();
+        // The tree's list is lent from a small stock (a callback may destroy another tree meanwhile), and the loops
+        // index the lists, so removing a bullet or a car allocates nothing.
+        var all = _destroyLists.Count > 0 ? _destroyLists.Pop() : [];
         Collect(root, all);
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
+            var obj = all[o];
             obj.MarkBeingDestroyed();
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsLive)
                 {
                     GoQuiet(c);
@@ -269,10 +276,12 @@ public sealed partial class Engine
             }
         }
 
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
-            foreach (var c in obj.Components)
+            var components = all[o].Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.State is not (ComponentState.Attached or ComponentState.Destroyed))
                 {
                     Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
@@ -281,11 +290,14 @@ public sealed partial class Engine
         }
 
         root.DetachFromParentForDestroy();
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
+            var obj = all[o];
             obj.MarkDestroyed();
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsDestroyed)
                 {
                     c.MoveTo(ComponentState.Destroyed);
@@ -294,15 +306,18 @@ public sealed partial class Engine
             }
         }
 
+        all.Clear();
+        _destroyLists.Push(all);
         _behavioursDirty = true;
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, into);
+            Collect(children[i], into);
         }
     }
 

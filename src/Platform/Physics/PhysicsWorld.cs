@@ -420,9 +420,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectColliders(child, body, into);
+            CollectColliders(children[i], body, into);
         }
     }
 
