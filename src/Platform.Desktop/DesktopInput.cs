@@ -20,16 +20,12 @@ public sealed class DesktopInput : EngineSystem
     private const int Pad = 0;
     private const int MaxQueuedKeys = 32;
 
-    // Frames a raw press waits for the window library to show it before it is taken as lost.
-    private const int UnseenPressFrames = 4;
-
     private readonly KeyboardKey[] _tapped = new KeyboardKey[MaxQueuedKeys];
     private readonly RawMouseButtons? _rawButtons = RawMouseButtons.Open();
     private InputSystem? _input;
     private bool _focused = true;
     private bool _padSeen;
-    private bool _mouseDown;
-    private int _unseenPressAge = -1;
+    private readonly QuickClicks _quickClicks = new();
     private bool _cursorHidden;
     private Vector2 _lastMouse = new(float.NaN);
 
@@ -55,7 +51,6 @@ public sealed class DesktopInput : EngineSystem
             }
 
             _focused = false;
-            _mouseDown = false;
             DrainKeyQueue();
             _rawButtons?.Drain();
             return;
@@ -79,32 +74,13 @@ public sealed class DesktopInput : EngineSystem
         var position = Raylib.GetMousePosition();
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var (presses, releases) = _rawButtons?.Drain() ?? (0, 0);
-        if (down || !Raylib.IsCursorOnScreen())
+        if (_quickClicks.Feed(down, presses, releases, Raylib.IsCursorOnScreen()))
         {
-            _unseenPressAge = -1;
-        }
-        else if (!_mouseDown)
-        {
-            // A press the window library has not shown: wait a few frames for it, or for its release.
-            if (presses > 0)
-            {
-                _unseenPressAge = 0;
-            }
-
-            if (_unseenPressAge >= 0 && releases > 0)
-            {
-                // Pressed and released between frames: the window library saw neither, the game gets both.
-                input.SetPointer(MousePointer, position, true);
-                _unseenPressAge = -1;
-            }
-            else if (_unseenPressAge >= 0 && ++_unseenPressAge > UnseenPressFrames)
-            {
-                _unseenPressAge = -1;
-            }
+            // Pressed and released between frames: the window library saw neither, the game gets both.
+            input.SetPointer(MousePointer, position, true);
         }
 
         input.SetPointer(MousePointer, position, down);
-        _mouseDown = down;
         if (position != _lastMouse)
         {
             if (_cursorHidden && !float.IsNaN(_lastMouse.X))
