@@ -51,6 +51,7 @@ public sealed partial class Engine : IDisposable
         Folders = new DataFolders(options.DataFolder, options.ConfigFolder);
         Settings = options.InMemorySettings ? KeyValueStore.InMemory(Log) : new KeyValueStore(Path.Combine(Folders.ConfigFolder, "settings.json"), Log);
         Kept = new Scene(this, "Kept across loads", -1);
+        Display = new App.DisplayOptions(Settings);
     }
 
     /// <summary>The game's name, used for the window title and the data and config folder names.</summary>
@@ -58,6 +59,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The engine's log.</summary>
     public Log Log { get; }
+
+    /// <summary>The player's display choices (window size, fullscreen, vsync, frame cap, interface size).</summary>
+    public App.DisplayOptions Display { get; }
 
     /// <summary>The engine's clocks.</summary>
     public Clock Clock { get; }

@@ -3,7 +3,7 @@ using Platform.Input;
 namespace Platform.UI;
 
 /// <summary>
-/// Presses the back button when the back key goes down (Esc, a pad's start button, and the pad's East button while
+/// Presses the back button when the back key goes down (Esc, a pad's start button, the keys bound to pause, and the pad's East button while
 /// a menu panel takes the keys), as a tap on it would. While a <see cref="FocusScope"/> is shown, only the back
 /// buttons inside it count (a panel without one ignores the key, or does its own <see cref="FocusScope.OnBack"/>);
 /// otherwise the newest live <see cref="BackButton"/> is pressed. Runs after the input is latched and before the
@@ -37,7 +37,15 @@ public sealed class BackButtonSystem : EngineSystem
     {
         var input = _input ??= Engine.GetSystem<InputSystem>();
         var scope = (_focus ??= Engine.GetSystem<FocusSystem>()).CurrentScope;
-        var back = input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start) || (scope is not null && input.WentDown(GamepadButton.East));
+        var focus = _focus ??= Engine.GetSystem<FocusSystem>();
+        if (focus.HoldKeys)
+        {
+            return;
+        }
+
+        // Esc and Start always go back, whatever the pause action was rebound to.
+        var back = input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start) || input.WentDown(InputSystem.Pause)
+            || (scope is not null && input.WentDown(GamepadButton.East));
         if (!back)
         {
             return;

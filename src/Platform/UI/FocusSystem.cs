@@ -50,6 +50,9 @@ public sealed class FocusSystem : EngineSystem
     /// <summary>True while the focus ring should be drawn: the keys or the pad were used last, not the mouse.</summary>
     public bool RingVisible { get; private set; } = true;
 
+    /// <summary>While set (a controls page waiting for the key to bind), neither the focus nor the back key reacts to keys.</summary>
+    public bool HoldKeys { get; set; }
+
     /// <summary>The panel that takes the keys now: the newest shown focus scope, or null.</summary>
     public FocusScope? CurrentScope
     {
@@ -129,6 +132,12 @@ public sealed class FocusSystem : EngineSystem
             {
                 scope.LastFocused = Focused;
             }
+        }
+
+        if (HoldKeys)
+        {
+            _held = Direction.None;
+            return;
         }
 
         var step = ReadDirection(input);
