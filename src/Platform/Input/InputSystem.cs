@@ -149,7 +149,10 @@ public sealed class InputSystem : EngineSystem
     }
 
     /// <summary>One of the action's keys or its pad button went down since the last frame.</summary>
-    public bool WentDown(string actionId)
+    public bool WentDown(string actionId) => KeyWentDown(actionId) || PadWentDown(actionId);
+
+    /// <summary>One of the action's keys went down since the last frame.</summary>
+    public bool KeyWentDown(string actionId)
     {
         if (Bindings.Find(actionId) is not { } action)
         {
@@ -164,8 +167,12 @@ public sealed class InputSystem : EngineSystem
             }
         }
 
-        return action.Pad is { } pad && _buttonWentDown[(int)pad];
+        return false;
     }
+
+    /// <summary>The action's pad button went down since the last frame.</summary>
+    public bool PadWentDown(string actionId) =>
+        Bindings.Find(actionId) is { Pad: { } pad } && _buttonWentDown[(int)pad];
 
     /// <summary>The first key (in the key list's order) that went down this frame, for a controls page waiting for one.</summary>
     public bool TryGetKeyWentDown(out Key key)

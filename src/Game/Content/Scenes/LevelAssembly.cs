@@ -50,7 +50,8 @@ public static class LevelAssembly
 
         // The story over the level: a story scene at one checkpoint, and the exit into the next scene through the
         // loading screen.
-        CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        var storyCanvas = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        StoryPauseKey.Add(storyCanvas, canvas.UiManager);
         if (story.StoryScene >= 0)
         {
             CutsceneCanvas.PlayStorySceneAt(manager.CheckPointAt(story.StoryCheckpoint), story.StoryScene);
