@@ -26,8 +26,10 @@ public sealed class FocusSystem : EngineSystem
     /// <summary>One left/right press moves a slider by this fraction of its range.</summary>
     public const float SliderStep = 0.05f;
 
-    // Off-axis distance counts this many times the on-axis distance when picking the nearest control.
-    private const float OffAxisWeight = 2f;
+    // How much the distance between rows outweighs the distance along one when picking the nearest control, and how
+    // much the middles' offset breaks ties between controls that overlap the focused one's row or column.
+    private const float RowWeight = 4f;
+    private const float CentreWeight = 0.1f;
 
     // Wrapping round goes to the far end first; being off to one side matters less.
     private const float WrapOffAxisWeight = 0.25f;
@@ -37,6 +39,7 @@ public sealed class FocusSystem : EngineSystem
     private InputSystem? _input;
     private UiSystem? _ui;
     private FocusScope? _lastScope;
+    private bool _mouseMoved;
     private Direction _held;
     private double _nextRepeat;
     private long _sequence;
@@ -212,6 +215,13 @@ public sealed class FocusSystem : EngineSystem
             return;
         }
 
+        if (!_mouseMoved)
+        {
+            // The first motion is the window learning where the cursor already was, not the player reaching for it.
+            _mouseMoved = true;
+            return;
+        }
+
         RingVisible = false;
         if (scope is null)
         {
@@ -365,20 +375,19 @@ public sealed class FocusSystem : EngineSystem
             return null;
         }
 
-        var origin = fromArea.ScreenRect.Center;
-        var axis = step switch
-        {
-            Direction.Up => new Vector2(0, -1),
-            Direction.Down => new Vector2(0, 1),
-            Direction.Left => new Vector2(-1, 0),
-            _ => new Vector2(1, 0),
-        };
-        // The nearest control within 45 degrees of the direction; failing that, the nearest anywhere that way; past
-        // the last one up or down, the farthest the other way, as a list wraps round.
+        var origin = fromArea.ScreenRect;
+        var vertical = step is Direction.Up or Direction.Down;
+        var sign = step is Direction.Down or Direction.Right ? 1f : -1f;
+
+        // The nearest control that way, by the gaps between the edges along the direction and across it (zero when
+        // the two overlap, as in a row or a column); past the last one up or down, the farthest the other way, as a
+        // list wraps round.
+        // Controls that begin past the focused one's middle come first; ones that merely have their middle past it
+        // (overlapping it along the way) only when there are none.
         Behaviour? best = null;
         var bestScore = float.MaxValue;
-        Behaviour? wide = null;
-        var wideScore = float.MaxValue;
+        Behaviour? overlapping = null;
+        var overlappingScore = float.MaxValue;
         Behaviour? wrap = null;
         var wrapScore = float.MaxValue;
         for (var i = 0; i < _candidates.Count; i++)
@@ -389,25 +398,34 @@ public sealed class FocusSystem : EngineSystem
                 continue;
             }
 
-            var offset = area.ScreenRect.Center - origin;
-            var along = Vector2.Dot(offset, axis);
-            var across = MathF.Abs((offset.X * axis.Y) - (offset.Y * axis.X));
-            var score = along + (OffAxisWeight * across);
-            if (along > 1f && along >= across)
+            var rect = area.ScreenRect;
+            var nearEdge = vertical ? (sign > 0 ? rect.Y : rect.Y + rect.Height) : (sign > 0 ? rect.X : rect.X + rect.Width);
+            var clear = sign * (nearEdge - (vertical ? origin.Center.Y : origin.Center.X)) > 0;
+            var ahead = sign * (vertical ? rect.Center.Y - origin.Center.Y : rect.Center.X - origin.Center.X);
+            var gapAlong = vertical
+                ? MathF.Max(0, sign > 0 ? rect.Y - (origin.Y + origin.Height) : origin.Y - (rect.Y + rect.Height))
+                : MathF.Max(0, sign > 0 ? rect.X - (origin.X + origin.Width) : origin.X - (rect.X + rect.Width));
+            var gapAcross = vertical
+                ? MathF.Max(0, MathF.Max(rect.X - (origin.X + origin.Width), origin.X - (rect.X + rect.Width)))
+                : MathF.Max(0, MathF.Max(rect.Y - (origin.Y + origin.Height), origin.Y - (rect.Y + rect.Height)));
+            var centreAcross = MathF.Abs(vertical ? rect.Center.X - origin.Center.X : rect.Center.Y - origin.Center.Y);
+            // Panels are laid out in rows: up and down go to the nearest row first, left and right stay in the row.
+            var score = (vertical ? (RowWeight * gapAlong) + gapAcross : gapAlong + (RowWeight * gapAcross)) + (CentreWeight * centreAcross);
+            if (ahead > 1f && clear)
             {
                 Keep(candidate, score, ref best, ref bestScore);
             }
-            else if (along > 1f)
+            else if (ahead > 1f)
             {
-                Keep(candidate, score, ref wide, ref wideScore);
+                Keep(candidate, score, ref overlapping, ref overlappingScore);
             }
-            else if (along < -1f)
+            else if (ahead < -1f && vertical)
             {
-                Keep(candidate, along + (WrapOffAxisWeight * across), ref wrap, ref wrapScore);
+                Keep(candidate, ahead + (WrapOffAxisWeight * centreAcross), ref wrap, ref wrapScore);
             }
         }
 
-        return best ?? wide ?? (step is Direction.Up or Direction.Down ? wrap : null);
+        return best ?? overlapping ?? wrap;
     }
 
     private static void Keep(Behaviour candidate, float score, ref Behaviour? best, ref float bestScore)

@@ -228,7 +228,7 @@ public class FocusNavigationTests
     {
         using var p = new Panel();
         Assert.True(p.Focus.RingVisible);
-        p.F.Input.MoveTo(new Vector2(690, 240)).MoveTo(new Vector2(700, 250));
+        p.F.Input.MoveTo(new Vector2(680, 230)).MoveTo(new Vector2(690, 240)).MoveTo(new Vector2(700, 250));
         Assert.False(p.Focus.RingVisible);
         Assert.Same(p.Right, p.Focus.Focused);
 
