@@ -11,7 +11,7 @@ namespace Game.Content.Menus;
 public sealed class QuitConfirmation : Behaviour
 {
     /// <summary>The questions the level asks.</summary>
-    public const string MenuQuestion = "Leave the level for the main menu?", QuitQuestion = "Quit Whisker Run?";
+    public const string MenuQuestion = "Back to the main menu?", QuitQuestion = "Quit Whisker Run?";
 
     /// <summary>The line under the question: nothing is lost by leaving.</summary>
     public const string SavedNote = "Your progress to the last checkpoint is saved.";
@@ -26,10 +26,10 @@ public sealed class QuitConfirmation : Behaviour
     /// <summary>Builds the (hidden) confirmation on a canvas object.</summary>
     public static QuitConfirmation Build(SceneObject parent)
     {
-        var (panel, card) = UiStyle.Dialog(parent, "Confirm Panel", "", new Vector2(600, 300));
+        var (panel, card) = UiStyle.Dialog(parent, "Confirm Panel", "", new Vector2(680, 300));
         var confirmation = panel.Add(new QuitConfirmation());
         confirmation._question = card.FindChild("Title")!.Get<Label>();
-        UiStyle.Text(card, "Note", SavedNote, UiStyle.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(540, 40), new Vector2(0, 104)), color: UiStyle.QuietText);
+        UiStyle.Text(card, "Note", SavedNote, UiStyle.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 104)), color: UiStyle.QuietText);
         var confirm = UiStyle.BottomButton(card, "Confirm Button", "Quit", ButtonRole.Danger, 0, confirmation.Confirm);
         confirmation._confirmCaption = confirm.Object.FindInChildren<Label>(includeInactive: true);
         UiStyle.BottomButton(card, "Stay Button", "Stay", ButtonRole.Back, 1, confirmation.Close).Object.Add<BackButton>();
