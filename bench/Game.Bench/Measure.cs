@@ -20,6 +20,13 @@ public static class Measure
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
+    /// <summary>
+    /// The closing line of a benchmark's case, for scripts comparing runs: <c>result name figure=value ...</c>
+    /// (values with four significant decimals, invariant culture).
+    /// </summary>
+    public static string Result(string name, params (string Figure, double Value)[] figures) =>
+        "result " + name + string.Concat(figures.Select(f => " " + f.Figure + "=" + f.Value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)));
+
     /// <summary>Milliseconds per call of an action run a number of times.</summary>
     public static double MsPerCall(int count, Action action)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -12,8 +13,11 @@ using Platform.Scenes;
 namespace Game.Bench;
 
 /// <summary>
-/// Our physics layer against the physics library stepping the same bodies directly, in the same run: a level-sized
-/// scene of 50 awake boxes and a pile of 1,000 boxes, all kept awake. Reports ms per step and bytes allocated per step.
+/// Our physics layer against the physics library doing the same work directly, in the same run and interleaved
+/// (raw, ours, ours, raw, ...): a level-sized scene of 50 awake boxes, the same with ten trigger volumes the crates
+/// sit in and a ground ray per step, a pile of 1,000 awake boxes on one thread and on several, and a level of 1,000
+/// static pieces with ten movers. Reports ms and bytes per step and the ratio ours/raw (the median of the rounds'
+/// ratios), each case ending with a <c>result</c> line.
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
@@ -25,43 +29,53 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     /// <inheritdoc />
     public void Run(bool quick)
     {
-        var rounds = quick ? 2 : 5;
-        Compare("50 boxes, level-sized, single-threaded", 50, spread: true, threaded: false, quick ? 200 : 500, quick ? 300 : 1000, rounds);
-        LevelWithVolumes(quick ? 200 : 500, quick ? 300 : 1000);
-        Compare("1000-box pile, single-threaded", 1000, spread: false, threaded: false, quick ? 100 : 300, quick ? 200 : 600, rounds);
-        Compare("1000-box pile, multithreaded", 1000, spread: false, threaded: true, quick ? 100 : 300, quick ? 200 : 600, rounds);
+        var rounds = quick ? 3 : 7;
+        Compare("physics-level", "50 boxes, level-sized, one thread", new Setup(50, Spread: true, Threaded: false), quick ? 200 : 500, quick ? 300 : 1000, rounds);
+        Compare("physics-volumes", "50 boxes, 10 trigger volumes they sit in, a ray per step, one thread", new Setup(50, Spread: true, Threaded: false, Volumes: 10, Ray: true), quick ? 200 : 500, quick ? 300 : 1000, rounds);
+        Compare("physics-pile", "1000-box pile, one thread", new Setup(1000, Spread: false, Threaded: false), quick ? 100 : 300, quick ? 200 : 600, rounds);
+        Compare("physics-pile-threaded", "1000-box pile, several threads", new Setup(1000, Spread: false, Threaded: true), quick ? 100 : 300, quick ? 200 : 600, rounds);
+        Compare("physics-static-level", "1000 static pieces and 10 movers, the thread count left to the world", new Setup(10, Spread: true, Threaded: null, Statics: 1000), quick ? 200 : 500, quick ? 300 : 600, rounds);
     }
 
-    private static void Compare(string title, int boxes, bool spread, bool threaded, int steps, int warmup, int rounds)
+    /// <summary>A scene to step: how many boxes, laid out how, on how many threads (null: ours decides, raw uses one).</summary>
+    private readonly record struct Setup(int Boxes, bool Spread, bool? Threaded, int Volumes = 0, bool Ray = false, int Statics = 0);
+
+    private static void Compare(string name, string title, Setup setup, int steps, int warmup, int rounds)
     {
         var oursMs = new List<double>();
         var rawMs = new List<double>();
+        var ratios = new List<double>();
         var oursBytes = new List<double>();
         var rawBytes = new List<double>();
+        var threaded = false;
         for (var round = 0; round < rounds; round++)
         {
-            // Alternate so a busy machine hurts both alike.
-            var (rm, rb) = RunRaw(boxes, spread, threaded, steps, warmup);
-            rawMs.Add(rm);
-            rawBytes.Add(rb);
-            var (om, ob) = RunOurs(boxes, spread, threaded, steps, warmup);
-            oursMs.Add(om);
-            oursBytes.Add(ob);
+            // Alternate which goes first, so a busy machine hurts both alike.
+            (double Ms, double Bytes) raw, ours;
+            if (round % 2 == 0)
+            {
+                raw = RunRaw(setup, steps, warmup);
+                ours = RunOurs(setup, steps, warmup, out threaded);
+            }
+            else
+            {
+                ours = RunOurs(setup, steps, warmup, out threaded);
+                raw = RunRaw(setup, steps, warmup);
+            }
+
+            rawMs.Add(raw.Ms);
+            rawBytes.Add(raw.Bytes);
+            oursMs.Add(ours.Ms);
+            oursBytes.Add(ours.Bytes);
+            ratios.Add(ours.Ms / raw.Ms);
         }
 
-        var ours = Measure.Median(oursMs);
-        var raw = Measure.Median(rawMs);
-        Console.WriteLine($"{title}: {rounds} rounds of {steps} steps after {warmup} warm-up steps");
-        Console.WriteLine($"  ours: {ours:F4} ms/step, {Measure.Median(oursBytes):F1} B/step");
-        Console.WriteLine($"  raw:  {raw:F4} ms/step, {Measure.Median(rawBytes):F1} B/step");
-        Console.WriteLine($"  ratio ours/raw: {ours / raw:F3} (target 1.15 or less)");
-    }
-
-    /// <summary>The level-sized scene as a level has it: ten trigger volumes that crates sit in, and a ground ray per step.</summary>
-    private static void LevelWithVolumes(int steps, int warmup)
-    {
-        var (ms, bytes) = RunOurs(50, spread: true, threaded: false, steps, warmup, volumes: 10);
-        Console.WriteLine($"50 boxes with 10 trigger volumes and a ray per step (ours only): {ms:F4} ms/step, {bytes:F1} B/step");
+        var ratio = Measure.Median(ratios);
+        Console.WriteLine($"{title}: {rounds} interleaved rounds of {steps} steps after {warmup} warm-up steps{(setup.Threaded is null ? $" (ours stepped {(threaded ? "threaded" : "on one thread")})" : "")}");
+        Console.WriteLine($"  ours: {Measure.Median(oursMs):F4} ms/step, {Measure.Median(oursBytes):F1} B/step");
+        Console.WriteLine($"  raw:  {Measure.Median(rawMs):F4} ms/step, {Measure.Median(rawBytes):F1} B/step");
+        Console.WriteLine($"  ratio ours/raw (median of rounds): {ratio:F3}   (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3")))}; wanted: 1.05 or less)");
+        Console.WriteLine(Measure.Result(name, ("ours_ms", Measure.Median(oursMs)), ("raw_ms", Measure.Median(rawMs)), ("ratio", ratio), ("ours_bytes", Measure.Median(oursBytes))));
     }
 
     private static Vector3 PlaceOf(int i, bool spread) => spread
@@ -70,51 +84,85 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         // Stacks of five, side by side.
         : new Vector3((i / 5 % 14 * 1.5f) - 10, 0.5f + (i % 5 * 1.0f), (i / 70 * 1.5f) - 10);
 
-    private static (double Ms, double Bytes) RunOurs(int boxes, bool spread, bool threaded, int steps, int warmup, int volumes = 0)
+    // A static level: pieces on a 4 m grid over 160 x 100 m, clear of the movers' lane.
+    private static Vector3 StaticPlaceOf(int i) => new((i % 40 * 4) - 80, 1, (i / 40 * 4) - 50);
+
+    private static Vector3 MoverPlaceOf(int i) => new((i * 4) - 18, 0.5f, 60);
+
+    private static readonly Vector3 MoverVelocity = new(0, 0, -2);
+
+    private static readonly Vector3 RayOrigin = new(0, 2, 0);
+
+    private static (double Ms, double Bytes) RunOurs(Setup setup, int steps, int warmup, out bool threaded)
     {
         using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true });
+        var moverList = new List<PhysicsBody>();
         host.StartWith(scene =>
         {
             var floor = scene.CreateObject("Floor");
             floor.Position = new Vector3(0, -0.5f, 0);
             floor.Add(new BoxCollider { Size = new Vector3(200, 1, 200) });
-            for (var i = 0; i < boxes; i++)
+            for (var i = 0; i < setup.Statics; i++)
             {
-                var obj = scene.CreateObject("Box " + i);
-                obj.Position = PlaceOf(i, spread);
-                obj.Add(new BoxCollider());
-                obj.Add(new PhysicsBody { AngularDrag = 0 });
+                var piece = scene.CreateObject("Wall " + i);
+                piece.Position = StaticPlaceOf(i);
+                piece.Add(new BoxCollider());
             }
 
-            for (var i = 0; i < volumes; i++)
+            for (var i = 0; i < setup.Boxes; i++)
+            {
+                var obj = scene.CreateObject("Box " + i);
+                obj.Position = setup.Statics > 0 ? MoverPlaceOf(i) : PlaceOf(i, setup.Spread);
+                obj.Add(new BoxCollider());
+                var body = obj.Add(new PhysicsBody { AngularDrag = 0 });
+                if (setup.Statics > 0)
+                {
+                    moverList.Add(body);
+                }
+            }
+
+            for (var i = 0; i < setup.Volumes; i++)
             {
                 var zone = scene.CreateObject("Zone " + i);
-                zone.Position = PlaceOf(i * 5, spread);
+                zone.Position = PlaceOf(i * 5, setup.Spread);
                 zone.Add(new BoxCollider { Size = new Vector3(3, 3, 3), IsTriggerVolume = true });
             }
         }, "Physics bench");
         var world = host.Engine.GetSystem<PhysicsWorld>();
         world.AllowSleeping = false;
-        world.ThreadedStepBodyCount = threaded ? 0 : int.MaxValue;
-        for (var i = 0; i < warmup; i++)
+        if (setup.Threaded is { } t)
         {
-            world.OnPhysicsStep(Step);
+            world.ThreadedStepBodyCount = t ? 0 : int.MaxValue;
         }
 
+        var movers = moverList.ToArray();
         var engine = host.Engine;
-        Action step = volumes == 0
-            ? () => world.OnPhysicsStep(Step)
-            : () =>
+        Action step = () =>
+        {
+            // Movers slide along the level at a walking pace, as a level's few moving things do.
+            for (var i = 0; i < movers.Length; i++)
             {
-                world.OnPhysicsStep(Step);
-                Physics.RayCast(engine, new Vector3(0, 2, 0), -Vector3.UnitY, 3f);
-            };
+                movers[i].Velocity = new Vector3(movers[i].Velocity.X, movers[i].Velocity.Y, MoverVelocity.Z);
+            }
+
+            world.OnPhysicsStep(Step);
+            if (setup.Ray)
+            {
+                Physics.RayCast(engine, RayOrigin, -Vector3.UnitY, 3f);
+            }
+        };
+        for (var i = 0; i < warmup; i++)
+        {
+            step();
+        }
+
         var ms = Measure.MsPerCall(steps, step);
         var bytes = Measure.BytesPerCall(steps, step);
+        threaded = world.LastStepThreaded;
         return (ms, bytes);
     }
 
-    private static (double Ms, double Bytes) RunRaw(int boxes, bool spread, bool threaded, int steps, int warmup)
+    private static (double Ms, double Bytes) RunRaw(Setup setup, int steps, int warmup)
     {
         using var world = new World { AllowDeactivation = false };
         var floor = world.CreateRigidBody();
@@ -124,34 +172,158 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
         // Our colliders' default surface: friction 0.6 on both sides averages to 0.6, which the max rule also gives.
         floor.Friction = 0.6f;
-        for (var i = 0; i < boxes; i++)
+        for (var i = 0; i < setup.Statics; i++)
+        {
+            var piece = world.CreateRigidBody();
+            piece.AddShape(new BoxShape(1));
+            piece.Position = StaticPlaceOf(i);
+            piece.MotionType = MotionType.Static;
+            piece.Friction = 0.6f;
+        }
+
+        var movers = new List<RigidBody>();
+        for (var i = 0; i < setup.Boxes; i++)
         {
             var body = world.CreateRigidBody();
             body.AddShape(new BoxShape(1));
-            body.Position = PlaceOf(i, spread);
+            body.Position = setup.Statics > 0 ? MoverPlaceOf(i) : PlaceOf(i, setup.Spread);
             body.SetMassInertia(1f);
             body.Damping = (0f, 0f);
             body.Friction = 0.6f;
+            if (setup.Statics > 0)
+            {
+                movers.Add(body);
+            }
+        }
+
+        // Trigger volumes the plain way: a marker shape, decided before the narrow phase by an overlap test, and
+        // this step's overlaps compared with the last step's for the enters and exits.
+        RawVolumes? volumes = null;
+        if (setup.Volumes > 0)
+        {
+            volumes = new RawVolumes();
+            world.BroadPhaseFilter = volumes;
+            for (var i = 0; i < setup.Volumes; i++)
+            {
+                var zone = world.CreateRigidBody();
+                zone.AddShape(new RawVolumeShape(3));
+                zone.Position = PlaceOf(i * 5, setup.Spread);
+                zone.MotionType = MotionType.Static;
+            }
+        }
+
+        DynamicTree.RayCastFilterPre skipVolumes = proxy => proxy is not RawVolumeShape;
+        var threaded = setup.Threaded == true;
+        var moverArray = movers.ToArray();
+        void StepOnce()
+        {
+            for (var i = 0; i < moverArray.Length; i++)
+            {
+                var v = moverArray[i].Velocity;
+                moverArray[i].Velocity = new JVector(v.X, v.Y, MoverVelocity.Z);
+            }
+
+            volumes?.BeginStep();
+            world.Step(Step, threaded);
+            volumes?.EndStep();
+            if (setup.Ray)
+            {
+                world.DynamicTree.RayCast(RayOrigin, -JVector.UnitY, 3f, skipVolumes, null, out _, out _, out _);
+            }
         }
 
         for (var i = 0; i < warmup; i++)
         {
-            world.Step(Step, threaded);
+            StepOnce();
         }
 
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < steps; i++)
         {
-            world.Step(Step, threaded);
+            StepOnce();
         }
 
         var ms = watch.Elapsed.TotalMilliseconds / steps;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
         {
-            world.Step(Step, threaded);
+            StepOnce();
         }
 
         return (ms, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps);
+    }
+
+    /// <summary>The marker of a trigger volume in the raw world.</summary>
+    private sealed class RawVolumeShape(float size) : BoxShape(size);
+
+    /// <summary>Trigger volumes in the raw world: overlap tests before the narrow phase, enters and exits by comparing steps.</summary>
+    private sealed class RawVolumes : IBroadPhaseFilter
+    {
+        private readonly Lock _lock = new();
+        private HashSet<(Shape, Shape)> _now = [];
+        private HashSet<(Shape, Shape)> _before = [];
+
+        public int Enters { get; private set; }
+
+        public int Exits { get; private set; }
+
+        public void BeginStep() => _now.Clear();
+
+        public void EndStep()
+        {
+            foreach (var pair in _now)
+            {
+                if (!_before.Contains(pair))
+                {
+                    Enters++;
+                }
+            }
+
+            foreach (var pair in _before)
+            {
+                if (!_now.Contains(pair))
+                {
+                    Exits++;
+                }
+            }
+
+            (_before, _now) = (_now, _before);
+        }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var ta = proxyA is RawVolumeShape;
+            var tb = proxyB is RawVolumeShape;
+            if (!ta && !tb)
+            {
+                return true;
+            }
+
+            if (ta && tb || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            {
+                return false;
+            }
+
+            var boxA = a.WorldBoundingBox;
+            var boxB = b.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in boxA, in boxB))
+            {
+                return false;
+            }
+
+            var qa = a.RigidBody.Orientation;
+            var qb = b.RigidBody.Orientation;
+            var pa = a.RigidBody.Position;
+            var pb = b.RigidBody.Position;
+            if (NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb))
+            {
+                lock (_lock)
+                {
+                    _now.Add(ta ? (a, b) : (b, a));
+                }
+            }
+
+            return false;
+        }
     }
 }

@@ -58,7 +58,9 @@ public sealed class TurretBenchmark : IBenchmark
             Console.WriteLine($"{Turrets} engaged turrets, {(packed ? "packed in a ring" : "spread out")}, {(firing ? "firing" : "tracking only")}: {runs} runs of {frames} frames");
             Console.WriteLine($"  ms per frame (median): {Measure.Median(msPerFrame):F4}");
             Console.WriteLine($"  bytes allocated per frame (median): {Measure.Median(bytesPerFrame):F1}");
-            Console.WriteLine($"  scheduled calls waiting (median): {Measure.Median(pending):F0}");
+            Console.WriteLine($"  scheduled calls waiting (median): {Measure.Median(pending):F0}{(packed ? "   (wanted: under 1 ms a frame packed)" : "")}");
+            var name = packed ? "turrets-packed" : firing ? "turrets-firing" : "turrets-tracking";
+            Console.WriteLine(Measure.Result(name, ("ms", Measure.Median(msPerFrame)), ("bytes", Measure.Median(bytesPerFrame))));
         }
     }
 

@@ -2,6 +2,7 @@ using Game.Autopilot;
 using Game.Content;
 using Platform;
 using Platform.App;
+using Platform.Audio;
 using Platform.Hosting;
 
 namespace Game.Desktop;
@@ -15,14 +16,29 @@ public static class Program
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Try --help.");
+            Console.Error.WriteLine($"{error} (try --help)");
             return 2;
         }
 
         if (options.Help)
         {
             Console.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"{BuildSettings.GameTitle} {BuildSettings.Version}");
+            return 0;
+        }
+
+        if (options.WriteIcons is { } iconFolder)
+        {
+            foreach (var path in IconFiles.Write(iconFolder))
+            {
+                Console.WriteLine(path);
+            }
+
             return 0;
         }
 
@@ -39,19 +55,37 @@ public static class Program
         // The autopilot plays a new game: without a data folder of its own it gets a fresh one, so no save is touched.
         var dataDir = options.DataDir ?? (options.Autopilot ? FreshFolder("data") : null);
         var configDir = options.ConfigDir ?? (options.Autopilot ? FreshFolder("config") : null);
-        using var engine = new Engine(new EngineOptions { DataFolder = dataDir, ConfigFolder = configDir });
+        using var fileLog = options.LogFile is null ? null : OpenLog(options.LogFile, out error);
+        if (options.LogFile is not null && fileLog is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileLog is not null)
         {
             engine.Log.AddSink(fileLog);
         }
 
+        // The first line of every log names the build, so a report can be matched to the version that wrote it.
+        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+
+        // Logging out, shutting down or Ctrl+C end the game through its quit path, which saves.
+        using var signals = QuitSignals.Listen(engine);
+
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
-        var startScene = options.Scene ?? (options.Autopilot ? BuildSettings.FirstLevel : BuildSettings.FirstScene);
+        var startScene = options.Scene ?? BuildSettings.FirstScene;
         if (engine.Scenes.Lookup(startScene) is null)
         {
             Console.Error.WriteLine($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", BuildSettings.Scenes.Select(s => s.Name))}");
+            return 2;
+        }
+
+        if (options.Autopilot && options.Scene is { } level && !LevelAutopilot.LevelNames.Contains(level))
+        {
+            Console.Error.WriteLine($"The autopilot plays only the levels: {string.Join(", ", LevelAutopilot.LevelNames)}.");
             return 2;
         }
 
@@ -61,17 +95,41 @@ public static class Program
             engine.GetSystem<Platform.Rendering.Quality>().SetLevel(quality);
         }
 
-        return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+        WavRecorder? recorder;
+        try
+        {
+            recorder = options.AudioOut is { } wav ? new WavRecorder(wav) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot write the mix to '{options.AudioOut}': {e.Message}");
+            return 2;
+        }
+
+        using (recorder)
+        {
+            var audio = engine.GetSystem<AudioSystem>();
+            audio.Recorder = recorder;
+            try
+            {
+                return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+            }
+            finally
+            {
+                audio.Recorder = null;
+            }
+        }
     }
 
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)
     {
         var loop = new GameLoop(engine);
-        var pilot = options.Autopilot ? StartAutopilot(engine) : null;
+        var pilot = options.Autopilot ? StartAutopilot(engine, options) : null;
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
-        var maxFrames = options.Frames ?? (options.Seconds is { } s ? (long)Math.Round(s / frameTime) : long.MaxValue);
+        // With both limits the run ends at whichever comes first.
+        var maxFrames = Math.Min(options.Frames ?? long.MaxValue, options.Seconds is { } s ? Math.Max(1, (long)Math.Round(s / frameTime)) : long.MaxValue);
         while (!engine.App.QuitRequested)
         {
             loop.RunFrame(frameTime);
@@ -87,10 +145,13 @@ public static class Program
         return pilot is null ? code : AutopilotResult(pilot, code);
     }
 
-    /// <summary>Adds the autopilot to the engine; it starts playing when its level loads.</summary>
-    internal static LevelAutopilot StartAutopilot(Engine engine)
+    /// <summary>
+    /// Adds the autopilot to the engine: without a scene it plays the whole game from the splash on, with a level's
+    /// name just that level; it starts playing when its first scene loads.
+    /// </summary>
+    internal static LevelAutopilot StartAutopilot(Engine engine, CommandLine options)
     {
-        var pilot = LevelAutopilot.ForFirstLevel();
+        var pilot = options.Scene is { } level ? LevelAutopilot.ForLevel(level, options.AutopilotEnding)! : LevelAutopilot.ForWholeGame(options.AutopilotEnding);
         engine.AddSystem(pilot);
         return pilot;
     }
@@ -100,6 +161,27 @@ public static class Program
     {
         Console.WriteLine(pilot.Summary);
         return pilot.Outcome == AutopilotOutcome.ReachedExit ? code : 3;
+    }
+
+    /// <summary>Opens the log file, or says in one line why it cannot be.</summary>
+    internal static FileLogSink? OpenLog(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                error = $"Cannot write the log to {path}: it is a folder";
+                return null;
+            }
+
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"Cannot write the log to {path}: {e.Message}";
+            return null;
+        }
     }
 
     private static string FreshFolder(string name)

@@ -1,4 +1,6 @@
 using Game.Autopilot;
+using Game.Content;
+using Game.Content.Pictures;
 using Platform;
 using Platform.Desktop;
 using Platform.Desktop.Window;
@@ -11,7 +13,7 @@ internal static class WindowRunner
     public static int Run(Engine engine, CommandLine options, string startScene)
     {
         // The autopilot plays in the window so a person can watch; a second after the exit the window closes.
-        var pilot = options.Autopilot ? Program.StartAutopilot(engine) : null;
+        var pilot = options.Autopilot ? Program.StartAutopilot(engine, options) : null;
         double? closeAt = null;
         var host = new DesktopHost(engine, new WindowOptions
         {
@@ -23,6 +25,7 @@ internal static class WindowRunner
             Seconds = options.Seconds,
             ReportFrameRate = options.Fps,
             Quality = options.Quality,
+            Icon = AppIcon.Picture,
         })
         {
             FrameEnded = (_, _) =>

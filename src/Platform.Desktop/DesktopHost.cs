@@ -70,7 +70,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, Engine.GameName), NoWindowLine, 1);
+        NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _engine.Identity.Name), NoWindowLine, 1);
         if (!Raylib.IsWindowReady())
         {
             NativeLogBridge.Detach();
@@ -78,6 +78,7 @@ public sealed class DesktopHost
             return 1;
         }
 
+        SetIcon();
         try
         {
             RunWindow(startScene, width, height, fullscreen, quality);
@@ -88,6 +89,21 @@ public sealed class DesktopHost
         }
 
         return 0;
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (_options.Icon is not { } picture)
+        {
+            return;
+        }
+
+        const int size = WindowOptions.IconSize;
+        var pixels = Platform.UI.PictureRaster.Render(picture, size);
+        var image = Raylib.GenImageColor(size, size, Color.Blank);
+        new ReadOnlySpan<byte>(pixels).CopyTo(new Span<byte>(image.Data, pixels.Length));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void RunWindow(string startScene, int width, int height, bool fullscreen, DesktopQuality quality)

@@ -12,7 +12,7 @@ namespace Platform.Desktop;
 /// A click whose press and release both fall between two frames is kept (the window library alone would lose it),
 /// and the mouse cursor hides while the gamepad is in use and comes back when the mouse moves.
 /// </summary>
-public sealed class DesktopInput : EngineSystem
+public sealed class DesktopInput : EngineSystem, IInputDevice
 {
     /// <summary>The pointer id of the mouse (the first finger).</summary>
     public const int MousePointer = 0;
@@ -33,7 +33,7 @@ public sealed class DesktopInput : EngineSystem
     public bool CatchesQuickClicks => _rawButtons is not null;
 
     /// <summary>Runs before the input system latches, so this frame sees this frame's feed.</summary>
-    public override int Order => -300;
+    public override IReadOnlyList<Type> RunsBefore => [typeof(InputSystem)];
 
     /// <inheritdoc />
     public override void OnRegistered() => _input = Engine.GetSystem<InputSystem>();

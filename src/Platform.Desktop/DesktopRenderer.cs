@@ -7,7 +7,7 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Draws a frame in the window: the live camera's 3D view, then every enabled canvas on top, and takes the
-/// screenshot when one is due.
+/// screenshot when one is due. Under a canvas that hides the whole window nothing is drawn.
 /// </summary>
 public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 {
@@ -46,7 +46,16 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     {
         _frame++;
         Raylib.BeginDrawing();
-        _scene.Draw();
+        if (_ui.Collect())
+        {
+            // An opaque canvas over the whole window: the 3D view under it is not drawn.
+            _scene.DrawCovered();
+        }
+        else
+        {
+            _scene.Draw();
+        }
+
         _ui.Draw();
         if (_screenshotPath is { } path && _frame >= _screenshotFrame && !ScreenshotTaken)
         {

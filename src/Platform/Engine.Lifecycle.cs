@@ -61,40 +61,17 @@ public sealed partial class Engine
         changed.Clear();
     }
 
-    /// <summary>Brings a component's created and live state in line with its object and enabled flag.</summary>
+    /// <summary>Brings a component's state in line with its object and its enabled flag: created, then live or not.</summary>
     internal void RefreshComponent(Component c)
     {
-        if (c.IsDestroyed)
+        if (c.State == ComponentState.Attached && !TryCreate(c))
         {
             return;
         }
 
-        if (!c.IsCreated)
+        if (c.IsDestroyed)
         {
-            if (!c.Object.ActiveInTree || _deferCreation > 0 || c.Object.IsBeingDestroyed)
-            {
-                return;
-            }
-
-            c.IsCreated = true;
-            if (c is Behaviour behaviour)
-            {
-                _behaviours.Add(behaviour);
-            }
-
-            try
-            {
-                c.InvokeOnCreate();
-            }
-            catch (Exception e)
-            {
-                ReportException(c, "OnCreate", e);
-            }
-
-            if (c.IsDestroyed)
-            {
-                return;
-            }
+            return;
         }
 
         var live = c.Enabled && c.Object.ActiveInTree && !c.Object.IsDestroyed;
@@ -103,35 +80,55 @@ public sealed partial class Engine
             return;
         }
 
-        c.IsLive = live;
         if (live)
         {
-            if (c is Behaviour { HadFirstFrame: false, QueuedForFirstFrame: false } b)
-            {
-                b.QueuedForFirstFrame = true;
-                _firstFrameQueue.Add(b);
-            }
-
-            try
-            {
-                c.InvokeOnActivated();
-            }
-            catch (Exception e)
-            {
-                ReportException(c, "OnActivated", e);
-            }
+            GoLive(c);
         }
         else
         {
-            try
-            {
-                c.InvokeOnDeactivated();
-            }
-            catch (Exception e)
-            {
-                ReportException(c, "OnDeactivated", e);
-            }
+            GoQuiet(c);
         }
+    }
+
+    /// <summary>Runs the creation step once the object is active and no build is under way; false while it must wait or when it destroyed itself.</summary>
+    private bool TryCreate(Component c)
+    {
+        if (!c.Object.ActiveInTree || _deferCreation > 0 || c.Object.IsBeingDestroyed)
+        {
+            return false;
+        }
+
+        c.MoveTo(ComponentState.Created);
+        if (c is Behaviour behaviour)
+        {
+            _behaviours.Add(behaviour);
+        }
+
+        Call(c, static x => x.InvokeOnCreate(), "OnCreate");
+        return !c.IsDestroyed;
+    }
+
+    private void GoLive(Component c)
+    {
+        if (c.State == ComponentState.Created && c is Behaviour b)
+        {
+            // A behaviour's first frame comes before its first physics step or frame call.
+            c.MoveTo(ComponentState.Starting);
+            _firstFrameQueue.Add(b);
+        }
+        else
+        {
+            c.MoveTo(ComponentState.Running);
+        }
+
+        Call(c, static x => x.InvokeOnActivated(), "OnActivated");
+    }
+
+    private void GoQuiet(Component c)
+    {
+        // A behaviour that goes quiet before its first frame still gets that first frame when it is next live.
+        c.MoveTo(c.State == ComponentState.Starting ? ComponentState.Created : ComponentState.Paused);
+        Call(c, static x => x.InvokeOnDeactivated(), "OnDeactivated");
     }
 
     // ----- the frame's dispatch -----
@@ -139,94 +136,50 @@ public sealed partial class Engine
     internal void RunFirstFrames()
     {
         // Index loop: first-frame steps may create behaviours that join the queue and run in this pass too.
+        // A behaviour queued twice (live, quiet, live again before its first frame) is called once: the state says.
         for (var i = 0; i < _firstFrameQueue.Count; i++)
         {
             var b = _firstFrameQueue[i];
-            b.QueuedForFirstFrame = false;
-            if (!b.IsLive || b.HadFirstFrame)
+            if (b.State != ComponentState.Starting)
             {
                 continue;
             }
 
-            b.HadFirstFrame = true;
-            try
-            {
-                b.InvokeOnFirstFrame();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "OnFirstFrame", e);
-            }
+            b.MoveTo(ComponentState.Running);
+            Call(b, static x => ((Behaviour)x).InvokeOnFirstFrame(), "OnFirstFrame");
         }
 
         _firstFrameQueue.Clear();
     }
 
-    internal void RunPhysicsStepBehaviours()
+    /// <summary>
+    /// Sends one moment to every behaviour that hears it: the frame's moments to running behaviours, the application's
+    /// to live ones. Behaviours added during the pass wait for the next one.
+    /// </summary>
+    internal void RunBehaviours(BehaviourMoment moment)
     {
+        var runningOnly = moment is BehaviourMoment.PhysicsStep or BehaviourMoment.Frame or BehaviourMoment.AfterFrame;
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!b.Traits.PhysicsStep || !b.IsLive || !b.HadFirstFrame)
+            if (!(runningOnly ? b.State == ComponentState.Running : b.IsLive) || !b.Traits.Hears(moment))
             {
                 continue;
             }
 
             try
             {
-                b.InvokeOnPhysicsStep();
+                b.Invoke(moment);
             }
             catch (Exception e)
             {
-                ReportException(b, "OnPhysicsStep", e);
+                ReportException(b, MomentNames[(int)moment], e);
             }
         }
     }
 
-    internal void RunFrameBehaviours()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.Traits.Frame || !b.IsLive || !b.HadFirstFrame)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.InvokeOnFrame();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "OnFrame", e);
-            }
-        }
-    }
-
-    internal void RunAfterFrameBehaviours()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.Traits.AfterFrame || !b.IsLive || !b.HadFirstFrame)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.InvokeOnAfterFrame();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "OnAfterFrame", e);
-            }
-        }
-    }
+    private static readonly string[] MomentNames = ["OnPhysicsStep", "OnFrame", "OnAfterFrame", "OnAppPause", "OnAppPause", "OnAppQuit"];
 
     internal void RunDueDelayedDestroys()
     {
@@ -273,8 +226,7 @@ public sealed partial class Engine
 
         if (c.IsLive)
         {
-            c.IsLive = false;
-            Call(c, static x => x.InvokeOnDeactivated(), "OnDeactivated");
+            GoQuiet(c);
         }
 
         if (c is Behaviour b)
@@ -282,12 +234,12 @@ public sealed partial class Engine
             b.StopAllRoutines();
         }
 
-        if (c.IsCreated)
+        if (c.State != ComponentState.Attached)
         {
             Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
         }
 
-        c.IsDestroyed = true;
+        c.MoveTo(ComponentState.Destroyed);
         c.Object.RemoveComponent(c);
         Call(c, static x => x.InvokeOnDetached(), "OnDetached");
         _behavioursDirty = true;
@@ -301,18 +253,16 @@ public sealed partial class Engine
             return;
         }
 
-        root.IsBeingDestroyed = true;
         var all = new List<SceneObject>();
         Collect(root, all);
         foreach (var obj in all)
         {
-            obj.IsBeingDestroyed = true;
+            obj.MarkBeingDestroyed();
             foreach (var c in obj.Components)
             {
                 if (c.IsLive)
                 {
-                    c.IsLive = false;
-                    Call(c, static x => x.InvokeOnDeactivated(), "OnDeactivated");
+                    GoQuiet(c);
                 }
 
                 if (c is Behaviour b)
@@ -326,7 +276,7 @@ public sealed partial class Engine
         {
             foreach (var c in obj.Components)
             {
-                if (c.IsCreated)
+                if (c.State is not (ComponentState.Attached or ComponentState.Destroyed))
                 {
                     Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
                 }
@@ -336,11 +286,14 @@ public sealed partial class Engine
         root.DetachFromParentForDestroy();
         foreach (var obj in all)
         {
-            obj.IsDestroyed = true;
+            obj.MarkDestroyed();
             foreach (var c in obj.Components)
             {
-                c.IsDestroyed = true;
-                Call(c, static x => x.InvokeOnDetached(), "OnDetached");
+                if (!c.IsDestroyed)
+                {
+                    c.MoveTo(ComponentState.Destroyed);
+                    Call(c, static x => x.InvokeOnDetached(), "OnDetached");
+                }
             }
         }
 
@@ -419,47 +372,7 @@ public sealed partial class Engine
         }
     }
 
-    internal void NotifyAppPause(bool paused)
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.IsLive)
-            {
-                continue;
-            }
+    internal void NotifyAppPause(bool paused) => RunBehaviours(paused ? BehaviourMoment.AppPaused : BehaviourMoment.AppResumed);
 
-            try
-            {
-                b.InvokeOnAppPause(paused);
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "OnAppPause", e);
-            }
-        }
-    }
-
-    internal void NotifyAppQuit()
-    {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (!b.IsLive)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.InvokeOnAppQuit();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, "OnAppQuit", e);
-            }
-        }
-    }
+    internal void NotifyAppQuit() => RunBehaviours(BehaviourMoment.AppQuit);
 }

@@ -1,14 +1,25 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Platform.Ads;
+using Platform.Animation;
 using Platform.App;
+using Platform.Audio;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Time;
+using Platform.UI;
 
 namespace Platform;
 
-/// <summary>What an engine is made with: where it keeps data and settings.</summary>
+/// <summary>What an engine is made with: who the game is, where it keeps data and settings, how it meets a fault.</summary>
 public sealed record EngineOptions
 {
+    /// <summary>The game's name, folder id and folder variables.</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
+
     /// <summary>The persistent data folder (saves); null resolves the usual folder.</summary>
     public string? DataFolder { get; init; }
 
@@ -17,6 +28,12 @@ public sealed record EngineOptions
 
     /// <summary>Keep settings in memory only (tests and benchmarks that must not touch the disk).</summary>
     public bool InMemorySettings { get; init; }
+
+    /// <summary>Log the order the systems run in each time it is worked out (a debugging aid).</summary>
+    public bool LogSystemOrder { get; init; }
+
+    /// <summary>What a callback's exception does: stop the frame (the default, for tests and tools) or log and go on (the game).</summary>
+    public ExceptionPolicy ExceptionPolicy { get; init; } = ExceptionPolicy.Stop;
 }
 
 /// <summary>
@@ -33,11 +50,14 @@ public sealed partial class Engine : IDisposable
     private readonly PriorityQueue<SceneObject, double> _delayedDestroy = new();
     private readonly List<SceneObject> _activationScratch = [];
     private readonly List<EngineSystem> _systems = [];
+    private readonly bool _logSystemOrder;
+    private List<EngineSystem>? _runOrder;
     private readonly Dictionary<Type, EngineSystem> _systemsByType = [];
     private int _deferCreation;
     private bool _behavioursDirty;
 
     /// <summary>Makes an engine with its own clock, log and storage.</summary>
+    /// <exception cref="ArgumentException">The identity's folder id is not a plain folder name.</exception>
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -48,14 +68,18 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Scheduler = new CallScheduler(this);
         MainThread = new MainThreadQueue(this);
-        Folders = new DataFolders(options.DataFolder, options.ConfigFolder);
+        Identity = options.Identity;
+        Folders = new DataFolders(options.Identity, options.DataFolder, options.ConfigFolder);
         Settings = options.InMemorySettings ? KeyValueStore.InMemory(Log) : new KeyValueStore(Path.Combine(Folders.ConfigFolder, "settings.json"), Log);
         Kept = new Scene(this, "Kept across loads", -1);
         Display = new App.DisplayOptions(Settings);
+        ExceptionPolicy = options.ExceptionPolicy;
+        _logSystemOrder = options.LogSystemOrder;
+        AddStandardSystems();
     }
 
-    /// <summary>The game's name, used for the window title and the data and config folder names.</summary>
-    public const string GameName = "Whisker Run";
+    /// <summary>Who the game is: its window title, its folder id and the variables that move its folders.</summary>
+    public AppIdentity Identity { get; }
 
     /// <summary>The engine's log.</summary>
     public Log Log { get; }
@@ -93,11 +117,14 @@ public sealed partial class Engine : IDisposable
     /// <summary>Number of exceptions thrown by game callbacks and caught by the engine.</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>What a callback's exception does from now on; a test that expects one switches to <see cref="Platform.ExceptionPolicy.Continue"/>.</summary>
+    public ExceptionPolicy ExceptionPolicy { get; set; }
+
     internal RoutineRunner Routines { get; }
 
     internal CallScheduler Scheduler { get; }
 
-    /// <summary>Number of timed routines waiting to resume.</summary>
+    /// <summary>Number of timed routines in the waiting queues (stopped ones until their wait would have ended).</summary>
     public int PendingRoutineCount => Routines.PendingCount;
 
     /// <summary>Number of scheduled calls in the queue (cancelled ones until they fall due).</summary>
@@ -105,34 +132,76 @@ public sealed partial class Engine : IDisposable
 
     // ----- systems -----
 
-    /// <summary>The engine's system of a kind, made and registered on first use.</summary>
-    public T GetSystem<T>() where T : EngineSystem, new()
-    {
-        if (_systemsByType.TryGetValue(typeof(T), out var system))
-        {
-            return (T)system;
-        }
-
-        var made = new T();
-        AddSystem(made);
-        return made;
-    }
+    /// <summary>The engine's system of a kind.</summary>
+    /// <exception cref="InvalidOperationException">No system of that kind is registered (see <see cref="AddSystem"/>).</exception>
+    public T GetSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var system)
+            ? (T)system
+            : throw new InvalidOperationException($"No {typeof(T).Name} is registered with this engine; register it with AddSystem first");
 
     /// <summary>The engine's system of a kind if one is registered.</summary>
     public T? FindSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out var system) ? (T)system : null;
 
-    /// <summary>Registers a system made by the caller (a back end's input or sound device, for example).</summary>
+    /// <summary>
+    /// Registers a system (a back end's input or sound device, the game's autopilot). The engine registers its own
+    /// in its constructor. The run order is worked out again at the next frame.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="system"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">A system of the same kind is registered already, or this one belongs to another engine.</exception>
     public void AddSystem(EngineSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        if (_systemsByType.ContainsKey(system.GetType()))
+        {
+            throw new InvalidOperationException($"A {system.GetType().Name} is registered with this engine already");
+        }
+
+        if (system.Engine is not null && system.Engine != this)
+        {
+            throw new InvalidOperationException($"This {system.GetType().Name} belongs to another engine");
+        }
+
         system.Engine = this;
         _systemsByType[system.GetType()] = system;
         _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _runOrder = null;
         system.OnRegistered();
     }
 
-    internal IReadOnlyList<EngineSystem> Systems => _systems;
+    /// <summary>The systems in the order they run, worked out once after the last registration.</summary>
+    internal IReadOnlyList<EngineSystem> Systems
+    {
+        get
+        {
+            if (_runOrder is null)
+            {
+                _runOrder = SystemOrder.Compute(_systems);
+                if (_logSystemOrder)
+                {
+                    Log.Info("Systems run in this order: " + string.Join(", ", _runOrder.Select(s => s.GetType().Name)));
+                }
+            }
+
+            return _runOrder;
+        }
+    }
+
+    /// <summary>The engine's own systems, registered by every engine.</summary>
+    private void AddStandardSystems()
+    {
+        AddSystem(new InputSystem());
+        AddSystem(new BackButtonSystem());
+        AddSystem(new FocusSystem());
+        AddSystem(new UiSystem());
+        AddSystem(new PhysicsWorld());
+        AddSystem(new AnimationSystem());
+        AddSystem(new Quality());
+        AddSystem(new RenderSystem());
+        AddSystem(new OfflineAdService());
+        AddSystem(new AudioSystem());
+        AddSystem(new CameraShake());
+    }
 
     // ----- lookups -----
 
@@ -157,6 +226,7 @@ public sealed partial class Engine : IDisposable
     public SceneObject CreateObject(string name, SceneObject? parent = null) => (parent?.Scene ?? ActiveScene ?? Kept).CreateObject(name, parent);
 
     /// <summary>Builds a template's object tree at a pose, under a parent or as a root of the active scene; its creation steps run once it is built.</summary>
+    /// <exception cref="CallbackFailedException">A creation step of the new tree threw (under the default policy).</exception>
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         var scene = parent?.Scene ?? ActiveScene ?? Kept;
@@ -190,7 +260,7 @@ public sealed partial class Engine : IDisposable
             return;
         }
 
-        obj.IsBeingDestroyed = true;
+        obj.MarkBeingDestroyed();
         _destroyQueue.Add(obj);
     }
 
@@ -242,12 +312,27 @@ public sealed partial class Engine : IDisposable
 
     // ----- exceptions -----
 
-    /// <summary>Logs an exception thrown by a component's callback and counts it; the frame goes on.</summary>
+    /// <summary>
+    /// Logs an exception thrown by a component's callback (naming the component, its object and the moment) and counts it.
+    /// Under <see cref="Platform.ExceptionPolicy.Continue"/> the frame goes on.
+    /// </summary>
+    /// <exception cref="CallbackFailedException">Under <see cref="Platform.ExceptionPolicy.Stop"/>, at once, with <paramref name="e"/> inside.</exception>
     public void ReportException(Component? component, string where, Exception e)
     {
+        if (e is CallbackFailedException)
+        {
+            // Already reported by an inner guard: let it travel on to the caller unchanged.
+            ExceptionDispatchInfo.Throw(e);
+        }
+
         ExceptionCount++;
         var owner = component is null ? "engine" : $"{component.GetType().Name} on '{component.Object?.Name}'";
-        Log.Error($"Exception in {owner} ({where}): {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        var line = $"Exception in {owner} ({where}): {e.GetType().Name}: {e.Message}";
+        Log.Error(line + Environment.NewLine + e.StackTrace);
+        if (ExceptionPolicy == ExceptionPolicy.Stop)
+        {
+            throw new CallbackFailedException(line, e);
+        }
     }
 
     /// <summary>
@@ -265,10 +350,13 @@ public sealed partial class Engine : IDisposable
 
             foreach (var obj in scene.AllObjects())
             {
-                obj.IsDestroyed = true;
+                obj.MarkDestroyed();
                 foreach (var component in obj.Components)
                 {
-                    component.IsDestroyed = true;
+                    if (!component.IsDestroyed)
+                    {
+                        component.MoveTo(ComponentState.Destroyed);
+                    }
                 }
             }
 
@@ -282,5 +370,6 @@ public sealed partial class Engine : IDisposable
 
         _systems.Clear();
         _systemsByType.Clear();
+        _runOrder = null;
     }
 }

@@ -2,17 +2,24 @@ namespace Platform;
 
 /// <summary>
 /// A part of the engine that works on many components at fixed points of the frame: input, the UI's pointer
-/// router, physics, animation, audio. Systems run in <see cref="Order"/> within each point.
+/// router, physics, animation, audio. A system names the systems it runs after or before (<see cref="RunsAfter"/>,
+/// <see cref="RunsBefore"/>); the engine works out one order from those and keeps it at every point of the frame.
 /// </summary>
 public abstract class EngineSystem : IDisposable
 {
     /// <summary>The engine the system belongs to.</summary>
     public Engine Engine { get; internal set; } = null!;
 
-    /// <summary>Systems with a lower order run first at every point of the frame.</summary>
-    public virtual int Order => 0;
+    /// <summary>
+    /// Systems this one runs after at every point of the frame: a system's type, or a base type or interface naming
+    /// every system of a kind. A system that is not registered is passed over, so a back end's may be named where there is none.
+    /// </summary>
+    public virtual IReadOnlyList<Type> RunsAfter => [];
 
-    /// <summary>Called once when the system is registered.</summary>
+    /// <summary>Systems this one runs before at every point of the frame (unregistered ones are passed over).</summary>
+    public virtual IReadOnlyList<Type> RunsBefore => [];
+
+    /// <summary>Called once when the system is registered; other systems registered before it can be looked up here.</summary>
     public virtual void OnRegistered()
     {
     }

@@ -1,3 +1,5 @@
+using Platform.Scenes;
+
 namespace Platform;
 
 /// <summary>Draws a frame; the desktop back end supplies one, headless runs have none.</summary>
@@ -23,6 +25,16 @@ public sealed class GameLoop
     private const double StepEpsilon = 1e-6;
 
     private double _accumulator;
+    private float _interpolation;
+
+    private enum SystemPoint
+    {
+        Input,
+        PhysicsStep,
+        AfterPhysics,
+        Animate,
+        AfterFrame,
+    }
 
     /// <summary>Makes a loop for an engine.</summary>
     public GameLoop(Engine engine) => Engine = engine;
@@ -36,20 +48,13 @@ public sealed class GameLoop
     /// <summary>Physics steps run in the last frame.</summary>
     public int StepsLastFrame { get; private set; }
 
-    /// <summary>Runs one frame that took <paramref name="realDelta"/> real seconds.</summary>
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> real seconds (a negative time counts as none).</summary>
+    /// <exception cref="CallbackFailedException">A callback threw and the engine's policy is <see cref="ExceptionPolicy.Stop"/>.</exception>
+    /// <exception cref="InvalidOperationException">The systems' run-after and run-before wishes go round in a circle.</exception>
     public void RunFrame(double realDelta)
     {
         var engine = Engine;
-        var clock = engine.Clock;
-        var systems = engine.Systems;
-        realDelta = Math.Max(0, realDelta);
-
-        clock.FrameCount++;
-        clock.RealFrameTime = (float)realDelta;
-        clock.RealTime += realDelta;
-        var scaled = clock.IsHeld ? 0 : Math.Min(realDelta, MaxFrameDelta) * clock.TimeScale;
-        clock.FrameTime = (float)scaled;
-        clock.GameTime += scaled;
+        var scaled = AdvanceClocks(realDelta);
 
         // 1. a pending scene load
         engine.Scenes.FinishPendingLoad();
@@ -57,68 +62,16 @@ public sealed class GameLoop
         // 2. first frames
         engine.RunFirstFrames();
 
-        // 3. input, posted work, pointer routing
-        for (var i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static s => s.OnInput());
-        }
-
+        // 3. input, work posted from other threads, pointer routing
+        RunSystems(SystemPoint.Input);
         engine.MainThread.Drain();
 
-        // 4. fixed steps
-        _accumulator += scaled;
-        var steps = 0;
-        var fixedStep = clock.FixedStep;
-        var frameGameTime = clock.GameTime;
-        while (_accumulator + StepEpsilon >= fixedStep && steps < MaxStepsPerFrame)
-        {
-            _accumulator -= fixedStep;
-            clock.InPhysicsStep = true;
-            clock.FrameTime = fixedStep;
-            clock.FixedTime += fixedStep;
-            engine.RunPhysicsStepBehaviours();
-            for (var i = 0; i < systems.Count; i++)
-            {
-                var system = systems[i];
-                try
-                {
-                    system.OnPhysicsStep(fixedStep);
-                }
-                catch (Exception e)
-                {
-                    engine.ReportException(null, system.GetType().Name, e);
-                }
-            }
-
-            clock.InPhysicsStep = false;
-            steps++;
-        }
-
-        if (steps == MaxStepsPerFrame && _accumulator > fixedStep)
-        {
-            _accumulator = 0;
-        }
-
-        StepsLastFrame = steps;
-        clock.FrameTime = (float)scaled;
-        clock.GameTime = frameGameTime;
-        var interpolation = fixedStep > 0 ? (float)Math.Clamp(_accumulator / fixedStep, 0, 1) : 0f;
-        for (var i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            try
-            {
-                system.OnAfterPhysics(interpolation);
-            }
-            catch (Exception e)
-            {
-                engine.ReportException(null, system.GetType().Name, e);
-            }
-        }
+        // 4. fixed steps, then the bodies' poses between steps
+        RunFixedSteps(scaled);
 
         // 5. newcomers' first frames, then every-frame calls
         engine.RunFirstFrames();
-        engine.RunFrameBehaviours();
+        engine.RunBehaviours(BehaviourMoment.Frame);
 
         // 6. routines, scheduled calls and delayed destruction that fell due
         engine.Routines.RunDue();
@@ -126,44 +79,102 @@ public sealed class GameLoop
         engine.RunDueDelayedDestroys();
 
         // 7. animation
-        for (var i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static s => s.OnAnimate());
-        }
+        RunSystems(SystemPoint.Animate);
 
         // 8. after-frame calls
-        engine.RunAfterFrameBehaviours();
-        for (var i = 0; i < systems.Count; i++)
-        {
-            Guard(systems[i], static s => s.OnAfterFrame());
-        }
+        engine.RunBehaviours(BehaviourMoment.AfterFrame);
+        RunSystems(SystemPoint.AfterFrame);
 
         // 9. drawing
-        if (Renderer is { } renderer)
-        {
-            try
-            {
-                renderer.Draw(engine);
-            }
-            catch (Exception e)
-            {
-                engine.ReportException(null, "drawing", e);
-            }
-        }
+        Draw();
 
         // 10. destruction
         engine.RunEndOfFrameDestruction();
     }
 
-    private void Guard(EngineSystem system, Action<EngineSystem> phase)
+    /// <summary>Counts the frame and moves both clocks; returns the frame's scaled game time.</summary>
+    private double AdvanceClocks(double realDelta)
     {
+        var clock = Engine.Clock;
+        realDelta = Math.Max(0, realDelta);
+        clock.FrameCount++;
+        clock.RealFrameTime = (float)realDelta;
+        clock.RealTime += realDelta;
+        var scaled = clock.IsHeld ? 0 : Math.Min(realDelta, MaxFrameDelta) * clock.TimeScale;
+        clock.FrameTime = (float)scaled;
+        clock.GameTime += scaled;
+        return scaled;
+    }
+
+    /// <summary>Runs as many fixed steps as scaled time has owed (at most <see cref="MaxStepsPerFrame"/>).</summary>
+    private void RunFixedSteps(double scaled)
+    {
+        var clock = Engine.Clock;
+        var fixedStep = clock.FixedStep;
+        _accumulator += scaled;
+        var steps = 0;
+        while (_accumulator + StepEpsilon >= fixedStep && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= fixedStep;
+            clock.InPhysicsStep = true;
+            clock.FrameTime = fixedStep;
+            Engine.RunBehaviours(BehaviourMoment.PhysicsStep);
+            RunSystems(SystemPoint.PhysicsStep);
+            clock.InPhysicsStep = false;
+            steps++;
+        }
+
+        // A frame that fell far behind drops the rest rather than owe it to the next.
+        if (steps == MaxStepsPerFrame && _accumulator > fixedStep)
+        {
+            _accumulator = 0;
+        }
+
+        StepsLastFrame = steps;
+        clock.FrameTime = (float)scaled;
+        _interpolation = fixedStep > 0 ? (float)Math.Clamp(_accumulator / fixedStep, 0, 1) : 0f;
+        RunSystems(SystemPoint.AfterPhysics);
+    }
+
+    private void Draw()
+    {
+        if (Renderer is not { } renderer)
+        {
+            return;
+        }
+
         try
         {
-            phase(system);
+            renderer.Draw(Engine);
         }
         catch (Exception e)
         {
-            Engine.ReportException(null, system.GetType().Name, e);
+            Engine.ReportException(null, "drawing", e);
+        }
+    }
+
+    /// <summary>Calls one point of the frame on every system, in their order; one system's exception does not stop the rest.</summary>
+    private void RunSystems(SystemPoint point)
+    {
+        var systems = Engine.Systems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            try
+            {
+                switch (point)
+                {
+                    case SystemPoint.Input: system.OnInput(); break;
+                    case SystemPoint.PhysicsStep: system.OnPhysicsStep(Engine.Clock.FixedStep); break;
+                    case SystemPoint.AfterPhysics: system.OnAfterPhysics(_interpolation); break;
+                    case SystemPoint.Animate: system.OnAnimate(); break;
+                    case SystemPoint.AfterFrame: system.OnAfterFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(null, system.GetType().Name, e);
+            }
         }
     }
 }

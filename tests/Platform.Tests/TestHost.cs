@@ -9,20 +9,18 @@ internal static class TestHost
 {
     /// <summary>A headless host with settings in memory and data in a fresh temporary folder.</summary>
     public static HeadlessHost Make(double frameTime = HeadlessHost.DefaultFrameTime) =>
-        new(new EngineOptions { InMemorySettings = true, DataFolder = TempFolder() }, frameTime);
+        new(new EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() }, frameTime);
 
-    /// <summary>A fresh empty temporary folder.</summary>
-    public static string TempFolder()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "whisker-run-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
 
-    /// <summary>A host already running a scene built by the given code.</summary>
-    public static HeadlessHost Run(Action<Scene> build)
+    /// <summary>A host already running a scene built by the given code; a test that expects callbacks to throw says so.</summary>
+    public static HeadlessHost Run(Action<Scene> build, bool expectExceptions = false)
     {
         var host = Make();
+        if (expectExceptions)
+        {
+            host.ExpectExceptions();
+        }
+
         host.StartWith(build);
         return host;
     }

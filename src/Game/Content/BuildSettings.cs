@@ -1,3 +1,5 @@
+using System.Reflection;
+using Platform;
 using Platform.Ads;
 using Platform.Scenes;
 
@@ -6,6 +8,19 @@ namespace Game.Content;
 /// <summary>Settings of the build: the scene list and the fixed names and addresses the game uses.</summary>
 public static class BuildSettings
 {
+    /// <summary>The game's name as players see it (window title, log, archives).</summary>
+    public const string GameTitle = "Whisker Run";
+
+    /// <summary>The game's version, set once for the whole build in Directory.Build.props.</summary>
+    public static string Version { get; } =
+        typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>
+    /// Who the game is to the engine: the window title, the folder its saves and settings live in, and the variables
+    /// players set to move them. Players' folders and scripts rely on these; they do not change.
+    /// </summary>
+    public static AppIdentity Identity { get; } = new(GameTitle, "whisker-run", "WHISKER_RUN_DATA_DIR", "WHISKER_RUN_CONFIG_DIR");
+
     /// <summary>The studio's web page, opened from the options.</summary>
     public const string SupportUrl = "https://whiskerrun.example.com/support";
 

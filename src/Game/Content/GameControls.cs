@@ -3,13 +3,13 @@ using Platform.Input;
 namespace Game.Content;
 
 /// <summary>
-/// The game's own bindable actions, added to the engine's steering, camera and pause: using the picked power and
-/// picking each power directly. Defining them again is harmless (the player's stored keys are read each time).
+/// The game's own bindable actions, added to the engine's steering, camera and pause: using the picked power, and
+/// picking each power directly or stepping through them. Defining them twice does nothing.
 /// </summary>
 public static class GameControls
 {
-    /// <summary>Action ids, as the settings keys spell them.</summary>
-    public const string UsePower = "usePower", PickJump = "pickJump", PickSpeed = "pickSpeed", PickStrength = "pickStrength";
+    /// <summary>The action id of using the picked power, as the settings keys spell it.</summary>
+    public const string UsePower = "usePower";
 
     /// <summary>Adds the game's actions to the input's bindings.</summary>
     public static void Define(InputSystem input)
@@ -21,9 +21,10 @@ public static class GameControls
         }
 
         bindings.Define(UsePower, "Jump / use power", Key.Space, Key.None, GamepadButton.South);
-        bindings.Define(PickJump, "Pick jump", Key.Digit1, Key.None, GamepadButton.North);
-        bindings.Define(PickSpeed, "Pick speed", Key.Digit2, Key.None, GamepadButton.LeftShoulder);
-        bindings.Define(PickStrength, "Pick strength", Key.Digit3, Key.None, GamepadButton.RightShoulder);
+        foreach (var pick in Hud.PowerPickBindings.Defaults)
+        {
+            bindings.Define(pick.Id, pick.Action, pick.Key ?? Key.None, Key.None, pick.Button);
+        }
     }
 
     /// <summary>The name the controls page and the help show for a key.</summary>

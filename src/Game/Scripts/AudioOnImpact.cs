@@ -7,10 +7,11 @@ namespace Game.Scripts;
 /// <summary>Plays its object's sound from the start whenever something hits the object.</summary>
 public sealed class AudioOnImpact : Behaviour
 {
-    /// <summary>The object's own sound source, taken on the first frame.</summary>
+    /// <summary>The sound played; when the scene gives none, the object's own sound source, taken on the first frame.</summary>
     public SoundSource? audioSource;
 
-    protected override void OnFirstFrame() => audioSource = Object.Get<SoundSource>();
+    // An object with more than one sound (a car's engine and its knock) names the one to play.
+    protected override void OnFirstFrame() => audioSource ??= Object.Get<SoundSource>();
 
     protected override void OnContact(Contact contact)
     {

@@ -50,6 +50,12 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
     /// <summary>Game seconds a bullet that meets nothing keeps flying before it is removed.</summary>
     public const float BulletLifetime = 8f;
 
+    /// <summary>Game seconds the thrown player flies before the death: long enough to see the throw.</summary>
+    public const float ThrowSeconds = 0.8f;
+
+    /// <summary>The upward part of the throw, as a fraction of <see cref="playerRepulsionForce"/>: it lifts the player off the floor so the throw carries.</summary>
+    public const float ThrowLift = 0.35f;
+
     private const float MinLength = 0.00001f;
 
     /// <summary>Set when the boss wakes, cleared when it is put to sleep.</summary>
@@ -165,6 +171,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         canshoot = false;
         fireRate = false;
         _dead = false;
+        ShockChargeEndsAt = double.NegativeInfinity;
         Anim?.SetFloat(MultiplierParameter, 0);
 
         // A wave charged while the boss slept belongs to the fight being reset: it must not go off at the next wake.
@@ -185,6 +192,15 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         StopAllRoutines();
     }
 
+    /// <summary>Real time at which the shock wave being charged goes off (in the past when none is charging); the warning ring shows until then.</summary>
+    public double ShockChargeEndsAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Raised when the boss starts charging a shock wave.</summary>
+    public event Action? ShockCharging;
+
+    /// <summary>Raised when a shock wave goes off.</summary>
+    public event Action? ShockWent;
+
     /// <summary>Resolves the shock wave at the end of the shock animation: a player still close is thrown back and killed.</summary>
     public void ShockEnded()
     {
@@ -193,15 +209,24 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
             return;
         }
 
+        ShockWent?.Invoke();
+
         if (isPlayerInRange)
         {
-            if (player.IsAlive())
+            // The player is thrown back along the last shot's direction and dies when the throw has been seen; a
+            // throw of nothing (no shot fired yet) kills at once.
+            var throwBack = ThrowBack();
+            if (player.IsAlive() && throwBack != Vec3.Zero)
             {
-                player.Get<PhysicsBody>()?.ApplyForce(playerRepulsionForce * dir, PushMode.Impulse);
-                player.Get<Health>()?.KillPlayer();
+                player.Get<PhysicsBody>()?.ApplyForce(throwBack, PushMode.Impulse);
+                player.Get<PlayerMovement>()?.ResetJoystick();
+                StartRoutine(KillAfterThrow(), nameof(KillAfterThrow));
+            }
+            else
+            {
+                KillThrownPlayer();
             }
 
-            Log.Info(ShockKillLine);
             canshoot = false;
             Anim?.SetBool(ShootParameter, false);
         }
@@ -223,6 +248,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         }
 
         _dead = true;
+        ShockChargeEndsAt = double.NegativeInfinity;
         Anim?.SetBool(ShootParameter, false);
         Anim?.SetBool(EndParameter, true);
         StopAllRoutines();
@@ -286,6 +312,37 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         }
     }
 
+    // Along the ground part of the last shot's direction, away from the boss, and up off the floor: a push straight
+    // along a shot fired down at the player would press the player into the floor, whose grip would stop it dead.
+    private Vec3 ThrowBack()
+    {
+        var ground = new Vec3(dir.X, 0, dir.Z);
+        var length = ground.Length();
+        if (length <= MinLength)
+        {
+            return Vec3.Zero;
+        }
+
+        return playerRepulsionForce * (ground / length) + new Vec3(0, playerRepulsionForce * ThrowLift, 0);
+    }
+
+    private IEnumerator<Wait> KillAfterThrow()
+    {
+        yield return Wait.Seconds(ThrowSeconds);
+        KillThrownPlayer();
+    }
+
+    private void KillThrownPlayer()
+    {
+        // Something else may have killed the player in the air; a dead player is not killed twice.
+        if (player.IsAlive() && !player.MarkedStatic)
+        {
+            player.Get<Health>()?.KillPlayer();
+        }
+
+        Log.Info(ShockKillLine);
+    }
+
     private IEnumerator<Wait> FireRateTimer()
     {
         yield return Wait.RealSeconds(shootingDelay);
@@ -295,6 +352,8 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
     private IEnumerator<Wait> ShockWaveTimer()
     {
         canshoot = false;
+        ShockChargeEndsAt = Clock.RealTime + shockWaveDelay;
+        ShockCharging?.Invoke();
         yield return Wait.RealSeconds(shockWaveDelay);
         Anim?.SetBool(ShockParameter, true);
     }

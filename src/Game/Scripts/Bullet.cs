@@ -1,3 +1,6 @@
+using System.Numerics;
+using Game.Content.Sounds;
+using Game.Feedback;
 using Platform.Physics;
 using Platform.Scenes;
 
@@ -15,6 +18,9 @@ public sealed class Bullet : Behaviour
     /// <summary>Game seconds a projectile lasts after an impact.</summary>
     public const float SecondsAfterImpact = 2f;
 
+    private LevelFeedback? _feedback;
+    private bool _struck;
+
     protected override void OnContact(Contact contact)
     {
         var other = contact.Other;
@@ -22,6 +28,20 @@ public sealed class Bullet : Behaviour
         if (other.Tag == PlayerTag)
         {
             other.Get<Health>()?.KillPlayer();
+        }
+
+        // Sparks fly and the bullet rings off what it met, the first time only.
+        if (!_struck)
+        {
+            _struck = true;
+            var feedback = _feedback ??= Engine.FindFirst<LevelFeedback>();
+            var normal = contact.Normal.LengthSquared() > 1e-6f ? -contact.Normal : Vector3.UnitY;
+            feedback?.SparksAt(contact.Point, normal);
+            feedback?.PlayAt(GameSounds.Ricochet, contact.Point, 0.7f);
+            if (other.Tag == PlayerTag)
+            {
+                feedback?.Struck(HazardKind.Bullet, contact.Point);
+            }
         }
 
         // Every impact asks again; the earliest removal is the one that happens.

@@ -49,6 +49,7 @@ public sealed class CameraSurvveillance : Behaviour
         {
             health?.KillPlayer();
             Log.Info(CaughtLine);
+            Feedback.LevelFeedback.StruckIn(Engine, Feedback.HazardKind.Camera, hit.Point);
         }
     }
 }

@@ -68,6 +68,7 @@ public sealed class ChasePlayer : Behaviour
         {
             Log.Info(CaughtLine);
             health.KillPlayer();
+            Feedback.LevelFeedback.StruckIn(Engine, Feedback.HazardKind.Dog, Object.Position);
         }
     }
 

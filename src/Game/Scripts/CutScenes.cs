@@ -195,7 +195,8 @@ public sealed class CutScenes : Behaviour
     {
         if (isFinalCutScene)
         {
-            GameDataPersist.instance?.NewGame();
+            // The story is over: continue starts it from the beginning, not from the boss fight just won.
+            GameDataPersist.instance?.StartStoryAgain();
             OpenMainMenu();
         }
 

@@ -47,7 +47,7 @@ public sealed class DialogueSO
         DialogueSO asset;
         try
         {
-            asset = JsonSerializer.Deserialize<DialogueSO>(json, Options) ?? new DialogueSO();
+            asset = JsonSerializer.Deserialize(json, DialogueJson.Default.DialogueSO) ?? new DialogueSO();
         }
         catch (JsonException e)
         {
@@ -120,11 +120,4 @@ public sealed class DialogueSO
 
         return null;
     }
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 }

@@ -1,3 +1,5 @@
+using Game.Content.Sounds;
+using Game.Feedback;
 using Game.Turret.Scripts;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -53,6 +55,11 @@ public sealed class EnemyHealth : Behaviour
     public void DamageBot()
     {
         health -= 1;
+        var feedback = Engine.FindFirst<LevelFeedback>();
+        var centre = Object.Position + new System.Numerics.Vector3(0, 1f, 0);
+        feedback?.PlayAt(GameSounds.RobotHit, centre);
+        feedback?.SparksAt(centre, System.Numerics.Vector3.UnitY, 16);
+        feedback?.Shake(0.12f, 0.2f);
 
         // A scene without the last level's UI simply has no bar to update.
         Engine.FindFirst<UIManagerLevel2>()?.UpdateEnemyHealth(health * BarFractionPerHitPoint);
@@ -69,6 +76,7 @@ public sealed class EnemyHealth : Behaviour
         {
             case Robot:
                 Log.Info(BotDiedLine);
+                Engine.FindFirst<LevelFeedback>()?.Break(Object.Position + new System.Numerics.Vector3(0, 1f, 0), LevelFeedback.BreakKind.Robot);
                 if (Object.Get<Warden_Turret>() is { } turret)
                 {
                     turret.ClearTargets();
@@ -85,6 +93,7 @@ public sealed class EnemyHealth : Behaviour
                 break;
             case PowerCell when !alreadyBroken:
                 SetGlow(false);
+                Engine.FindFirst<LevelFeedback>()?.Break(Object.Position + new System.Numerics.Vector3(0, 0.8f, 0), LevelFeedback.BreakKind.Cell);
                 alreadyBroken = true;
                 Engine.FindFirst<IPowerCellCounter>()?.ChangeNoOfPowerCells();
                 break;

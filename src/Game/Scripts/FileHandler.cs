@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Platform.App;
 using Platform.Storage;
@@ -6,22 +7,29 @@ namespace Game.Scripts;
 
 /// <summary>
 /// Reads and writes the save record as one pretty-printed JSON file. The file is replaced atomically (temporary
-/// file, flushed, renamed over the old one), so a crash mid-write keeps the previous save; a save that cannot be
-/// read is kept beside it as <c>name.corrupt</c> before a new game replaces it.
+/// file, flushed, renamed over the old one, folder flushed), so a crash or a power cut mid-write keeps the previous
+/// save, and the temporary files of crashed writes are cleared at the next load. Only a regular file of sane size
+/// is read, without ever waiting on it. A save that cannot be parsed is kept beside it under a time-stamped
+/// <c>.corrupt</c> name before a new game replaces it; a save that exists but cannot be read (no permission, a disk
+/// error) may be perfectly good, so it is left untouched and nothing is written over it for as long as this handler
+/// lives. Values the game cannot use are brought into range as the record is read.
 /// </summary>
 public sealed class FileHandler
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        IndentSize = 4,
-        NewLine = "\n",
-    };
+    /// <summary>The largest save read; the game writes a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The most respawns, skips, checkpoints or the highest level index a record may hold.</summary>
+    public const int MaxCount = 9999;
+
+    /// <summary>The most barrel flags a record keeps; the last level has four barrels.</summary>
+    public const int MaxBarrelFlags = 64;
 
     private readonly string dataDirPath;
     private readonly string dataFileName;
     private readonly Log log;
+    private bool leftAlone;
+    private string? lastSaveFailure;
 
     /// <summary>Makes a handler for the file <paramref name="dataFileName"/> in the folder <paramref name="dataDirPath"/>; failures go to <paramref name="log"/>.</summary>
     public FileHandler(string dataDirPath, string dataFileName, Log log)
@@ -34,53 +42,133 @@ public sealed class FileHandler
     /// <summary>The save file's full path.</summary>
     public string FullPath => Path.Combine(dataDirPath, dataFileName);
 
+    /// <summary>What keeps progress from being saved, in words for the player; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>The record read from the file, or null when there is no file, it is empty or it cannot be read.</summary>
     public GameData? LoadData()
     {
         var fullPath = FullPath;
-        if (!File.Exists(fullPath))
+        SafeFile.RemoveStaleTemporaries(fullPath);
+        var read = SafeFile.ReadAllText(fullPath, MaxFileBytes);
+        switch (read.Outcome)
+        {
+            case FileReadOutcome.Missing:
+                return null;
+            case FileReadOutcome.Unreadable:
+                // Out of reach is not damaged: the player's progress may be in there, so nothing replaces it.
+                log.Error("load error" + fullPath + "\n" + read.Error);
+                leftAlone = true;
+                SaveProblem = "the save file " + fullPath + " could not be read (" + Reason(read.Error) + ") and is left as it is";
+                return null;
+            case FileReadOutcome.NotAFile or FileReadOutcome.TooLarge:
+                log.Error("load error" + fullPath + "\n" + read.Error);
+                KeepAside(fullPath);
+                return null;
+        }
+
+        // Only an empty file is a quiet "no save"; anything else must be a record.
+        if (read.Text.Length == 0)
         {
             return null;
         }
 
         try
         {
-            var text = File.ReadAllText(fullPath);
-            if (string.IsNullOrWhiteSpace(text))
-            {
-                return null;
-            }
-
-            var data = JsonSerializer.Deserialize<GameData>(text, Json) ?? throw new JsonException("the save holds no record");
-
-            // A file without barrel flags (or with null for them) keeps the fresh record's flags.
-            data.barrelData ??= new GameData().barrelData;
+            var data = JsonSerializer.Deserialize(read.Text, SaveFileJson.Default.GameData) ?? throw new JsonException("the save holds no record");
+            Clamp(data, fullPath);
             return data;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
             log.Error("load error" + fullPath + "\n" + e);
-            var aside = SafeFile.KeepAside(fullPath);
-            if (aside is not null)
-            {
-                log.Info("kept the unreadable save as " + aside);
-            }
-
+            KeepAside(fullPath);
             return null;
         }
     }
 
-    /// <summary>Writes the record to the file, replacing the old one; a failure is logged and the old file stays.</summary>
+    /// <summary>
+    /// Writes the record to the file, replacing the old one; a failure is logged and the old file stays. After a
+    /// load found the save out of reach, nothing is written, so the save is not replaced by a new game.
+    /// </summary>
     public void SaveData(GameData data)
     {
+        if (leftAlone)
+        {
+            return;
+        }
+
         var fullPath = FullPath;
         try
         {
-            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, Json));
+            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, SaveFileJson.Default.GameData));
+            SaveProblem = null;
+            lastSaveFailure = null;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or JsonException)
         {
-            log.Error("save error" + fullPath + "\n" + e);
+            // The first failure carries its call trace; the same failure again, save after save, only its words.
+            var failure = e.GetType().FullName + ": " + e.Message;
+            log.Error("save error" + fullPath + "\n" + (failure == lastSaveFailure ? failure : e.ToString()));
+            lastSaveFailure = failure;
+            SaveProblem = fullPath + " could not be written (" + Reason(e) + ")";
         }
     }
+
+    /// <summary>Brings every value into what the game can use, keeping the members; each change is logged.</summary>
+    private void Clamp(GameData data, string fullPath)
+    {
+        // Build index 0 is the splash screen, which is no level to continue in.
+        data.currentLevel = Fit(nameof(GameData.currentLevel), data.currentLevel, 1, MaxCount);
+        data.checkpointsReached = Fit(nameof(GameData.checkpointsReached), data.checkpointsReached, 0, MaxCount);
+
+        // The count is stored one higher than the live one and loading spends one: below 1 the live count would go
+        // negative and never reach the restart at 0.
+        data.remainingRespawns = Fit(nameof(GameData.remainingRespawns), data.remainingRespawns, 1, MaxCount);
+        data.noOfSkipsLeft = Fit(nameof(GameData.noOfSkipsLeft), data.noOfSkipsLeft, 0, MaxCount);
+
+        // A file without barrel flags (or with null for them) keeps the fresh record's flags.
+        data.barrelData ??= new GameData().barrelData;
+        if (data.barrelData.Count > MaxBarrelFlags)
+        {
+            log.Info("save " + fullPath + " holds " + data.barrelData.Count.ToString(CultureInfo.InvariantCulture) + " barrel flags; keeping the first "
+                + MaxBarrelFlags.ToString(CultureInfo.InvariantCulture));
+            data.barrelData.RemoveRange(MaxBarrelFlags, data.barrelData.Count - MaxBarrelFlags);
+        }
+
+        int Fit(string member, int value, int min, int max)
+        {
+            var fitted = Math.Clamp(value, min, max);
+            if (fitted != value)
+            {
+                log.Info("save " + fullPath + " holds " + member + " " + value.ToString(CultureInfo.InvariantCulture) + "; using "
+                    + fitted.ToString(CultureInfo.InvariantCulture));
+            }
+
+            return fitted;
+        }
+    }
+
+    private void KeepAside(string fullPath)
+    {
+        var aside = SafeFile.KeepAside(fullPath);
+        if (aside is not null)
+        {
+            log.Info("kept the unreadable save as " + aside);
+        }
+    }
+
+    /// <summary>A failure in words a player can act on.</summary>
+    private static string Reason(Exception? e) => e switch
+    {
+        UnauthorizedAccessException => "no permission",
+        IOException io when IsDiskFull(io) => "the disk is full",
+        IOException io when io.InnerException is { } inner => inner.Message,
+        null => "unknown failure",
+        _ => e.Message,
+    };
+
+    // ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows, ENOSPC elsewhere.
+    private static bool IsDiskFull(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 112 or 39 : e.HResult == 28;
 }

@@ -20,6 +20,7 @@ public sealed class GameDataPersist : Behaviour
     private GameData? gameData;
     private List<IGameDataPersist> objects = [];
     private FileHandler? dataHandler;
+    private bool storyOver;
 
     /// <summary>The coordinator made last, or null once its scene has been unloaded.</summary>
     public static GameDataPersist? instance => current.IsAlive() ? current : null;
@@ -54,11 +55,22 @@ public sealed class GameDataPersist : Behaviour
         SaveGame();
     }
 
+    /// <summary>
+    /// The end of the game: a fresh record is written as it is, so continue starts the story from the beginning.
+    /// The scene's savers no longer write into the record, so a pause or a quit before the main menu opens keeps it.
+    /// </summary>
+    public void StartStoryAgain()
+    {
+        storyOver = true;
+        NewGame();
+    }
+
     /// <summary>Reads the save file (a new game when there is none) and hands the record to the scene's savers.</summary>
     public void LoadGame()
     {
         dataHandler ??= new FileHandler(Engine.Folders.DataFolder, fileName, Log);
         gameData = dataHandler.LoadData();
+        TellSaveProblem();
         if (gameData is null)
         {
             NewGame();
@@ -79,12 +91,20 @@ public sealed class GameDataPersist : Behaviour
             return;
         }
 
-        for (var i = 0; i < objects.Count; i++)
+        if (storyOver)
         {
-            objects[i].SaveGame(ref gameData);
+            gameData = new GameData();
+        }
+        else
+        {
+            for (var i = 0; i < objects.Count; i++)
+            {
+                objects[i].SaveGame(ref gameData);
+            }
         }
 
         dataHandler.SaveData(gameData);
+        TellSaveProblem();
     }
 
     protected override void OnAppPause(bool paused)
@@ -96,6 +116,15 @@ public sealed class GameDataPersist : Behaviour
     }
 
     protected override void OnAppQuit() => SaveGame();
+
+    /// <summary>A save that cannot be read or written is told to the player (once a run), not only to the log.</summary>
+    private void TellSaveProblem()
+    {
+        if (dataHandler?.SaveProblem is { } problem)
+        {
+            SaveProblemNotice.Tell(Engine, problem);
+        }
+    }
 
     private List<IGameDataPersist> FindPersistObjects() => Engine.FindAll<IGameDataPersist>();
 }

@@ -53,6 +53,9 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
 
     private IPlayerControls? playerMovement;
 
+    // True from a load that started the opening until the first relocation.
+    private bool openingBeforeFirstRelocation;
+
     /// <summary>A handler of <see cref="playerDied"/>: no arguments, no result.</summary>
     public delegate void VoidDelegate();
 
@@ -113,6 +116,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Spends a respawn and puts the player and the camera at the current checkpoint, or restarts the level when none are left.</summary>
     protected virtual void RelocatePlayer()
     {
+        openingBeforeFirstRelocation = false;
         Log.Info(checkPointIndex.ToString(CultureInfo.InvariantCulture));
         remainingRespawns--;
         uiManager?.RespawnUIUpdate(remainingRespawns);
@@ -181,7 +185,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         checkPointIndex = index;
     }
 
-    /// <summary>Makes every checkpoint of the level count again.</summary>
+    /// <summary>Makes every checkpoint of the level count again (a simple checkpoint that switched its object off comes back on).</summary>
     public void ResetCheckpoints()
     {
         for (var i = 0; i < spawnPoints.Count; i++)
@@ -189,6 +193,10 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
             if (CheckPointAt(i) is { } checkpoint)
             {
                 checkpoint.isActive = true;
+            }
+            else if (SpawnPointAt(i) is { Children.Count: > 0 } spawn && spawn.Children[0].Get<CheckPoint2>() is not null)
+            {
+                spawn.Children[0].Active = true;
             }
         }
     }
@@ -244,6 +252,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
 
         if (checkPointIndex == 0 && Engine.Scenes.ActiveBuildIndex == FirstLevelBuildIndex && StartOpeningCutScene())
         {
+            openingBeforeFirstRelocation = true;
             return;
         }
 
@@ -253,7 +262,9 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Writes the level, checkpoint, respawn and skip state into the record (the respawn count one higher, as loading spends one).</summary>
     public virtual void SaveGame(ref GameData data)
     {
-        data.remainingRespawns = remainingRespawns + 1;
+        // While the opening plays, the relocation that spends the record's extra respawn has not run yet: the count
+        // goes back as it came, so quitting during the opening never adds a respawn.
+        data.remainingRespawns = openingBeforeFirstRelocation ? remainingRespawns : remainingRespawns + 1;
         data.currentLevel = Engine.Scenes.ActiveBuildIndex;
         data.checkpointsReached = checkPointIndex;
         data.noOfSkipsLeft = noOfSkipsLeft;

@@ -1,3 +1,4 @@
+using Game.Feedback;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -34,6 +35,7 @@ public sealed class GasBarrel : Behaviour
 
         alreadyBroken = true;
         particle?.Play();
+        Engine.FindFirst<LevelFeedback>()?.Break(Object.Position + new System.Numerics.Vector3(0, 0.6f, 0), LevelFeedback.BreakKind.Barrel);
         gm?.CheckGasBarrelStatus();
     }
 

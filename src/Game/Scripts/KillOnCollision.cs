@@ -1,3 +1,4 @@
+using Game.Feedback;
 using Platform.Physics;
 using Platform.Scenes;
 
@@ -9,16 +10,20 @@ public sealed class KillOnCollision : Behaviour
     /// <summary>The tag of the player's object.</summary>
     public const string PlayerTag = "Player";
 
-    protected override void OnContact(Contact contact) => KillIfPlayer(contact.Other);
+    /// <summary>What the player hears and sees when this kills (water under a course splashes).</summary>
+    public HazardKind kind = HazardKind.Obstacle;
 
-    protected override void OnVolumeEnter(Collider other) => KillIfPlayer(other.Object);
+    protected override void OnContact(Contact contact) => KillIfPlayer(contact.Other, kind);
+
+    protected override void OnVolumeEnter(Collider other) => KillIfPlayer(other.Object, kind);
 
     /// <summary>Calls the player's death when the object is the player and has a health; anything else is ignored.</summary>
-    internal static void KillIfPlayer(SceneObject other)
+    internal static void KillIfPlayer(SceneObject other, HazardKind kind = HazardKind.Obstacle)
     {
         if (other.Tag == PlayerTag && other.Get<Health>() is { } health)
         {
             health.KillPlayer();
+            LevelFeedback.StruckIn(other.Engine, kind, other.Position);
         }
     }
 }

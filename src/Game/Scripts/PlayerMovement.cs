@@ -148,6 +148,7 @@ public sealed class PlayerMovement : Behaviour, GameManagerLevel1.IPlayerControl
         {
             Log.Info("Kill player" + FormatForce(force));
             health?.KillPlayer();
+            Feedback.LevelFeedback.StruckIn(Engine, Feedback.HazardKind.HardLanding, Object.Position);
         }
 
         // One dash damages one robot or power cell.

@@ -30,6 +30,8 @@ public sealed class RobotGun : Behaviour
     /// <summary>Real seconds from the check to the next aiming.</summary>
     public float shootToAimDelay = 2;
 
+    private Feedback.LevelFeedback? _feedback;
+
     protected override void OnFirstFrame() => StartRoutine(Aim(), nameof(Aim));
 
     // The facing only changes at aiming, but the gun may be turned by something else in between: it holds its aim.
@@ -44,6 +46,10 @@ public sealed class RobotGun : Behaviour
 
     private IEnumerator<Wait> Fire()
     {
+        _feedback ??= Engine.FindFirst<Feedback.LevelFeedback>();
+        _feedback?.PlayAt(Content.Sounds.GameSounds.RobotShot, Object.Position, 0.8f);
+        _feedback?.SparksAt(Object.Position + (dir * 0.6f), dir, 6);
+
         // A zero aim casts a ray with no direction, which meets nothing.
         if (Physics.RayCast(Engine, Object.Position, UnitOrZero(dir), out var hit, distance, Layers.DefaultRayMask))
         {

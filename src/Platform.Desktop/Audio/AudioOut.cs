@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Platform.Desktop.Audio;
 
 /// <summary>
-/// The audio device and one mono stream. The game loop writes each frame's mix into a ring; whenever the device
+/// The audio device and one stereo stream. The game loop writes each frame's mix into a ring; whenever the device
 /// has played a buffer, the next one is taken from the ring (silence when the game fell behind) and queued.
 /// All of it runs on the loop's thread, so nothing of the game is touched from the audio thread.
 /// </summary>
@@ -13,12 +13,14 @@ public sealed unsafe class AudioOut : IDisposable
     /// <summary>Samples per second.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Samples per queued buffer: about 46 ms, enough to ride over a slow frame.</summary>
-    public const int BufferSamples = 2048;
+    /// <summary>Stereo frames per queued buffer: about 46 ms, enough to ride over a slow frame.</summary>
+    public const int BufferFrames = 2048;
 
-    private readonly float[] _mix = new float[BufferSamples];
-    private readonly short[] _pcm = new short[BufferSamples];
-    private readonly SampleRing _ring = new(SampleRate / 4);
+    private const int Channels = 2;
+
+    private readonly float[] _mix = new float[BufferFrames * Channels];
+    private readonly short[] _pcm = new short[BufferFrames * Channels];
+    private readonly SampleRing _ring = new(SampleRate / 4 * Channels);
     private AudioStream _stream;
     private bool _open;
 
@@ -37,8 +39,8 @@ public sealed unsafe class AudioOut : IDisposable
             return false;
         }
 
-        Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
-        _stream = Raylib.LoadAudioStream(SampleRate, 16, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(SampleRate, 16, Channels);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             Raylib.CloseAudioDevice();
@@ -50,7 +52,7 @@ public sealed unsafe class AudioOut : IDisposable
         return true;
     }
 
-    /// <summary>Queues mixed samples and hands the device every buffer it is ready for.</summary>
+    /// <summary>Queues mixed interleaved stereo samples and hands the device every buffer it is ready for.</summary>
     public void Write(ReadOnlySpan<float> samples)
     {
         if (!_open)
@@ -77,7 +79,7 @@ public sealed unsafe class AudioOut : IDisposable
             ToPcm(_mix, _pcm);
             fixed (short* p = _pcm)
             {
-                Raylib.UpdateAudioStream(_stream, p, BufferSamples);
+                Raylib.UpdateAudioStream(_stream, p, BufferFrames);
             }
         }
     }

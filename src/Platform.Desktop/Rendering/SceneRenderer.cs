@@ -39,6 +39,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Vector3> _staticEmission = [];
     private readonly GroundGrid _ground = new();
     private readonly List<ShapeView> _transparent = [];
+
+    // Static views that cannot be merged (see-through or unlit), found when the static geometry is merged.
+    private readonly List<ShapeView> _unmerged = [];
     private RenderSystem? _render;
     private PhysicsWorld? _physics;
     private int _builtVersion = -1;
@@ -154,6 +157,22 @@ public sealed class SceneRenderer : IDisposable
         _pass.End();
     }
 
+    /// <summary>
+    /// A frame whose 3D view is hidden under an opaque canvas: nothing is drawn, but the static geometry is merged
+    /// when it changed, so the level is ready the moment the canvas goes.
+    /// </summary>
+    public void DrawCovered()
+    {
+        var render = _render ??= _engine.GetSystem<RenderSystem>();
+        if (render.LiveCamera is not null && render.StaticVersion != _builtVersion)
+        {
+            RebuildStatic(render);
+        }
+
+        DrawCalls = 0;
+        Triangles = 0;
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
@@ -261,11 +280,11 @@ public sealed class SceneRenderer : IDisposable
         // The static views that cannot be merged (see-through or unlit) are drawn one by one after the opaque ones.
         if (transparentPass)
         {
-            var statics = render.StaticViews;
+            var statics = _unmerged;
             for (var i = 0; i < statics.Count; i++)
             {
                 var view = statics[i];
-                if (Mergeable(view.Material) || !frustum.Intersects(view.WorldCentre, view.BoundingRadius))
+                if (!frustum.Intersects(view.WorldCentre, view.BoundingRadius))
                 {
                     continue;
                 }
@@ -358,6 +377,7 @@ public sealed class SceneRenderer : IDisposable
             AddGround(_shapeData[kind], world);
             if (!Mergeable(material))
             {
+                _unmerged.Add(view);
                 continue;
             }
 
@@ -427,6 +447,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _static.Clear();
+        _unmerged.Clear();
         _staticEmission.Clear();
         _ground.Clear();
     }

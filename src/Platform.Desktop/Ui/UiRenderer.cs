@@ -24,6 +24,8 @@ public sealed class UiRenderer : IDisposable
     private UiSystem? _ui;
     private FocusSystem? _focus;
     private long _frame;
+    private int _firstDrawn;
+    private bool _collected;
 
     /// <summary>Loads the fonts and hands the UI system a measurer that uses them. Needs the window open.</summary>
     public UiRenderer(Engine engine)
@@ -41,16 +43,34 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The fonts in use.</summary>
     public FontSet Fonts => _fonts;
 
-    /// <summary>Draws the canvases.</summary>
+    /// <summary>
+    /// Gathers the frame's elements; true when one of them hides the whole window behind opaque colour (a story
+    /// card), so neither the 3D view nor the elements under it are drawn.
+    /// </summary>
+    public bool Collect()
+    {
+        var ui = _ui ??= _engine.GetSystem<UiSystem>();
+        ui.CollectDrawList(_drawList);
+        var cover = ScreenCover.LastCover(_drawList, _engine.Screen);
+        _firstDrawn = Math.Max(0, cover);
+        _collected = true;
+        return cover >= 0;
+    }
+
+    /// <summary>Draws the canvases (from the top cover up, when <see cref="Collect"/> found one).</summary>
     public void Draw()
     {
         _frame++;
         _sprites.BeginFrame();
-        var ui = _ui ??= _engine.GetSystem<UiSystem>();
-        ui.CollectDrawList(_drawList);
+        if (!_collected)
+        {
+            Collect();
+        }
+
+        _collected = false;
         var focus = _focus ??= _engine.GetSystem<FocusSystem>();
         var focused = focus.RingVisible && focus.Focused is { } control && FocusSystem.CanFocus(control) ? control.Object.Get<RectArea>() : null;
-        for (var i = 0; i < _drawList.Count; i++)
+        for (var i = _firstDrawn; i < _drawList.Count; i++)
         {
             DrawElement(_drawList[i]);
             if (_drawList[i] == focused)

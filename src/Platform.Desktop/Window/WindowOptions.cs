@@ -32,4 +32,10 @@ public sealed record WindowOptions
 
     /// <summary>Quality level name or index from the command line; null keeps the player's setting.</summary>
     public string? Quality { get; init; }
+
+    /// <summary>A picture shown as the window's icon (painted at <see cref="IconSize"/> pixels), or none.</summary>
+    public Platform.UI.Picture? Icon { get; init; }
+
+    /// <summary>The pixel size the window icon is painted at.</summary>
+    public const int IconSize = 64;
 }

@@ -77,20 +77,14 @@ public sealed class OfflineAdService : EngineSystem, IAdService
     /// <summary>The advertisement on screen, or null.</summary>
     public OfflineAd? Showing => _showing;
 
-    /// <summary>Real seconds left of the countdown of the advertisement on screen.</summary>
-    public double SecondsLeft => _showing is null ? 0 : Math.Max(0, _remaining);
-
     /// <summary>The overlay's root object while an advertisement is on screen.</summary>
     public SceneObject? Overlay => _overlay.IsAlive() ? _overlay : null;
 
     /// <summary>The managed thread id callbacks run on (0 before the first callback).</summary>
     public int WorkerThreadId => _worker?.ThreadId ?? 0;
 
-    /// <inheritdoc />
-    public override int Order => 100;
-
-    /// <summary>Adds an ad unit the service will serve.</summary>
-    public void RegisterUnit(string unitId, AdFormat format) => _units[unitId] = format;
+    /// <summary>Its countdown and overlay follow the frame's drawing state.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(RenderSystem)];
 
     /// <inheritdoc />
     public void Start(Action<AdServiceStatus> onReady)

@@ -45,7 +45,7 @@ public sealed class AnimationController : Component
             _graph = value;
             _bound = false;
             _state = null;
-            if (IsCreated)
+            if (State is not (ComponentState.Attached or ComponentState.Destroyed))
             {
                 EnsureBound();
             }
@@ -80,9 +80,6 @@ public sealed class AnimationController : Component
 
     /// <summary>Where the current state's clock is within its cycle, 0 to 1 (a one-shot state holds at 1).</summary>
     public float CycleTime => _state is null ? 0 : (float)CyclePosition(_state, _time);
-
-    /// <summary>Seconds of the current state played at speed 1 (normalised time × length).</summary>
-    public float StateTime => _state is null ? 0 : (float)(_time * _state.Length);
 
     /// <summary>True when the named state plays.</summary>
     public bool IsInState(string stateName) => CurrentState?.Name == stateName;
@@ -128,15 +125,6 @@ public sealed class AnimationController : Component
         }
     }
 
-    /// <summary>Clears a trigger without taking a transition.</summary>
-    public void ResetTrigger(string name)
-    {
-        if (Slot(name, AnimationParameterKind.Trigger) is { } i)
-        {
-            _values[i] = 0;
-        }
-    }
-
     /// <summary>True while a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) => Slot(name, AnimationParameterKind.Trigger) is { } i && _values[i] != 0;
 
@@ -146,6 +134,7 @@ public sealed class AnimationController : Component
     /// Jumps to a state at once, from its start or from a normalised time: the state left gets its hooks' leave
     /// call. Playing the state that already plays restarts its clock without leaving it.
     /// </summary>
+    /// <remarks>A state the graph does not have is refused: one error line, and the state that plays goes on.</remarks>
     public void Play(string stateName, float normalizedTime = 0)
     {
         if (!EnsureBound())

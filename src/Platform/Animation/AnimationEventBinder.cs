@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Scenes;
 
@@ -31,6 +32,11 @@ internal static class AnimationEventBinder
             }
         }
     }
+
+    /// <summary>True when behaviours of a type have a method an event of that name and argument can call.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only behaviour types are looked into, and every component type keeps its methods.")]
+    public static bool Accepts(Type receiver, string name, AnimationEventArgument argument) =>
+        typeof(Behaviour).IsAssignableFrom(receiver) && Find(receiver, name, argument) is not null;
 
     /// <summary>The receivers of an event among the behaviours of an object, in component order.</summary>
     public static Receiver[] Bind(SceneObject obj, AnimationEvent e)
@@ -70,7 +76,7 @@ internal static class AnimationEventBinder
         return found is null ? [] : [.. found];
     }
 
-    private static MethodInfo? Find(Type type, string name, AnimationEventArgument argument)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name, AnimationEventArgument argument)
     {
         var key = (type, name, argument);
         lock (MethodsLock)
@@ -91,7 +97,9 @@ internal static class AnimationEventBinder
         }
     }
 
-    private static MethodInfo? FindDeclared(Type type, string name, Type[] parameters)
+    // Every type walked here derives from Behaviour, whose annotation keeps the methods of each of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types of a behaviour are behaviours, whose methods are kept.")]
+    private static MethodInfo? FindDeclared([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name, Type[] parameters)
     {
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {

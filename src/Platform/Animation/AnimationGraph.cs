@@ -25,13 +25,12 @@ public sealed class AnimationGraph
     /// <summary>The parameters in the order they were added.</summary>
     public IReadOnlyList<AnimationParameter> Parameters => _parameters;
 
-    /// <summary>The states in the order they were added.</summary>
-    public IReadOnlyList<AnimationState> States => _states;
-
     /// <summary>Transitions tested from whatever state plays, before that state's own.</summary>
     public IReadOnlyList<AnimationTransition> TransitionsFromAny => _fromAny;
 
     /// <summary>The state a controller enters first: the first state added unless set.</summary>
+    /// <exception cref="ArgumentException">Set to a state of another graph.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationState? DefaultState
     {
         get => _defaultState ?? (_states.Count > 0 ? _states[0] : null);
@@ -48,15 +47,24 @@ public sealed class AnimationGraph
     }
 
     /// <summary>Adds a bool parameter.</summary>
+    /// <exception cref="ArgumentException">The name is empty or the graph has a parameter of that name already.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationGraph AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimationParameterKind.Bool, defaultValue ? 1 : 0);
 
     /// <summary>Adds a float parameter.</summary>
+    /// <exception cref="ArgumentException">The name is empty or the graph has a parameter of that name already.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationGraph AddFloat(string name, float defaultValue = 0) => AddParameter(name, AnimationParameterKind.Float, defaultValue);
 
     /// <summary>Adds a trigger parameter (unset at start).</summary>
+    /// <exception cref="ArgumentException">The name is empty or the graph has a parameter of that name already.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationGraph AddTrigger(string name) => AddParameter(name, AnimationParameterKind.Trigger, 0);
 
     /// <summary>Adds a state; the first one added is the default state.</summary>
+    /// <exception cref="ArgumentException">The name is empty or the graph has a state of that name already.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The length is not above 0 seconds.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationState AddState(string name, float lengthSeconds, bool loop)
     {
         ThrowIfFrozen();
@@ -78,6 +86,8 @@ public sealed class AnimationGraph
     }
 
     /// <summary>Adds a transition between two states of this graph.</summary>
+    /// <exception cref="ArgumentException">A state is null or belongs to another graph.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition AddTransition(AnimationState from, AnimationState to)
     {
         ThrowIfFrozen();
@@ -89,9 +99,13 @@ public sealed class AnimationGraph
     }
 
     /// <summary>Adds a transition between two states named.</summary>
+    /// <exception cref="ArgumentException">The graph has no state of one of the names.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition AddTransition(string from, string to) => AddTransition(RequireState(from), RequireState(to));
 
     /// <summary>Adds a transition taken from whatever state plays.</summary>
+    /// <exception cref="ArgumentException">The state is null or belongs to another graph.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition AddTransitionFromAny(AnimationState to)
     {
         ThrowIfFrozen();

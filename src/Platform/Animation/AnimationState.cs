@@ -1,3 +1,5 @@
+using Platform.Scenes;
+
 namespace Platform.Animation;
 
 /// <summary>
@@ -54,6 +56,8 @@ public sealed class AnimationState
     public IReadOnlyList<AnimationTransition> Transitions => _transitions;
 
     /// <summary>Attaches a hook to the state.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="hook"/> is null.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationState AddHook(StateHook hook)
     {
         ArgumentNullException.ThrowIfNull(hook);
@@ -62,26 +66,46 @@ public sealed class AnimationState
         return this;
     }
 
-    /// <summary>Calls a parameterless method of the object's behaviours at a normalised time of each cycle.</summary>
-    public AnimationState AddEvent(float normalizedTime, string method) =>
-        AddEvent(new AnimationEvent(normalizedTime, method));
+    /// <summary>Calls a parameterless method of the object's behaviours, one that <typeparamref name="TReceiver"/> has, at a normalised time of each cycle.</summary>
+    /// <exception cref="ArgumentException"><typeparamref name="TReceiver"/> has no such method, or the time is outside 0..1.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen (a controller uses it).</exception>
+    public AnimationState AddEvent<TReceiver>(float normalizedTime, string method) where TReceiver : Behaviour =>
+        AddEvent(new AnimationEvent(normalizedTime, typeof(TReceiver), method));
 
-    /// <summary>Calls a method taking one string at a normalised time of each cycle.</summary>
-    public AnimationState AddEvent(float normalizedTime, string method, string text) =>
-        AddEvent(new AnimationEvent(normalizedTime, method, AnimationEventArgument.Text, text));
+    /// <summary>Calls a method taking one string (or none) that <typeparamref name="TReceiver"/> has, at a normalised time of each cycle.</summary>
+    /// <exception cref="ArgumentException"><typeparamref name="TReceiver"/> has no such method, or the time is outside 0..1.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen (a controller uses it).</exception>
+    public AnimationState AddEvent<TReceiver>(float normalizedTime, string method, string text) where TReceiver : Behaviour =>
+        AddEvent(new AnimationEvent(normalizedTime, typeof(TReceiver), method, AnimationEventArgument.Text, text));
 
-    /// <summary>Calls a method taking one float at a normalised time of each cycle.</summary>
-    public AnimationState AddEvent(float normalizedTime, string method, float number) =>
-        AddEvent(new AnimationEvent(normalizedTime, method, AnimationEventArgument.Number, null, number));
+    /// <summary>Calls a method taking one float (or none) that <typeparamref name="TReceiver"/> has, at a normalised time of each cycle.</summary>
+    /// <exception cref="ArgumentException"><typeparamref name="TReceiver"/> has no such method, or the time is outside 0..1.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen (a controller uses it).</exception>
+    public AnimationState AddEvent<TReceiver>(float normalizedTime, string method, float number) where TReceiver : Behaviour =>
+        AddEvent(new AnimationEvent(normalizedTime, typeof(TReceiver), method, AnimationEventArgument.Number, null, number));
 
-    /// <summary>Adds an animation event.</summary>
+    /// <summary>
+    /// Adds an animation event. Its method is looked up on its receiver type now, so a misspelt or renamed method is an
+    /// error where the graph is built, not a silent miss when the state plays.
+    /// </summary>
+    /// <exception cref="ArgumentNullException"><paramref name="animationEvent"/> or its receiver is null.</exception>
+    /// <exception cref="ArgumentException">The method name is empty, the receiver is not a behaviour or has no such method (void, with the event's argument or none), or the time is outside 0..1.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen (a controller uses it).</exception>
     public AnimationState AddEvent(AnimationEvent animationEvent)
     {
         ArgumentNullException.ThrowIfNull(animationEvent);
+        ArgumentNullException.ThrowIfNull(animationEvent.Receiver, nameof(animationEvent));
         ArgumentException.ThrowIfNullOrEmpty(animationEvent.Method);
         if (!float.IsFinite(animationEvent.NormalizedTime) || animationEvent.NormalizedTime is < 0 or > 1)
         {
             throw new ArgumentOutOfRangeException(nameof(animationEvent), $"Event {animationEvent.Method} of state {Name}: time must be within 0..1");
+        }
+
+        if (!AnimationEventBinder.Accepts(animationEvent.Receiver, animationEvent.Method, animationEvent.Argument))
+        {
+            throw new ArgumentException(
+                $"Event {animationEvent.Method} of state {Name}: {animationEvent.Receiver.Name} has no void method {animationEvent.Method} taking {Describe(animationEvent.Argument)}",
+                nameof(animationEvent));
         }
 
         Graph.ThrowIfFrozen();
@@ -96,6 +120,8 @@ public sealed class AnimationState
     }
 
     /// <summary>Adds a child pose shown while the state plays.</summary>
+    /// <exception cref="ArgumentException">The track is null or names no child path.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationState AddPose(PoseTrack track)
     {
         ArgumentNullException.ThrowIfNull(track);
@@ -125,4 +151,11 @@ public sealed class AnimationState
 
     /// <inheritdoc />
     public override string ToString() => Name;
+
+    private static string Describe(AnimationEventArgument argument) => argument switch
+    {
+        AnimationEventArgument.Text => "a string or nothing",
+        AnimationEventArgument.Number => "a float or nothing",
+        _ => "nothing",
+    };
 }

@@ -5,9 +5,6 @@ public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<AnimationController> _controllers = [];
 
-    /// <summary>Every controller attached to an object, live or not.</summary>
-    public IReadOnlyList<AnimationController> Controllers => _controllers;
-
     /// <inheritdoc />
     public override void OnAnimate()
     {

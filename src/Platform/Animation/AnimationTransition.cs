@@ -37,18 +37,26 @@ public sealed class AnimationTransition
     public bool CanRestartTarget { get; private set; }
 
     /// <summary>Requires a bool parameter to equal a value.</summary>
+    /// <exception cref="ArgumentException">The graph has no parameter of that name, or it is of another kind.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition WhenBool(string parameter, bool value) =>
         Add(ConditionKind.BoolEquals, parameter, AnimationParameterKind.Bool, value ? 1 : 0);
 
     /// <summary>Requires a float parameter to be greater than a threshold.</summary>
+    /// <exception cref="ArgumentException">The graph has no parameter of that name, or it is of another kind.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition WhenFloatGreater(string parameter, float threshold) =>
         Add(ConditionKind.FloatGreater, parameter, AnimationParameterKind.Float, threshold);
 
     /// <summary>Requires a float parameter to be less than a threshold.</summary>
+    /// <exception cref="ArgumentException">The graph has no parameter of that name, or it is of another kind.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition WhenFloatLess(string parameter, float threshold) =>
         Add(ConditionKind.FloatLess, parameter, AnimationParameterKind.Float, threshold);
 
     /// <summary>Requires a trigger to be set; taking the transition consumes it.</summary>
+    /// <exception cref="ArgumentException">The graph has no parameter of that name, or it is of another kind.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition WhenTrigger(string parameter) =>
         Add(ConditionKind.TriggerSet, parameter, AnimationParameterKind.Trigger, 1);
 
@@ -56,6 +64,8 @@ public sealed class AnimationTransition
     /// Waits for the source state's clock: a one-shot state once it reaches the exit time (the end by default),
     /// a looping state each time a cycle passes that point.
     /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="exitTime"/> is negative or not a number.</exception>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition AtEnd(float exitTime = 1f)
     {
         Graph.ThrowIfFrozen();
@@ -70,6 +80,7 @@ public sealed class AnimationTransition
     }
 
     /// <summary>Lets a transition from any state be taken while its target is already playing (restarting it).</summary>
+    /// <exception cref="InvalidOperationException">The graph is frozen: a controller runs it.</exception>
     public AnimationTransition AllowRestart()
     {
         Graph.ThrowIfFrozen();

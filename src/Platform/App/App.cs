@@ -31,6 +31,7 @@ public sealed class App
     public void Quit() => QuitRequested = true;
 
     /// <summary>Opens a web address (http or https only) in the user's browser.</summary>
+    /// <remarks>Refuses anything but an absolute http or https address, and logs a browser that cannot be started; neither throws.</remarks>
     public void OpenWebPage(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))

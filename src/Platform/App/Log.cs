@@ -38,15 +38,6 @@ public sealed class Log
         }
     }
 
-    /// <summary>Removes a sink added earlier.</summary>
-    public void RemoveSink(ILogSink sink)
-    {
-        lock (_lock)
-        {
-            _sinks.Remove(sink);
-        }
-    }
-
     /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
 

@@ -1,20 +1,25 @@
+using Platform.Rendering;
+
 namespace Platform.Audio;
 
 /// <summary>
 /// The engine's audio: the mixer, the sources that are sounding, and the device. In step 8 of each frame it
-/// advances every sounding source by the real time the frame took and, when a device is attached, mixes exactly
-/// those samples and hands them to it. Without a device playback still advances, so the game runs the same silent.
+/// advances every sounding source by the real time the frame took and, when a device or a recorder is attached,
+/// mixes exactly those frames in stereo (sounds of the world panned and faded from the live camera), runs the
+/// master limiter over them and hands them on. Without either playback still advances, so the game runs the same
+/// silent.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
     /// <summary>The rate playback is counted at when no device is attached.</summary>
     public const int DefaultSampleRate = 44100;
 
-    private const int ChunkSamples = 4096;
+    private const int ChunkFrames = 2048;
 
     private readonly List<SoundSource> _sounding = [];
-    private readonly float[] _chunk = new float[ChunkSamples];
+    private readonly float[] _chunk = new float[ChunkFrames * 2];
     private double _owedSamples;
+    private RenderSystem? _render;
 
     /// <summary>The game's mixer.</summary>
     public Mixer Mixer { get; private set; } = new();
@@ -22,8 +27,23 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The device sound goes to, or null (silent).</summary>
     public ISoundDevice? Device { get; set; }
 
-    /// <summary>The rate mixing runs at: the device's, or <see cref="DefaultSampleRate"/>.</summary>
-    public int SampleRate => Device?.SampleRate is > 0 and var rate ? rate : DefaultSampleRate;
+    /// <summary>
+    /// A second place the final mix goes, besides the device (a WAV file of the session, say). With a device it must
+    /// run at the device's rate; without one the mix runs at its rate.
+    /// </summary>
+    public ISoundDevice? Recorder { get; set; }
+
+    /// <summary>The rate mixing runs at: the device's, else the recorder's, else <see cref="DefaultSampleRate"/>.</summary>
+    public int SampleRate => Device?.SampleRate is > 0 and var rate ? rate : Recorder?.SampleRate is > 0 and var r ? r : DefaultSampleRate;
+
+    /// <summary>The limiter on the master: nothing the game mixes reaches full scale.</summary>
+    public MasterLimiter Limiter { get; } = new();
+
+    /// <summary>Where the world was heard from in the last mixed frame.</summary>
+    public Listener Listener { get; private set; }
+
+    /// <summary>Hears the world from this object instead of the live camera (null: the live camera).</summary>
+    public Scenes.SceneObject? ListenerOverride { get; set; }
 
     /// <summary>Sources with something playing.</summary>
     public IReadOnlyList<SoundSource> Sounding => _sounding;
@@ -31,8 +51,11 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Sounds started since the engine started (own clips and one-shots).</summary>
     public long StartedCount { get; private set; }
 
-    /// <summary>Runs after every behaviour's after-frame call, so sounds started this frame are heard this frame.</summary>
-    public override int Order => 100;
+    /// <summary>
+    /// Mixes after the advertisement service's after-frame step (its own follows every behaviour's anyway), so a
+    /// sound started this frame, by an advertisement closing or anything else, is heard this frame.
+    /// </summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(Ads.OfflineAdService)];
 
     /// <inheritdoc />
     public override void OnRegistered() => Mixer = new Mixer(Engine.Log);
@@ -41,7 +64,10 @@ public sealed class AudioSystem : EngineSystem
     public override void OnAfterFrame()
     {
         var rate = SampleRate;
-        _owedSamples += Engine.Clock.RealFrameTime * (double)rate;
+        var seconds = Engine.Clock.RealFrameTime;
+        Mixer.AdvanceDucks(seconds);
+        Listener = FindListener();
+        _owedSamples += seconds * (double)rate;
         var total = (int)_owedSamples;
         _owedSamples -= total;
         if (total <= 0)
@@ -50,7 +76,8 @@ public sealed class AudioSystem : EngineSystem
         }
 
         var device = Device;
-        if (device is null)
+        var recorder = Recorder;
+        if (device is null && recorder is null)
         {
             // Nothing to hear: advance in one go.
             Advance([], total, rate, false);
@@ -59,30 +86,54 @@ public sealed class AudioSystem : EngineSystem
 
         while (total > 0)
         {
-            var n = Math.Min(total, ChunkSamples);
-            var chunk = new Span<float>(_chunk, 0, n);
+            var n = Math.Min(total, ChunkFrames);
+            var chunk = new Span<float>(_chunk, 0, n * 2);
             chunk.Clear();
             Advance(chunk, n, rate, true);
-            try
-            {
-                device.Write(chunk);
-            }
-            catch (Exception e)
-            {
-                Engine.ReportException(null, "sound device", e);
-            }
-
+            Limiter.Process(chunk, rate);
+            Hand(device, chunk);
+            Hand(recorder, chunk);
             total -= n;
         }
     }
 
-    private void Advance(Span<float> chunk, int samples, int rate, bool write)
+    private void Hand(ISoundDevice? device, ReadOnlySpan<float> chunk)
     {
+        if (device is null)
+        {
+            return;
+        }
+
+        try
+        {
+            device.Write(chunk);
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(null, "sound device", e);
+        }
+    }
+
+    private Listener FindListener()
+    {
+        var ear = ListenerOverride;
+        if (ear is null || !ear.ActiveInTree)
+        {
+            _render ??= Engine.GetSystem<RenderSystem>();
+            ear = _render.LiveCamera?.Object;
+        }
+
+        return ear is null ? default : new Listener(ear.Position, ear.Right, true);
+    }
+
+    private void Advance(Span<float> chunk, int frames, int rate, bool write)
+    {
+        var listener = Listener;
         var removed = 0;
         for (var i = 0; i < _sounding.Count; i++)
         {
             var source = _sounding[i];
-            if (!source.Render(chunk, samples, rate, write))
+            if (!source.Render(chunk, frames, rate, write, listener))
             {
                 removed++;
                 source.InSounding = false;
@@ -116,16 +167,30 @@ public sealed class AudioSystem : EngineSystem
     internal void Announce(SoundSource source, SoundClip clip, float gain, bool oneShot)
     {
         StartedCount++;
-        if (Device is { } device)
+        if (Device is null && Recorder is null)
         {
-            try
-            {
-                device.OnSoundStarted(new HeardSound(clip.Name, source.Object.Name, source.Group, gain, oneShot, Engine.Clock.RealTime));
-            }
-            catch (Exception e)
-            {
-                Engine.ReportException(source, "sound device", e);
-            }
+            return;
+        }
+
+        var heard = new HeardSound(clip.Name, source.Object.Name, source.Group, gain, oneShot, Engine.Clock.RealTime);
+        Tell(Device, source, heard);
+        Tell(Recorder, source, heard);
+    }
+
+    private void Tell(ISoundDevice? device, SoundSource source, in HeardSound heard)
+    {
+        if (device is null)
+        {
+            return;
+        }
+
+        try
+        {
+            device.OnSoundStarted(heard);
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(source, "sound device", e);
         }
     }
 }

@@ -7,10 +7,13 @@ namespace Platform.Audio;
 /// </summary>
 public interface ISoundDevice
 {
-    /// <summary>The device's sample rate; the engine mixes at this rate.</summary>
+    /// <summary>The device's sample rate (stereo frames per second); the engine mixes at this rate.</summary>
     int SampleRate { get; }
 
-    /// <summary>The mono samples of the frame that just ended, nominally -1 to 1 (loud mixes may go beyond; clamp on output).</summary>
+    /// <summary>
+    /// The stereo mix of the frame that just ended, interleaved left, right, left, ...; after the master limiter,
+    /// so every sample lies within -1 to 1.
+    /// </summary>
     void Write(ReadOnlySpan<float> samples);
 
     /// <summary>A sound started playing (for logs and tests).</summary>

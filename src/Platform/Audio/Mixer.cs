@@ -23,12 +23,11 @@ public sealed class Mixer
     private readonly Log? _log;
     private readonly float[] _decibels = new float[2];
     private readonly float[] _gains = [1f, 1f];
+    private readonly float[] _duckTargets = [1f, 1f];
+    private readonly float[] _ducks = [1f, 1f];
 
     /// <summary>Makes a mixer with both groups at 0 dB.</summary>
     public Mixer(Log? log = null) => _log = log;
-
-    /// <summary>The names of the exposed parameters.</summary>
-    public IReadOnlyList<string> ParameterNames { get; } = [MusicVolume, SfxVolume];
 
     /// <summary>Raised after a parameter changed, with its name and new level in decibels.</summary>
     public event Action<string, float>? ParameterChanged;
@@ -64,19 +63,60 @@ public sealed class Mixer
         return false;
     }
 
-    /// <summary>The level of a group in decibels.</summary>
-    public float GroupDecibels(MixerGroup group) => _decibels[(int)group];
-
     /// <summary>The linear gain of a group: 10^(dB / 20), or 0 at the floor.</summary>
     public float GroupGain(MixerGroup group) => _gains[(int)group];
+
+    /// <summary>
+    /// Lowers a group by some decibels until <see cref="ReleaseDuck"/> (music under dialogue, say). The group glides
+    /// down over <see cref="DuckAttackSeconds"/> and back up over <see cref="DuckReleaseSeconds"/>, so nothing jumps.
+    /// </summary>
+    public void Duck(MixerGroup group, float decibels)
+    {
+        var db = float.IsFinite(decibels) ? Math.Clamp(decibels, 0f, -SilenceDecibels) : 0f;
+        _duckTargets[(int)group] = DecibelsToGain(-db);
+    }
+
+    /// <summary>Lets a ducked group glide back to its level.</summary>
+    public void ReleaseDuck(MixerGroup group) => _duckTargets[(int)group] = 1f;
+
+    /// <summary>Seconds a duck takes to go down.</summary>
+    public const float DuckAttackSeconds = 0.15f;
+
+    /// <summary>Seconds a duck takes to come back.</summary>
+    public const float DuckReleaseSeconds = 0.6f;
+
+    /// <summary>The duck gain of a group now (1: not ducked).</summary>
+    public float DuckGain(MixerGroup group) => _ducks[(int)group];
+
+    /// <summary>What a group's sources are multiplied by now: its level's gain × its duck.</summary>
+    public float OutputGain(MixerGroup group) => _gains[(int)group] * _ducks[(int)group];
+
+    /// <summary>Moves the ducks on by some seconds (the audio system does, once per frame).</summary>
+    public void AdvanceDucks(float seconds)
+    {
+        if (!(seconds > 0))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _ducks.Length; i++)
+        {
+            var target = _duckTargets[i];
+            var now = _ducks[i];
+            if (now == target)
+            {
+                continue;
+            }
+
+            // Linear in gain over the attack or release time: a full duck takes exactly that long.
+            var rate = seconds / (target < now ? DuckAttackSeconds : DuckReleaseSeconds);
+            _ducks[i] = target < now ? Math.Max(target, now - rate) : Math.Min(target, now + rate);
+        }
+    }
 
     /// <summary>A level in decibels as a linear gain (0 at or below the floor).</summary>
     public static float DecibelsToGain(float decibels) =>
         decibels <= SilenceDecibels ? 0f : MathF.Pow(10f, decibels / 20f);
-
-    /// <summary>A linear gain as decibels (the floor for 0 or less).</summary>
-    public static float GainToDecibels(float gain) =>
-        gain > 0 ? Math.Max(SilenceDecibels, 20f * MathF.Log10(gain)) : SilenceDecibels;
 
     private static bool TryGroup(string name, out MixerGroup group)
     {

@@ -13,14 +13,12 @@ public sealed class SampleRing
     private int _count;
 
     /// <summary>Makes a ring holding up to a number of samples.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="capacity"/> is below 1.</exception>
     public SampleRing(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _buffer = new float[capacity];
     }
-
-    /// <summary>The most samples it holds.</summary>
-    public int Capacity => _buffer.Length;
 
     /// <summary>Samples waiting to be read.</summary>
     public int Count

@@ -6,6 +6,8 @@ public sealed class SoundClip
     private readonly float[] _samples;
 
     /// <summary>Makes a clip over samples; the clip owns the array from then on, so the caller must not change it.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="samples"/> is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="sampleRate"/> is below 1.</exception>
     public SoundClip(string name, float[] samples, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -45,18 +47,6 @@ public sealed class SoundClip
 
             return peak;
         }
-    }
-
-    /// <summary>The samples as signed 16-bit values (clamped), for devices that want integer samples.</summary>
-    public short[] ToPcm16()
-    {
-        var pcm = new short[_samples.Length];
-        for (var i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = (short)(Math.Clamp(_samples[i], -1f, 1f) * short.MaxValue);
-        }
-
-        return pcm;
     }
 
     /// <inheritdoc />

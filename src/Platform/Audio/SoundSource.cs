@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Scenes;
 
 namespace Platform.Audio;
@@ -20,6 +21,11 @@ public sealed class SoundSource : Component
     private double _position;
     private bool _playing;
     private bool _paused;
+    private float _nearDistance = 3f;
+    private float _farDistance = 45f;
+    private float _lastLeft;
+    private float _lastRight;
+    private bool _gainsKnown;
 
     internal bool InSounding;
 
@@ -57,6 +63,26 @@ public sealed class SoundSource : Component
     /// <summary>The mixer group whose level applies.</summary>
     public MixerGroup Group { get; set; } = MixerGroup.Sfx;
 
+    /// <summary>
+    /// A sound of the world: panned by its direction from the listener (the live camera) and fading with its
+    /// distance. Off (the default) for the hero's own sounds, music and the UI, which are heard centred.
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Within this distance a spatial sound is heard at full level.</summary>
+    public float NearDistance
+    {
+        get => _nearDistance;
+        set => _nearDistance = float.IsFinite(value) && value > 0 ? value : _nearDistance;
+    }
+
+    /// <summary>At and beyond this distance a spatial sound is silent (kept beyond <see cref="NearDistance"/>).</summary>
+    public float FarDistance
+    {
+        get => _farDistance;
+        set => _farDistance = float.IsFinite(value) && value > 0 ? value : _farDistance;
+    }
+
     /// <summary>True while the own clip plays (not paused) or any one-shot plays.</summary>
     public bool IsPlaying => (_playing && !_paused) || _oneShots.Count > 0;
 
@@ -71,6 +97,9 @@ public sealed class SoundSource : Component
 
     /// <summary>What the source's volume becomes after the mixer: volume × the group's gain.</summary>
     public float EffectiveGain => _volume * _audio.Mixer.GroupGain(Group);
+
+    /// <summary>The left and right gains of the last mixed frame (after the mixer, the distance and the pan).</summary>
+    public (float Left, float Right) HeardGains => (_lastLeft, _lastRight);
 
     /// <summary>Plays the own clip from the start (a paused clip restarts too).</summary>
     public void Play()
@@ -145,7 +174,7 @@ public sealed class SoundSource : Component
         _audio.Announce(this, clip, EffectiveGain * scale, true);
     }
 
-    /// <summary>Takes the clip, volume, loop, play-on-start and group of another source (for copies of a template source).</summary>
+    /// <summary>Takes the clip, volume, loop, play-on-start, group and spatial settings of another source (for copies of a template source).</summary>
     public void CopySettingsFrom(SoundSource other)
     {
         Clip = other.Clip;
@@ -153,6 +182,9 @@ public sealed class SoundSource : Component
         Loop = other.Loop;
         PlayOnStart = other.PlayOnStart;
         Group = other.Group;
+        Spatial = other.Spatial;
+        NearDistance = other.NearDistance;
+        FarDistance = other.FarDistance;
     }
 
     /// <inheritdoc />
@@ -177,13 +209,43 @@ public sealed class SoundSource : Component
         _audio.Deactivate(this);
     }
 
-    /// <summary>Mixes (or, with no device, only advances) a number of output samples; false once nothing plays.</summary>
-    internal bool Render(Span<float> mix, int count, int outputRate, bool write)
+    /// <summary>
+    /// Mixes (or, with no device, only advances) a number of output frames into interleaved stereo; false once
+    /// nothing plays. The gains glide from the last frame's to this frame's across the chunk, so a sound moving
+    /// past the listener or a volume being changed never clicks.
+    /// </summary>
+    internal bool Render(Span<float> stereo, int frames, int outputRate, bool write, in Listener listener)
     {
-        var group = _audio.Mixer.GroupGain(Group);
+        var gain = _volume * _audio.Mixer.OutputGain(Group);
+        float left, right;
+        if (Spatial && listener.Present)
+        {
+            var position = Object.Position;
+            var level = gain * SpatialLaw.Falloff(Vector3.Distance(position, listener.Position), NearDistance, FarDistance);
+            var (l, r) = SpatialLaw.PanGains(SpatialLaw.Pan(listener.Position, listener.Right, position));
+            left = level * l;
+            right = level * r;
+        }
+        else
+        {
+            left = gain;
+            right = gain;
+        }
+
+        if (!_gainsKnown)
+        {
+            _lastLeft = left;
+            _lastRight = right;
+            _gainsKnown = true;
+        }
+
+        var from = new StereoGain(_lastLeft, _lastRight);
+        var to = new StereoGain(left, right);
+        _lastLeft = left;
+        _lastRight = right;
         if (_playing && !_paused && _clip is not null)
         {
-            if (RenderVoice(_clip, ref _position, Loop, _volume * group, mix, count, outputRate, write))
+            if (RenderVoice(_clip, ref _position, Loop, from, to, stereo, frames, outputRate, write))
             {
                 _playing = false;
                 _position = 0;
@@ -194,7 +256,7 @@ public sealed class SoundSource : Component
         {
             var voice = _oneShots[i];
             var position = voice.Position;
-            if (RenderVoice(voice.Clip, ref position, false, _volume * voice.Scale * group, mix, count, outputRate, write))
+            if (RenderVoice(voice.Clip, ref position, false, from * voice.Scale, to * voice.Scale, stereo, frames, outputRate, write))
             {
                 _oneShots.RemoveAt(i);
             }
@@ -204,11 +266,18 @@ public sealed class SoundSource : Component
             }
         }
 
-        return (_playing && !_paused) || _oneShots.Count > 0;
+        var still = (_playing && !_paused) || _oneShots.Count > 0;
+        if (!still)
+        {
+            // The next sound starts at its own level rather than gliding from this one's.
+            _gainsKnown = false;
+        }
+
+        return still;
     }
 
-    /// <summary>Adds a number of one clip's samples into the mix (or only moves on, when not writing); true when a clip that does not loop has ended.</summary>
-    private static bool RenderVoice(SoundClip clip, ref double position, bool loop, float gain, Span<float> mix, int count, int outputRate, bool write)
+    /// <summary>Adds a number of one clip's frames into the stereo mix (or only moves on, when not writing); true when a clip that does not loop has ended.</summary>
+    private static bool RenderVoice(SoundClip clip, ref double position, bool loop, StereoGain from, StereoGain to, Span<float> stereo, int frames, int outputRate, bool write)
     {
         var data = clip.Data;
         var length = data.Length;
@@ -218,9 +287,9 @@ public sealed class SoundSource : Component
         }
 
         var step = (double)clip.SampleRate / outputRate;
-        if (!write || gain <= 0)
+        if (!write || (from.IsSilent && to.IsSilent))
         {
-            position += count * step;
+            position += frames * step;
             if (position < length)
             {
                 return false;
@@ -235,10 +304,15 @@ public sealed class SoundSource : Component
             return false;
         }
 
+        var n = Math.Min(frames, stereo.Length / 2);
+        var dl = n > 0 ? (to.Left - from.Left) / n : 0;
+        var dr = n > 0 ? (to.Right - from.Right) / n : 0;
+        var gl = from.Left;
+        var gr = from.Right;
         if (step == 1.0)
         {
             var p = (int)position;
-            for (var i = 0; i < mix.Length; i++)
+            for (var i = 0; i < n; i++)
             {
                 if (p >= length)
                 {
@@ -251,7 +325,11 @@ public sealed class SoundSource : Component
                     p = 0;
                 }
 
-                mix[i] += data[p] * gain;
+                var v = data[p];
+                stereo[2 * i] += v * gl;
+                stereo[(2 * i) + 1] += v * gr;
+                gl += dl;
+                gr += dr;
                 p++;
             }
 
@@ -259,7 +337,7 @@ public sealed class SoundSource : Component
             return false;
         }
 
-        for (var i = 0; i < mix.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             if (position >= length)
             {
@@ -274,7 +352,11 @@ public sealed class SoundSource : Component
             var i0 = (int)position;
             var frac = (float)(position - i0);
             var i1 = i0 + 1 < length ? i0 + 1 : (loop ? 0 : i0);
-            mix[i] += (data[i0] + ((data[i1] - data[i0]) * frac)) * gain;
+            var v = data[i0] + ((data[i1] - data[i0]) * frac);
+            stereo[2 * i] += v * gl;
+            stereo[(2 * i) + 1] += v * gr;
+            gl += dl;
+            gr += dr;
             position += step;
         }
 
@@ -293,4 +375,11 @@ public sealed class SoundSource : Component
     }
 
     private readonly record struct Voice(SoundClip Clip, double Position, float Scale);
+
+    private readonly record struct StereoGain(float Left, float Right)
+    {
+        public bool IsSilent => Left <= 0 && Right <= 0;
+
+        public static StereoGain operator *(StereoGain g, float scale) => new(g.Left * scale, g.Right * scale);
+    }
 }

@@ -46,6 +46,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Addresses the game asked to open (nothing is launched headless).</summary>
     public List<string> OpenedAddresses { get; } = [];
 
+    /// <summary>
+    /// Says that this test expects callbacks to throw: from now on an exception is logged and counted and the frame goes on,
+    /// instead of failing the test at the first one.
+    /// </summary>
+    public HeadlessHost ExpectExceptions()
+    {
+        Engine.ExceptionPolicy = ExceptionPolicy.Continue;
+        return this;
+    }
+
     /// <summary>Sets the build list.</summary>
     public HeadlessHost WithScenes(params SceneDefinition[] scenes)
     {
@@ -54,6 +64,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Loads a scene by name and runs one frame, so its creation steps and first frames have run.</summary>
+    /// <exception cref="ArgumentException">The build list has no scene of that name.</exception>
+    /// <exception cref="CallbackFailedException">A callback threw during the frame (under the default policy).</exception>
     public Scene Start(string sceneName)
     {
         if (!Engine.Scenes.Load(sceneName))
@@ -66,6 +78,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Builds a one-off scene from code and runs its first frame.</summary>
+    /// <exception cref="CallbackFailedException">A callback threw (under the default policy, <see cref="ExceptionPolicy.Stop"/>).</exception>
     public Scene StartWith(Action<Scene> build, string name = "Test scene")
     {
         var list = Engine.Scenes.BuildList.ToList();
@@ -85,6 +98,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs a number of frames; stops early when the game quits.</summary>
+    /// <exception cref="CallbackFailedException">A callback threw (under the default policy, <see cref="ExceptionPolicy.Stop"/>).</exception>
     public void StepFrames(int frames)
     {
         for (var i = 0; i < frames && !Engine.App.QuitRequested; i++)

@@ -80,9 +80,6 @@ public sealed class InputSystem : EngineSystem
     private float _horizontal;
     private float _vertical;
 
-    /// <inheritdoc />
-    public override int Order => -200;
-
     /// <summary>The left stick this frame, x right and y up, each in [-1, 1], dead zone applied.</summary>
     public Vector2 LeftStick { get; private set; }
 

@@ -14,7 +14,6 @@ public sealed class PathAgent : Behaviour
 {
     private Vector3 _destination;
     private float _speed = 3.5f;
-    private float _stoppingDistance;
     private PhysicsBody? _body;
     private bool _bodyLooked;
 
@@ -38,6 +37,7 @@ public sealed class PathAgent : Behaviour
     public float RemainingDistance { get; private set; }
 
     /// <summary>Units per second.</summary>
+    /// <remarks>Refuses a negative or non-finite speed: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public float Speed
     {
         get => _speed;
@@ -50,22 +50,6 @@ public sealed class PathAgent : Behaviour
             }
 
             _speed = value;
-        }
-    }
-
-    /// <summary>The agent stops this far short of the destination.</summary>
-    public float StoppingDistance
-    {
-        get => _stoppingDistance;
-        set
-        {
-            if (!(value >= 0) || !float.IsFinite(value))
-            {
-                Log.Error($"PathAgent on {Name} refused stopping distance {value}");
-                return;
-            }
-
-            _stoppingDistance = value;
         }
     }
 
@@ -101,13 +85,6 @@ public sealed class PathAgent : Behaviour
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>Puts the agent at a position at once and forgets its path.</summary>
-    public void Warp(Vector3 position)
-    {
-        ResetPath();
-        Object.Position = position;
-    }
-
     /// <inheritdoc />
     protected override void OnFrame()
     {
@@ -129,7 +106,7 @@ public sealed class PathAgent : Behaviour
         var position = CurrentPosition();
         var toGo = _destination - position;
         var distance = toGo.Length();
-        if (distance <= _stoppingDistance)
+        if (distance <= 0)
         {
             RemainingDistance = distance;
             return;
@@ -138,10 +115,10 @@ public sealed class PathAgent : Behaviour
         var direction = toGo / distance;
         var step = _speed * dt;
         Vector3 next;
-        if (step >= distance - _stoppingDistance)
+        if (step >= distance)
         {
-            next = _stoppingDistance > 0 ? _destination - (direction * _stoppingDistance) : _destination;
-            RemainingDistance = _stoppingDistance;
+            next = _destination;
+            RemainingDistance = 0;
         }
         else
         {

@@ -10,6 +10,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
 
     /// <summary>Full size along local X, Y and Z, before the object's scale; each must be positive.</summary>
+    /// <remarks>Refuses a size that is not positive and finite on every axis: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public Vector3 Size
     {
         get => _size;

@@ -35,6 +35,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Friction and bounciness of the surface.</summary>
+    /// <remarks>Refuses negative or non-finite friction or bounciness: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public SurfaceMaterial Material
     {
         get => _material;
@@ -46,12 +47,13 @@ public abstract class Collider : Component
                 return;
             }
 
+            // Read when a contact begins, so nothing else needs telling.
             _material = value;
-            World?.MaterialChanged(this);
         }
     }
 
     /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
+    /// <remarks>Refuses a non-finite centre: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public Vector3 Centre
     {
         get => _centre;

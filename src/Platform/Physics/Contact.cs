@@ -65,6 +65,7 @@ public readonly struct Contact
     };
 
     /// <summary>One of the contact points (0 to <see cref="PointCount"/> − 1), in world space.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not 0 to 3.</exception>
     public Vector3 GetPoint(int index) => index switch
     {
         0 => _p0,

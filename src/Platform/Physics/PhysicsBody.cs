@@ -40,6 +40,7 @@ public sealed class PhysicsBody : Component
     public PhysicsBody() => ListensToTransform = true;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
+    /// <remarks>Refuses a mass that is not positive and finite: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public float Mass
     {
         get => _mass;
@@ -57,6 +58,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Linear drag: each step the velocity is multiplied by 1 / (1 + drag × step). Zero or more.</summary>
+    /// <remarks>Refuses a negative or non-finite drag: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public float Drag
     {
         get => _drag;
@@ -73,6 +75,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Angular drag, applied to the angular velocity as <see cref="Drag"/> is to the velocity.</summary>
+    /// <remarks>Refuses a negative or non-finite drag: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -147,6 +150,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Velocity in world units per second.</summary>
+    /// <remarks>Refuses a non-finite velocity: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public Vector3 Velocity
     {
         get => Handle is { } h ? h.Velocity : _velocity;
@@ -170,6 +174,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Angular velocity in radians per second about world axes.</summary>
+    /// <remarks>Refuses a non-finite angular velocity: logs one error line naming the component and its object, and keeps the value it had.</remarks>
     public Vector3 AngularVelocity
     {
         get => Handle is { } h ? h.AngularVelocity : _angularVelocity;
@@ -209,6 +214,7 @@ public sealed class PhysicsBody : Component
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>Pushes the body through its centre. Continuous modes act in the next physics step.</summary>
+    /// <remarks>Refuses a non-finite force: logs one error line naming the component and its object, and pushes nothing.</remarks>
     public void ApplyForce(Vector3 force, PushMode mode = PushMode.Force)
     {
         if (!SceneObject.IsFinite(force))
@@ -238,20 +244,8 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Pushes the body at a world point: the push also turns it (torque = (point − centre) × force).</summary>
-    public void ApplyForceAt(Vector3 force, Vector3 point, PushMode mode = PushMode.Force)
-    {
-        if (!SceneObject.IsFinite(force) || !SceneObject.IsFinite(point))
-        {
-            RefuseValue($"force {force} at {point}");
-            return;
-        }
-
-        ApplyForce(force, mode);
-        ApplyTorque(Vector3.Cross(point - Position, force), mode);
-    }
-
     /// <summary>Turns the body about world axes. Force and impulse modes divide by its inertia; the others do not.</summary>
+    /// <remarks>Refuses a non-finite torque: logs one error line naming the component and its object, and pushes nothing.</remarks>
     public void ApplyTorque(Vector3 torque, PushMode mode = PushMode.Force)
     {
         if (!SceneObject.IsFinite(torque))
@@ -282,6 +276,7 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>Turns the body about its own local axes (the torque is given in the body's axes).</summary>
+    /// <remarks>Refuses a non-finite torque: logs one error line naming the component and its object, and pushes nothing.</remarks>
     public void ApplyLocalTorque(Vector3 torque, PushMode mode = PushMode.Force)
     {
         if (!SceneObject.IsFinite(torque))
@@ -298,6 +293,7 @@ public sealed class PhysicsBody : Component
     /// to nothing at <paramref name="radius"/> (measured to the body's position); outside it the body gets nothing.
     /// An upwards modifier moves the apparent centre down by that much, so the push lifts. Returns whether it pushed.
     /// </summary>
+    /// <remarks>Refuses a non-finite force, centre, radius or modifier: logs one error line naming the component and its object, and pushes nothing.</remarks>
     public bool ApplyExplosion(float force, Vector3 centre, float radius, float upwardsModifier = 0f, PushMode mode = PushMode.Force)
     {
         if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !SceneObject.IsFinite(centre))
@@ -327,6 +323,7 @@ public sealed class PhysicsBody : Component
     public void MoveTo(Vector3 position) => MoveTo(position, Handle is null ? Object.Rotation : Rotation);
 
     /// <summary>Moves and turns the body to a pose by the next physics step (see <see cref="MoveTo(Vector3)"/>).</summary>
+    /// <remarks>Refuses a non-finite pose: logs one error line naming the component and its object, and stays where it is.</remarks>
     public void MoveTo(Vector3 position, Quaternion rotation)
     {
         if (!SceneObject.IsFinite(position) || !SceneObject.IsFinite(rotation))

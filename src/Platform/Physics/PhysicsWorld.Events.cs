@@ -18,9 +18,6 @@ public sealed partial class PhysicsWorld
     private bool _dispatching;
     private bool _suppressEvents;
 
-    /// <summary>Number of trigger overlaps going on now.</summary>
-    public int VolumeOverlapCount => _overlapsBefore.Count;
-
     private void OnBeginCollide(RigidBody source, Arbiter arbiter)
     {
         // Both bodies raise the event: take it once.

@@ -22,6 +22,16 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly Dictionary<ulong, Collider> _shapeColliders = [];
     private readonly uint[] _collides = new uint[32];
     private readonly List<Collider> _scratchColliders = [];
+
+    // Level geometry moved from code, on its way to the new pose; the rest of the geometry is never visited in a step.
+    private readonly List<BodyHandle> _movingGeometry = [];
+
+    // The awake bodies of the last step (sleeping and static ones stay out of the per-step and per-frame loops).
+    private BodyHandle[] _stepped = new BodyHandle[64];
+    private int _steppedCount;
+
+    // Bodies woken from code since the last step: the simulation moves them to its awake set only when it steps.
+    private readonly List<BodyHandle> _woken = [];
     private World _world = null!;
     private ContactFilter _filter = null!;
     private int _nextColliderId;
@@ -37,6 +47,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Gravity in world units per second squared (default 9.81 down).</summary>
+    /// <remarks>Refuses a non-finite gravity: one error line, and the old gravity stays.</remarks>
     public Vector3 Gravity
     {
         get => _gravity;
@@ -60,8 +71,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool QueriesHitVolumes { get; set; }
 
     /// <summary>
-    /// With at least this many bodies the world steps on several threads (faster for big piles, and then not
-    /// bit-for-bit repeatable). <see cref="int.MaxValue"/> keeps it on one thread.
+    /// With at least this many awake dynamic bodies the world steps on several threads (faster for big piles, and
+    /// then not bit-for-bit repeatable); level geometry and sleeping bodies do not count. <see cref="int.MaxValue"/>
+    /// keeps it on one thread.
     /// </summary>
     public int ThreadedStepBodyCount { get; set; } = 400;
 
@@ -101,6 +113,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>True when the last step ran on several threads.</summary>
     public bool LastStepThreaded { get; private set; }
 
+    /// <summary>Bodies the last step visited: the awake moving ones and level geometry moved from code.</summary>
+    public int LastStepVisited { get; private set; }
+
     internal World Simulation => _world;
 
     /// <inheritdoc />
@@ -114,8 +129,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             AllowDeactivation = _allowSleeping,
         };
         _filter = new ContactFilter(this);
-        _world.NarrowPhaseFilter = _filter;
-        _world.BroadPhaseFilter = _filter;
+
+        // Pairs are decided before the narrow phase (see the filter); contacts need no further filtering.
+        _world.NarrowPhaseFilter = null;
+        _world.BroadPhaseFilter = null;
     }
 
     // ----- the collision matrix -----
@@ -124,6 +141,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_collides[a] & (1u << b)) != 0;
 
     /// <summary>Sets whether objects on two layers collide (both ways).</summary>
+    /// <remarks>Refuses a layer outside 0..31: one error line, and nothing changes.</remarks>
     public void SetLayersCollide(int a, int b, bool collide)
     {
         if ((uint)a >= 32 || (uint)b >= 32)
@@ -145,9 +163,6 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         _matrixFull = Array.TrueForAll(_collides, static m => m == uint.MaxValue);
     }
-
-    /// <summary>The mask of layers that a layer collides with.</summary>
-    public int CollisionMaskOf(int layer) => (uint)layer < 32 ? (int)_collides[layer] : 0;
 
     // ----- drawing -----
 
@@ -305,11 +320,6 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void ColliderChanged(Collider collider) => collider.Handle?.RefreshShape(collider, force: true);
 
-    internal void MaterialChanged(Collider collider)
-    {
-        // Materials are read when a contact begins.
-    }
-
     internal void ColliderMoved(Collider collider)
     {
         if (collider.Handle is not { } handle)
@@ -458,6 +468,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         handle.Index = -1;
+        if (handle.InMovingGeometry)
+        {
+            handle.InMovingGeometry = false;
+            _movingGeometry.Remove(handle);
+        }
+
         for (var i = 0; i < _begun.Count; i++)
         {
             var b = _begun[i];
@@ -476,29 +492,71 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <inheritdoc />
     public override void OnPhysicsStep(float step)
     {
-        var handles = _handles;
-        for (var i = 0; i < handles.Count; i++)
+        // Before the step: the awake bodies and those woken since the last one.
+        var visit = StepCount;
+        Array.Clear(_stepped, 0, _steppedCount);
+        _steppedCount = 0;
+        AddAwake(visit);
+        foreach (var handle in _woken)
         {
-            handles[i].BeforeStep(step);
+            handle.InWokenList = false;
+            if (handle.Index >= 0)
+            {
+                Visit(handle, visit);
+            }
+        }
+
+        _woken.Clear();
+        var geometry = _movingGeometry;
+        for (var i = 0; i < geometry.Count; i++)
+        {
+            geometry[i].BeforeStep(step);
+        }
+
+        var dynamic = 0;
+        var before = _steppedCount;
+        for (var i = 0; i < before; i++)
+        {
+            var handle = _stepped[i];
+            handle.BeforeStep(step);
+            if (handle.IsDynamic)
+            {
+                dynamic++;
+            }
         }
 
         _begun.Clear();
         _filter.Overlaps.Clear();
 
         // The pair filter costs time in big piles: it is in place only while something needs it.
-        INarrowPhaseFilter? filter = _triggerShapes > 0 || !_matrixFull ? _filter : null;
-        if (_world.NarrowPhaseFilter != filter)
+        IBroadPhaseFilter? filter = _triggerShapes > 0 || !_matrixFull ? _filter : null;
+        if (_world.BroadPhaseFilter != filter)
         {
-            _world.NarrowPhaseFilter = filter;
+            _world.BroadPhaseFilter = filter;
         }
 
-        var threaded = handles.Count >= ThreadedStepBodyCount;
+        var threaded = dynamic >= ThreadedStepBodyCount;
         LastStepThreaded = threaded;
         _world.Step(step, threaded);
         StepCount++;
-        for (var i = 0; i < handles.Count; i++)
+
+        // After it: those, and the bodies the step woke (a crate knocked by the player).
+        AddAwake(visit);
+        LastStepVisited = _steppedCount + geometry.Count;
+        for (var i = 0; i < _steppedCount; i++)
         {
-            handles[i].AfterStep();
+            _stepped[i].AfterStep();
+        }
+
+        for (var i = geometry.Count - 1; i >= 0; i--)
+        {
+            var handle = geometry[i];
+            handle.AfterStep();
+            if (!handle.GeometryMoving)
+            {
+                handle.InMovingGeometry = false;
+                geometry.RemoveAt(i);
+            }
         }
 
         GatherContacts();
@@ -506,13 +564,68 @@ public sealed partial class PhysicsWorld : EngineSystem
         Dispatch();
     }
 
+    /// <summary>Adds the simulation's awake bodies to the step's list (not level geometry, which has a list of its own).</summary>
+    private void AddAwake(long visit)
+    {
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is BodyHandle { Body: not null } handle)
+            {
+                Visit(handle, visit);
+            }
+        }
+    }
+
+    private void Visit(BodyHandle handle, long visit)
+    {
+        if (handle.VisitedIn == visit)
+        {
+            return;
+        }
+
+        handle.VisitedIn = visit;
+        if (_steppedCount == _stepped.Length)
+        {
+            Array.Resize(ref _stepped, _stepped.Length * 2);
+        }
+
+        _stepped[_steppedCount++] = handle;
+    }
+
+    /// <summary>A body was woken from code: the next step visits it, though the simulation has not moved it to its awake set yet.</summary>
+    internal void Woken(BodyHandle handle)
+    {
+        if (!handle.InWokenList && handle.Body is not null)
+        {
+            handle.InWokenList = true;
+            _woken.Add(handle);
+        }
+    }
+
+    /// <summary>Level geometry moved from code: it is visited by the steps until it arrives.</summary>
+    internal void GeometryMoved(BodyHandle handle)
+    {
+        if (!handle.InMovingGeometry)
+        {
+            handle.InMovingGeometry = true;
+            _movingGeometry.Add(handle);
+        }
+    }
+
     /// <inheritdoc />
     public override void OnAfterPhysics(float interpolation)
     {
-        var handles = _handles;
-        for (var i = 0; i < handles.Count; i++)
+        var stepped = _stepped;
+        for (var i = 0; i < _steppedCount; i++)
         {
-            handles[i].Interpolate(interpolation);
+            var handle = stepped[i];
+
+            // A body removed since the step (destroyed by a contact's callback) has nothing left to draw.
+            if (handle.Index >= 0)
+            {
+                handle.Interpolate(interpolation);
+            }
         }
     }
 
@@ -553,6 +666,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             _handles.Clear();
             _geometry.Clear();
+            _movingGeometry.Clear();
+            _woken.Clear();
+            Array.Clear(_stepped);
+            _steppedCount = 0;
             _shapeColliders.Clear();
             _triggerShapes = 0;
             _begun.Clear();

@@ -62,15 +62,6 @@ public sealed class LineStrip : Component, ISlotted
         }
     }
 
-    /// <summary>Moves one point.</summary>
-    public void SetPoint(int index, Vector3 point) => _points[index] = point;
-
-    /// <summary>Adds a point at the end.</summary>
-    public void AddPoint(Vector3 point) => _points.Add(point);
-
-    /// <summary>Removes every point.</summary>
-    public void ClearPoints() => _points.Clear();
-
     /// <summary>A point in world space.</summary>
     public Vector3 WorldPoint(int index) => UseWorldSpace ? _points[index] : Object.TransformPoint(_points[index]);
 

@@ -66,7 +66,7 @@ public sealed class Material
             if (_unlit != value)
             {
                 _unlit = value;
-                Version++;
+                Edited();
             }
         }
     }
@@ -90,12 +90,12 @@ public sealed class Material
         if (on && index < 0)
         {
             _keywords.Add(keyword);
-            Version++;
+            Edited();
         }
         else if (!on && index >= 0)
         {
             _keywords.RemoveAt(index);
-            Version++;
+            Edited();
         }
     }
 
@@ -129,7 +129,7 @@ public sealed class Material
         if (!_colors.TryGetValue(name, out var old) || old != color)
         {
             _colors[name] = color;
-            Version++;
+            Edited();
         }
     }
 
@@ -152,6 +152,14 @@ public sealed class Material
         }
     }
 
+    /// <summary>Counts changes to materials that static views have used, in every engine (see <see cref="RenderSystem"/>).</summary>
+    internal static int StaticEdits => s_staticEdits;
+
+    /// <summary>Set once a static view has been seen with this material: its changes then count in <see cref="StaticEdits"/>.</summary>
+    internal bool UsedByStatic { get; set; }
+
+    private static int s_staticEdits;
+
     /// <summary>A separate material with the same values.</summary>
     public Material Clone()
     {
@@ -165,12 +173,21 @@ public sealed class Material
         return copy;
     }
 
+    private void Edited()
+    {
+        Version++;
+        if (UsedByStatic)
+        {
+            Interlocked.Increment(ref s_staticEdits);
+        }
+    }
+
     private void Change(ref Color field, Color value)
     {
         if (field != value)
         {
             field = value;
-            Version++;
+            Edited();
         }
     }
 

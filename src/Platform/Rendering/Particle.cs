@@ -22,7 +22,4 @@ public struct Particle
 
     /// <summary>Its colour now.</summary>
     public Color Color;
-
-    /// <summary>Age over lifetime, 0 to 1.</summary>
-    public readonly float LifeFraction => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

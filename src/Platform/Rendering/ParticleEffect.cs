@@ -93,6 +93,7 @@ public sealed class ParticleEffect : Component, ISlotted
     public bool IsPlaying => _emitting || _count > 0;
 
     /// <summary>Emits the burst and starts continuous emission if it has a rate.</summary>
+    /// <remarks>Refuses to play while the effect is not live (disabled or its object inactive): one error line, nothing emitted.</remarks>
     public void Play()
     {
         if (!IsLive)

@@ -50,6 +50,7 @@ public sealed class Quality : EngineSystem
     }
 
     /// <summary>Makes the level of that name current; false when there is none.</summary>
+    /// <remarks>An unknown name is logged as an error and the current level stays.</remarks>
     public bool SetLevel(string name)
     {
         var index = _levels.FindIndex(l => l.Name == name);
@@ -61,23 +62,5 @@ public sealed class Quality : EngineSystem
 
         SetLevel(index);
         return true;
-    }
-
-    /// <summary>Replaces the list of levels (at least one); the current index is kept if it still exists.</summary>
-    public void SetLevels(IEnumerable<QualityLevel> levels)
-    {
-        var list = levels.ToList();
-        if (list.Count == 0)
-        {
-            throw new ArgumentException("At least one quality level is needed", nameof(levels));
-        }
-
-        var before = Current;
-        _levels = list;
-        CurrentIndex = Math.Min(CurrentIndex, list.Count - 1);
-        if (Current != before)
-        {
-            Changed?.Invoke(Current);
-        }
     }
 }

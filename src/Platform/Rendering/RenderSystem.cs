@@ -17,6 +17,8 @@ public sealed class RenderSystem : EngineSystem
     private bool _splitDirty = true;
     private long _liveCounter;
     private uint _seeds = 0x9E3779B9;
+    private int _seenStaticEdits = -1;
+    private int _checkedVersion = -1;
 
     /// <summary>Every live shape view, in no particular order.</summary>
     public IReadOnlyList<ShapeView> Views => _views.Items;
@@ -104,12 +106,21 @@ public sealed class RenderSystem : EngineSystem
     /// <inheritdoc />
     public override void OnAfterFrame()
     {
-        // A static view's material changed in place (a glow switched off): the merged geometry is stale.
+        // A static view's material changed in place (a glow switched off): the merged geometry is stale. The views
+        // are looked over only when a material static views use has changed, or the static views themselves did.
+        var edits = Material.StaticEdits;
+        if (edits == _seenStaticEdits && StaticVersion == _checkedVersion)
+        {
+            return;
+        }
+
+        _seenStaticEdits = edits;
         var views = StaticViews;
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
             var material = view.Material;
+            material.UsedByStatic = true;
             if (material != view.SeenMaterial || material.Version != view.SeenMaterialVersion)
             {
                 view.SeenMaterial = material;
@@ -117,6 +128,8 @@ public sealed class RenderSystem : EngineSystem
                 StaticVersion++;
             }
         }
+
+        _checkedVersion = StaticVersion;
     }
 
     internal void AddView(ShapeView view)

@@ -19,9 +19,6 @@ public abstract class Behaviour : Component
     /// <summary>Makes the behaviour; which moments it overrides is looked up once per type.</summary>
     protected Behaviour() => Traits = BehaviourTraits.Of(GetType());
 
-    /// <summary>True once the first-frame step has run.</summary>
-    public bool HadFirstFrame { get; internal set; }
-
     /// <summary>
     /// Set in the constructor by behaviours that keep hearing trigger volume enters and exits while disabled (a
     /// switched-off sentry still keeps its list of who is inside). The object must still be active.
@@ -29,11 +26,10 @@ public abstract class Behaviour : Component
     protected internal bool HearsVolumesWhileDisabled { get; init; }
 
     /// <summary>True when volume enters and exits reach this behaviour now.</summary>
-    internal bool HearsVolumes => IsLive || (HearsVolumesWhileDisabled && IsCreated && !IsDestroyed && Object.ActiveInTree);
+    internal bool HearsVolumes => IsLive || (HearsVolumesWhileDisabled && State is not (ComponentState.Attached or ComponentState.Destroyed) && Object.ActiveInTree);
 
     internal int CancelAllEpoch;
     internal int PendingScheduled;
-    internal bool QueuedForFirstFrame;
 
     /// <summary>The engine's clocks.</summary>
     protected Clock Clock => Engine.Clock;
@@ -155,11 +151,19 @@ public abstract class Behaviour : Component
     // The engine calls the moments through these, so game code overrides them as plain protected methods.
     internal void InvokeOnFirstFrame() => OnFirstFrame();
 
-    internal void InvokeOnFrame() => OnFrame();
-
-    internal void InvokeOnAfterFrame() => OnAfterFrame();
-
-    internal void InvokeOnPhysicsStep() => OnPhysicsStep();
+    /// <summary>Calls the behaviour's override of one of the moments the engine sends to every behaviour.</summary>
+    internal void Invoke(BehaviourMoment moment)
+    {
+        switch (moment)
+        {
+            case BehaviourMoment.PhysicsStep: OnPhysicsStep(); break;
+            case BehaviourMoment.Frame: OnFrame(); break;
+            case BehaviourMoment.AfterFrame: OnAfterFrame(); break;
+            case BehaviourMoment.AppPaused: OnAppPause(true); break;
+            case BehaviourMoment.AppResumed: OnAppPause(false); break;
+            case BehaviourMoment.AppQuit: OnAppQuit(); break;
+        }
+    }
 
     internal void InvokeOnContact(Contact contact) => OnContact(contact);
 
@@ -167,8 +171,5 @@ public abstract class Behaviour : Component
 
     internal void InvokeOnVolumeExit(Collider other) => OnVolumeExit(other);
 
-    internal void InvokeOnAppPause(bool paused) => OnAppPause(paused);
-
-    internal void InvokeOnAppQuit() => OnAppQuit();
 
 }

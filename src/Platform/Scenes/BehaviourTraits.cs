@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Scenes;
@@ -8,13 +9,22 @@ internal sealed class BehaviourTraits
     private static readonly Dictionary<Type, BehaviourTraits> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    public bool Frame { get; private init; }
+    private bool Frame { get; init; }
 
-    public bool AfterFrame { get; private init; }
+    private bool AfterFrame { get; init; }
 
-    public bool PhysicsStep { get; private init; }
+    private bool PhysicsStep { get; init; }
 
-    public static BehaviourTraits Of(Type type)
+    /// <summary>True when the type has something to do at that moment (the application's moments always go out).</summary>
+    public bool Hears(BehaviourMoment moment) => moment switch
+    {
+        BehaviourMoment.PhysicsStep => PhysicsStep,
+        BehaviourMoment.Frame => Frame,
+        BehaviourMoment.AfterFrame => AfterFrame,
+        _ => true,
+    };
+
+    public static BehaviourTraits Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (CacheLock)
         {
@@ -33,7 +43,7 @@ internal sealed class BehaviourTraits
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Behaviour);

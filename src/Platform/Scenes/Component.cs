@@ -5,7 +5,10 @@ namespace Platform.Scenes;
 /// <summary>
 /// A part attached to one scene object. The engine calls its creation step when its object is first active,
 /// its activation when it becomes active and enabled, and its removal when it is destroyed.
+/// The methods of every component type are kept for lookup by name in trimmed and natively compiled builds
+/// (scheduled calls, animation events and the engine's check of which moments a behaviour uses find them that way).
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -42,14 +45,26 @@ public abstract class Component
         }
     }
 
+    /// <summary>Where the component is in its life (see <see cref="ComponentState"/>).</summary>
+    public ComponentState State { get; private set; }
+
     /// <summary>True once the component has been destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => State == ComponentState.Destroyed;
 
     /// <summary>True while the component is created, enabled and its object active in the hierarchy.</summary>
-    public bool IsLive { get; internal set; }
+    public bool IsLive => State.IsLive();
 
-    /// <summary>True once the creation step has run.</summary>
-    public bool IsCreated { get; internal set; }
+    /// <summary>Moves the component's state; a move the life does not allow is a fault of the engine.</summary>
+    /// <exception cref="InvalidOperationException">The move is not one of <see cref="ComponentLife.CanMove"/>.</exception>
+    internal void MoveTo(ComponentState next)
+    {
+        if (!ComponentLife.CanMove(State, next))
+        {
+            throw new InvalidOperationException($"{this} cannot move from {State} to {next}");
+        }
+
+        State = next;
+    }
 
     /// <summary>Set in the constructor by components that want <see cref="OnTransformChanged"/>.</summary>
     protected internal bool ListensToTransform { get; init; }

@@ -16,7 +16,6 @@ public sealed class SceneLoadOperation
     {
         Scene = scene;
         FramesLeft = framesLeft;
-        TotalFrames = Math.Max(1, framesLeft);
     }
 
     /// <summary>The scene being loaded.</summary>
@@ -25,11 +24,7 @@ public sealed class SceneLoadOperation
     /// <summary>True once the scene has replaced the loaded ones.</summary>
     public bool IsDone { get; internal set; }
 
-    /// <summary>From 0 to 1.</summary>
-    public float Progress => IsDone ? 1f : 1f - (float)FramesLeft / TotalFrames;
-
     internal int FramesLeft;
-    internal readonly int TotalFrames;
 }
 
 /// <summary>
@@ -63,10 +58,8 @@ public sealed class SceneLoader
     /// <summary>Raised after a scene has been built and its creation steps have run, before its first frame.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>True while a load is waiting for the next frame or running in the background.</summary>
-    public bool IsLoading => _pending is not null || _background.Count > 0;
-
     /// <summary>Sets the build list: each scene's build index must be its place in the list.</summary>
+    /// <exception cref="ArgumentException">A scene's build index is not its place in the list.</exception>
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
         _build.Clear();
@@ -126,6 +119,7 @@ public sealed class SceneLoader
     public SceneLoadOperation? LoadInBackground(string name) => LoadInBackground(name, BackgroundPriority);
 
     /// <summary>Starts loading a scene in the background; it replaces the loaded scenes a few frames later.</summary>
+    /// <remarks>A scene that is not in the build is logged as an error and returns null; nothing is loaded.</remarks>
     public SceneLoadOperation? LoadInBackground(string name, LoadPriority priority)
     {
         var scene = Lookup(name);

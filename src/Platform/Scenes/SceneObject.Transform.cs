@@ -24,6 +24,7 @@ public sealed partial class SceneObject
     private int _transformListeners;
 
     /// <summary>Position relative to the parent.</summary>
+    /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -41,6 +42,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Rotation relative to the parent.</summary>
+    /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -58,6 +60,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Scale relative to the parent.</summary>
+    /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -75,6 +78,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>World position. Setting it moves a body on the object at once (a teleport).</summary>
+    /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
     public Vector3 Position
     {
         get
@@ -95,6 +99,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>World rotation.</summary>
+    /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
     public Quaternion Rotation
     {
         get

@@ -38,6 +38,7 @@ public sealed partial class SceneObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>The layer, 0 to 31, used by physics masks and ray casts.</summary>
+    /// <remarks>Refuses a layer outside 0..31: one error line naming the object, and the layer stays.</remarks>
     public int Layer
     {
         get => _layer;
@@ -77,10 +78,24 @@ public sealed partial class SceneObject
     private bool _markedStatic;
 
     /// <summary>True once the object has been destroyed; lookups skip it and kept references can tell.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed => _life == Life.Destroyed;
 
-    /// <summary>True once destruction at the end of this frame has been asked for.</summary>
-    public bool IsBeingDestroyed { get; internal set; }
+    /// <summary>True once destruction at the end of this frame has been asked for (and after it).</summary>
+    public bool IsBeingDestroyed => _life != Life.Alive;
+
+    // An object only ever moves forward: alive, asked to go, gone.
+    private enum Life : byte
+    {
+        Alive,
+        BeingDestroyed,
+        Destroyed,
+    }
+
+    private Life _life;
+
+    internal void MarkBeingDestroyed() => _life = _life == Life.Destroyed ? Life.Destroyed : Life.BeingDestroyed;
+
+    internal void MarkDestroyed() => _life = Life.Destroyed;
 
     /// <summary>The object's own active flag.</summary>
     public bool Active
@@ -141,6 +156,7 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Moves the object under another parent (null: a root of its scene), keeping its world pose by default.</summary>
+    /// <remarks>Refuses a parent that is the object itself or one of its children: one error line, and the hierarchy stays. A destroyed object does not move.</remarks>
     public void SetParent(SceneObject? parent, bool keepWorldPose = true)
     {
         if (parent == _parent || IsDestroyed)
@@ -256,6 +272,8 @@ public sealed partial class SceneObject
     /// Adds a component made by the caller (fields can be set in an object initialiser). During a scene build
     /// or a template spawn its creation step waits until the whole tree is built; at run time it runs at once.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The component belongs to an object already.</exception>
+    /// <exception cref="CallbackFailedException">Its creation step threw, when it runs at once (under the default policy).</exception>
     public T Add<T>(T component) where T : Component
     {
         if (component.Object is not null)

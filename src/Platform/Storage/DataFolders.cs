@@ -2,26 +2,28 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its files: the persistent data folder (saves) and the config folder (settings).
-/// An explicit folder wins, then the WHISKER_RUN_DATA_DIR / WHISKER_RUN_CONFIG_DIR variables, then the XDG
-/// folders, then ~/.local/share and ~/.config.
+/// An explicit folder wins, then the game's own variables (see <see cref="AppIdentity"/>), then the place each
+/// desktop keeps an application's files (on Windows the roaming application data folder, on macOS
+/// ~/Library/Application Support, for saves and settings both), elsewhere the XDG folders, then ~/.local/share and
+/// ~/.config, each with the game's folder id below it.
 /// </summary>
 public sealed class DataFolders
 {
-    /// <summary>The folder name under the data and config homes.</summary>
-    public const string GameId = "whisker-run";
-
-    /// <summary>Variable that overrides the data folder.</summary>
-    public const string DataVariable = "WHISKER_RUN_DATA_DIR";
-
-    /// <summary>Variable that overrides the config folder.</summary>
-    public const string ConfigVariable = "WHISKER_RUN_CONFIG_DIR";
-
-    /// <summary>Resolves both folders.</summary>
-    public DataFolders(string? dataFolder = null, string? configFolder = null)
+    /// <summary>Resolves both folders for a game.</summary>
+    /// <exception cref="ArgumentException">The folder id is empty or holds a path separator.</exception>
+    public DataFolders(AppIdentity identity, string? dataFolder = null, string? configFolder = null)
     {
-        DataFolder = Resolve(dataFolder, DataVariable, "XDG_DATA_HOME", Path.Combine(".local", "share"));
-        ConfigFolder = Resolve(configFolder, ConfigVariable, "XDG_CONFIG_HOME", ".config");
+        if (string.IsNullOrWhiteSpace(identity.FolderId) || identity.FolderId.IndexOfAny(['/', '\\']) >= 0 || identity.FolderId is "." or "..")
+        {
+            throw new ArgumentException($"'{identity.FolderId}' is not a plain folder name", nameof(identity));
+        }
+
+        _folderId = identity.FolderId;
+        DataFolder = Resolve(dataFolder, identity.DataFolderVariable, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+        ConfigFolder = Resolve(configFolder, identity.ConfigFolderVariable, "XDG_CONFIG_HOME", ".config");
     }
+
+    private readonly string _folderId;
 
     /// <summary>The persistent data folder; made when first written.</summary>
     public string DataFolder { get; }
@@ -29,23 +31,17 @@ public sealed class DataFolders
     /// <summary>The settings folder; made when first written.</summary>
     public string ConfigFolder { get; }
 
-    private static string Resolve(string? explicitFolder, string variable, string xdgVariable, string homeRelative)
+    private string Resolve(string? explicitFolder, string? variable, string xdgVariable, string homeRelative)
     {
         if (!string.IsNullOrWhiteSpace(explicitFolder))
         {
             return Path.GetFullPath(explicitFolder);
         }
 
-        var fromVariable = Environment.GetEnvironmentVariable(variable);
+        var fromVariable = variable is null ? null : Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrWhiteSpace(fromVariable))
         {
             return Path.GetFullPath(fromVariable);
-        }
-
-        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, GameId);
         }
 
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -54,6 +50,23 @@ public sealed class DataFolders
             home = Path.GetTempPath();
         }
 
-        return Path.Combine(home, homeRelative, GameId);
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.Combine(string.IsNullOrEmpty(appData) ? home : appData, _folderId);
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", _folderId);
+        }
+
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, _folderId);
+        }
+
+        return Path.Combine(home, homeRelative, _folderId);
     }
 }

@@ -1,29 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Platform.Storage;
 
 /// <summary>
-/// Writes files so a crash never leaves a cut file: the text goes to a temporary file in the same folder,
-/// which is flushed to disk and then renamed over the old file in one step.
+/// Reads and writes the player's files so nothing on the disk can hang, crash or cut them. Writing puts the text in
+/// a temporary file in the same folder, flushes it to disk, renames it over the old file in one step and flushes
+/// the folder, so a crash or a power cut keeps either the old file or the new one. Reading takes only regular files
+/// of a bounded size and never waits: a pipe, a device or a folder at the path is refused at once.
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>How many files kept aside (<c>name.stamp.corrupt</c>) stay beside a file; older ones are removed.</summary>
+    public const int KeptAsideLimit = 5;
+
+    /// <summary>A temporary file this old is a crashed write's, whatever its process number says.</summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
+
+    // Bytes that are not UTF-8 read as replacement characters, which the JSON readers then refuse or ignore.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     /// <summary>For tests: runs after the temporary file is on disk and before it replaces the old one.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>Writes the text atomically, making the folder if needed.</summary>
+    /// <summary>For tests: replaces the opening of a file for reading (to stand for a disk or permission failure).</summary>
+    internal static Func<string, Stream>? OpenForReadingOverride { get; set; }
+
+    /// <summary>Writes the text atomically, making the folder if needed. Throws the I/O failure; the old file then stays.</summary>
     public static void WriteAllText(string path, string text)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        var temp = TemporaryPath(full, Environment.ProcessId);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
-                stream.Write(bytes);
+                stream.Write(Utf8.GetBytes(text));
                 stream.Flush(flushToDisk: true);
             }
 
@@ -35,29 +50,236 @@ public static class SafeFile
             TryDelete(temp);
             throw;
         }
+
+        // The rename lives in the folder's entries: flushing them makes it survive a power cut.
+        PosixFile.FlushFolder(folder);
     }
 
-    /// <summary>Moves an unreadable file aside as <c>name.corrupt</c> (replacing an older one) so nothing is lost; returns the new path or null.</summary>
+    /// <summary>
+    /// Reads a whole UTF-8 text file of at most <paramref name="maxBytes"/> bytes. Says what stood in the way
+    /// instead of throwing: nothing there, something that is not a regular file, a file too large, or a file that
+    /// exists but cannot be read (no permission, a disk error).
+    /// </summary>
+    public static FileRead ReadAllText(string path, int maxBytes)
+    {
+        if (Directory.Exists(path))
+        {
+            return new FileRead(FileReadOutcome.NotAFile, "", new IOException($"'{path}' is a folder, not a file."));
+        }
+
+        if (!File.Exists(path))
+        {
+            // A link whose target is gone counts as nothing there: the next write replaces the link.
+            return new FileRead(FileReadOutcome.Missing, "", null);
+        }
+
+        try
+        {
+            using var stream = OpenForReading(path);
+            if (!stream.CanSeek)
+            {
+                // Pipes, sockets and terminals: what they hold is not a file the game wrote.
+                return new FileRead(FileReadOutcome.NotAFile, "", new IOException($"'{path}' is not a regular file."));
+            }
+
+            var bytes = ReadAtMost(stream, maxBytes + 1);
+            if (bytes.Length > maxBytes)
+            {
+                return new FileRead(FileReadOutcome.TooLarge, "", new IOException($"'{path}' is larger than {maxBytes} bytes."));
+            }
+
+            // A byte-order mark (some editors add one) is not part of the text.
+            var text = Utf8.GetString(bytes);
+            return new FileRead(FileReadOutcome.Read, text.StartsWith('\uFEFF') ? text[1..] : text, null);
+        }
+        catch (FileNotFoundException)
+        {
+            return new FileRead(FileReadOutcome.Missing, "", null);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return new FileRead(FileReadOutcome.Missing, "", null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return new FileRead(FileReadOutcome.Unreadable, "", e);
+        }
+    }
+
+    /// <summary>
+    /// Moves a file that could not be used aside as <c>name.stamp.corrupt</c> (a time stamp, so an earlier one is
+    /// never replaced), keeping the last <see cref="KeptAsideLimit"/>; returns the new path, or null when nothing
+    /// was there or it could not be moved.
+    /// </summary>
     public static string? KeepAside(string path)
     {
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
             {
                 return null;
             }
 
-            var aside = path + ".corrupt";
-            File.Move(path, aside, overwrite: true);
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            var aside = $"{path}.{stamp}.corrupt";
+            for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            {
+                aside = $"{path}.{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.corrupt";
+            }
+
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
+            PruneKeptAside(path);
             return aside;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        catch (UnauthorizedAccessException)
+    }
+
+    /// <summary>The files kept aside for a path, oldest first.</summary>
+    public static IReadOnlyList<string> KeptAside(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        if (!Directory.Exists(folder))
         {
-            return null;
+            return [];
+        }
+
+        try
+        {
+            return [.. Directory.EnumerateFileSystemEntries(folder, name + ".*.corrupt")
+                .Where(p => IsStamped(Path.GetFileName(p), name))
+                .Order(StringComparer.Ordinal)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that crashed writes of this path left behind: those of processes no longer
+    /// running, and any older than <see cref="StaleTemporaryAge"/>. Returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        var prefix = "." + Path.GetFileName(full) + ".";
+        var removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return 0;
+            }
+
+            foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                var number = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+                {
+                    continue;
+                }
+
+                var old = DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > StaleTemporaryAge;
+                if ((pid != Environment.ProcessId && !IsRunning(pid)) || old)
+                {
+                    TryDelete(temp);
+                    removed += File.Exists(temp) ? 0 : 1;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return removed;
+    }
+
+    /// <summary>The temporary file a process writes before renaming it over the path.</summary>
+    internal static string TemporaryPath(string fullPath, int processId) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + processId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+
+    private static Stream OpenForReading(string path)
+    {
+        if (OpenForReadingOverride is { } open)
+        {
+            return open(path);
+        }
+
+        return PosixFile.Available
+            ? new FileStream(PosixFile.OpenForReading(path), FileAccess.Read, bufferSize: 0)
+            : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+    }
+
+    private static byte[] ReadAtMost(Stream stream, int limit)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (buffer.Length < limit)
+        {
+            var read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length));
+            if (read <= 0)
+            {
+                break;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static bool IsStamped(string entry, string name)
+    {
+        // name.yyyyMMdd-HHmmss-fff[-n].corrupt
+        var stamp = entry[(name.Length + 1)..^".corrupt".Length];
+        return stamp.Length >= 19 && char.IsAsciiDigit(stamp[0]) && stamp[8] == '-' && stamp[15] == '-';
+    }
+
+    private static void PruneKeptAside(string path)
+    {
+        var kept = KeptAside(path);
+        for (var i = 0; i < kept.Count - KeptAsideLimit; i++)
+        {
+            if (Directory.Exists(kept[i]) && new FileInfo(kept[i]).LinkTarget is null)
+            {
+                try
+                {
+                    Directory.Delete(kept[i], recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+            else
+            {
+                TryDelete(kept[i]);
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return false;
         }
     }
 
@@ -75,3 +297,25 @@ public static class SafeFile
         }
     }
 }
+
+/// <summary>What reading a file found.</summary>
+public enum FileReadOutcome
+{
+    /// <summary>The text was read.</summary>
+    Read,
+
+    /// <summary>Nothing is at the path.</summary>
+    Missing,
+
+    /// <summary>Something is at the path that is not a regular file (a folder, a pipe, a device).</summary>
+    NotAFile,
+
+    /// <summary>The file is larger than the reader takes.</summary>
+    TooLarge,
+
+    /// <summary>The file exists but could not be read: no permission or a disk error. It may be perfectly good.</summary>
+    Unreadable,
+}
+
+/// <summary>The result of <see cref="SafeFile.ReadAllText"/>: the outcome, the text when read, and what went wrong.</summary>
+public readonly record struct FileRead(FileReadOutcome Outcome, string Text, Exception? Error);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Scenes;
 
@@ -79,7 +80,9 @@ internal sealed class CallScheduler
         return binder?.Invoke(owner);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    // Every type walked here derives from Behaviour, whose annotation keeps the methods of each of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base types of a behaviour are behaviours, whose methods are kept.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {

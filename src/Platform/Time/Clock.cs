@@ -46,9 +46,6 @@ public sealed class Clock
     /// <summary>Real seconds since the engine started.</summary>
     public double RealTime { get; internal set; }
 
-    /// <summary>Game seconds at the start of the current physics step (equals <see cref="GameTime"/> outside steps).</summary>
-    public double FixedTime { get; internal set; }
-
     /// <summary>Number of frames started since the engine started.</summary>
     public long FrameCount { get; internal set; }
 

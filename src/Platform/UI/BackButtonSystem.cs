@@ -3,8 +3,8 @@ using Platform.Input;
 namespace Platform.UI;
 
 /// <summary>
-/// Presses the back button when the back key goes down (Esc, a pad's start button, the keys bound to pause, and the pad's East button while
-/// a menu panel takes the keys), as a tap on it would. While a <see cref="FocusScope"/> is shown, only the back
+/// Presses the back button when the back key goes down (Esc, a pad's start button, the keys bound to pause, and the
+/// pad's East button while a menu panel takes the keys), as a tap on it would. While a <see cref="FocusScope"/> is shown, only the back
 /// buttons inside it count (a panel without one ignores the key, or does its own <see cref="FocusScope.OnBack"/>);
 /// otherwise the newest live <see cref="BackButton"/> is pressed. Runs after the input is latched and before the
 /// focus moves and pointers are routed.
@@ -16,8 +16,11 @@ public sealed class BackButtonSystem : EngineSystem
     private FocusSystem? _focus;
     private long _sequence;
 
-    /// <inheritdoc />
-    public override int Order => -150;
+    /// <summary>Reads the latched back key.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(InputSystem)];
+
+    /// <summary>The back key's click lands before this frame's pointer routing.</summary>
+    public override IReadOnlyList<Type> RunsBefore => [typeof(UiSystem)];
 
     /// <summary>Number of back buttons that are live.</summary>
     public int Count => _live.Count;
@@ -26,18 +29,11 @@ public sealed class BackButtonSystem : EngineSystem
     public Button? Current => Find((_focus ??= Engine.GetSystem<FocusSystem>()).CurrentScope);
 
     /// <inheritdoc />
-    public override void OnRegistered()
-    {
-        _input = Engine.GetSystem<InputSystem>();
-        _focus = Engine.GetSystem<FocusSystem>();
-    }
-
-    /// <inheritdoc />
     public override void OnInput()
     {
         var input = _input ??= Engine.GetSystem<InputSystem>();
-        var scope = (_focus ??= Engine.GetSystem<FocusSystem>()).CurrentScope;
         var focus = _focus ??= Engine.GetSystem<FocusSystem>();
+        var scope = focus.CurrentScope;
         if (focus.HoldKeys)
         {
             return;

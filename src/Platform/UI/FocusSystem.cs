@@ -44,8 +44,11 @@ public sealed class FocusSystem : EngineSystem
     private double _nextRepeat;
     private long _sequence;
 
-    /// <inheritdoc />
-    public override int Order => -140;
+    /// <summary>Reads the latched keys, after the back key has had its go.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(InputSystem), typeof(BackButtonSystem)];
+
+    /// <summary>A click by key lands before this frame's pointer routing.</summary>
+    public override IReadOnlyList<Type> RunsBefore => [typeof(UiSystem)];
 
     /// <summary>The focused control (a button, slider or dropdown), or null when no panel takes the keys.</summary>
     public Behaviour? Focused { get; private set; }
@@ -100,15 +103,6 @@ public sealed class FocusSystem : EngineSystem
     {
         into.Clear();
         CollectIn(scope.Object, into);
-    }
-
-    /// <inheritdoc />
-    public override void OnRegistered()
-    {
-        _input = Engine.GetSystem<InputSystem>();
-        _ui = Engine.GetSystem<UiSystem>();
-        // A panel's back key (Esc closing a list) needs the back button system even where no back button exists.
-        Engine.GetSystem<BackButtonSystem>();
     }
 
     /// <inheritdoc />

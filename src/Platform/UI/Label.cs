@@ -28,25 +28,6 @@ public sealed class Label : UiGraphic
     /// <summary>Draw the text in bold, where the font allows.</summary>
     public bool Bold { get; set; }
 
-    /// <summary>The size the text takes at its font size, as the UI system measures it (wrapped to the width when wrapping).</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            var measurer = Object.Engine.GetSystem<UiSystem>().TextMeasurer;
-            var width = Area?.CanvasRect.Width ?? float.MaxValue;
-            var lines = TextLayout.Lines(Text, FontSize, Wrap ? width : float.MaxValue, measurer);
-            var size = Vector2.Zero;
-            foreach (var line in lines)
-            {
-                var m = measurer.Measure(line, FontSize);
-                size = new Vector2(Math.Max(size.X, m.X), size.Y + m.Y);
-            }
-
-            return size;
-        }
-    }
-
     /// <summary>The text broken into the lines that are drawn (wrapped at the rectangle's width when wrapping).</summary>
     public List<string> Lines()
     {

@@ -23,24 +23,14 @@ public sealed class UiSystem : EngineSystem
     private bool _orderDirty;
     private long _sequence;
 
-    /// <inheritdoc />
-    public override int Order => -100;
+    /// <summary>Routes pointers once input has latched this frame's presses.</summary>
+    public override IReadOnlyList<Type> RunsAfter => [typeof(InputSystem)];
 
     /// <summary>Pixels a held pointer must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = DefaultDragThreshold;
 
     /// <summary>Measures text; the desktop sets one with its real font, headless runs approximate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
-
-    /// <summary>The live root canvases, lowest sort order first (the order they are drawn in).</summary>
-    public IReadOnlyList<Canvas> Canvases
-    {
-        get
-        {
-            SortIfDirty();
-            return _canvases;
-        }
-    }
 
     /// <inheritdoc />
     public override void OnRegistered() => _input = Engine.GetSystem<InputSystem>();

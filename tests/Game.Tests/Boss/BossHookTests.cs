@@ -43,7 +43,7 @@ public class BossHookTests
         arena.Boss.InvokeOnVolumeEnter(arena.PlayerCollider);
         arena.Host.StepSeconds(2.1);
         arena.Boss.StartRobot();
-        Assert.True(arena.Host.StepUntil(() => arena.Host.Log.Contains("Player Died"), 4));
+        Assert.True(arena.Host.StepUntil(() => arena.Host.Log.Contains("Player Died"), 4 + Boss_Robot_AI.ThrowSeconds));
     }
 
     [Fact]

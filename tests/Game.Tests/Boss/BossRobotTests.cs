@@ -96,20 +96,32 @@ public class BossRobotTests
     }
 
     [Fact]
-    public void The_shock_throws_the_player_back_along_the_last_shot_direction()
+    public void The_shock_throws_the_player_back_along_the_last_shot_direction_and_up_and_kills_when_the_throw_has_been_seen()
     {
-        using var arena = Start(NoBullets, dynamicPlayer: true, withHealth: false);
+        using var arena = Start(NoBullets, dynamicPlayer: true);
         arena.WakeBoss();
         arena.Host.StepFrames(1);
         var dir = arena.Boss.dir;
         arena.Boss.InvokeOnVolumeEnter(arena.PlayerCollider);
-        Assert.True(arena.Host.StepUntil(() => arena.Host.Log.Contains("Player Died"), 5));
+        Assert.True(arena.Host.StepUntil(() => arena.Anim.GetBool(Boss_Robot_AI.ShockParameter), 3));
+        Assert.True(arena.Host.StepUntil(() => !arena.Anim.GetBool(Boss_Robot_AI.ShockParameter), 3));
 
+        // Thrown: along the shot's direction over the ground, away from the boss, and up off the floor; not dead yet.
         var body = arena.Player.Get<PhysicsBody>()!;
-        var expected = arena.Boss.playerRepulsionForce * dir / body.Mass;
-        Assert.Equal(expected.X, body.Velocity.X, 2);
-        Assert.Equal(expected.Z, body.Velocity.Z, 2);
+        var ground = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
+        var expected = arena.Boss.playerRepulsionForce * ground / body.Mass;
+        Assert.Equal(expected.X, body.Velocity.X, 1);
+        Assert.Equal(expected.Z, body.Velocity.Z, 1);
         Assert.True(body.Velocity.Z > 0, "thrown away from the boss");
+        Assert.True(body.Velocity.Y > 0, "lifted off the floor");
+        Assert.DoesNotContain("PlayerDied", arena.Host.Log.Texts);
+        Assert.DoesNotContain("Player Died", arena.Host.Log.Texts);
+
+        var thrownFrom = arena.Player.Position;
+        Assert.True(arena.Host.StepUntil(() => arena.Host.Log.Contains("Player Died"), Boss_Robot_AI.ThrowSeconds + 0.2));
+        Assert.Contains("PlayerDied", arena.Host.Log.Texts);
+        Assert.True(arena.Player.Position.Z - thrownFrom.Z > 3, $"the throw carried the player only from {thrownFrom} to {arena.Player.Position}");
+        Assert.Equal(1, arena.Host.Log.Count("PlayerDied"));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class MediaDemoSceneTests
     [Fact]
     public void The_media_demo_animates_its_robot_bursts_particles_and_is_heard()
     {
-        using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-tests", Guid.NewGuid().ToString("N")) });
+        using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() });
         var device = new RecordingSoundDevice(maxSeconds: 30);
         host.Engine.GetSystem<AudioSystem>().Device = device;
         host.WithScenes([.. BuildSettings.Scenes]).Start(MediaDemoScene.Name);

@@ -15,7 +15,7 @@ public class UiDemoSceneTests
     [Fact]
     public void The_demo_answers_a_tap_steers_with_the_joystick_and_plays_a_test_advertisement_to_its_reward()
     {
-        using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.Combine(Path.GetTempPath(), "whisker-run-tests", Guid.NewGuid().ToString("N")) });
+        using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() });
         host.WithScenes([.. BuildSettings.Scenes]).Start(UiDemoScene.Name);
         var input = new InputScript(host);
         var ads = host.Engine.GetSystem<OfflineAdService>();

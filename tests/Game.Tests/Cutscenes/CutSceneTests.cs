@@ -181,12 +181,18 @@ public class CutSceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_final_scene_ending_by_itself_starts_a_new_game_before_the_menu_loads_and_a_skip_does_not(bool skip)
+    public void The_final_scene_ending_by_itself_writes_a_fresh_save_before_the_menu_loads_and_a_skip_does_not(bool skip)
     {
+        var folder = TestFolders.Make();
         var fixture = new CutsceneFixture { DialogueJson = CutsceneFixture.Json([(1, 0, 0), (0, 0, 0)]), WithSaveWitness = true };
-        using var host = fixture.Start();
+        using var host = fixture.Start(folder);
         var player = fixture.Player;
         player.dialogueDelay = 1f;
+        fixture.Level.Manager.ChangeCheckPoint(3);
+        fixture.Level.Manager.noOfSkipsLeft = 2;
+        GameDataPersist.instance!.SaveGame();
+        var path = GameDataPersist.instance.SavePath!;
+        var before = File.ReadAllText(path);
         host.Log.Clear();
 
         player.PlayScene(0, GameManagerLevel1.BannerInfo);
@@ -203,13 +209,22 @@ public class CutSceneTests
 
         var lines = host.Log.Texts.ToList();
         Assert.Contains(CutsceneFixture.MainMenu, lines);
+
+        // The story is over: the savers do not write the finished level into the new game's record.
+        Assert.DoesNotContain(SaveWitness.Line, lines);
         if (skip)
         {
-            Assert.DoesNotContain(SaveWitness.Line, lines);
+            Assert.Equal(before, File.ReadAllText(path));
         }
         else
         {
-            Assert.True(lines.IndexOf(SaveWitness.Line) >= 0 && lines.IndexOf(SaveWitness.Line) < lines.IndexOf(CutsceneFixture.MainMenu));
+            var saved = new FileHandler(Path.GetDirectoryName(path)!, Path.GetFileName(path), new Platform.App.Log()).LoadData()!;
+            Assert.Equal((1, 0, 10, 0), (saved.currentLevel, saved.checkpointsReached, saved.remainingRespawns, saved.noOfSkipsLeft));
+
+            // Going to the background before the menu opens keeps the fresh record too.
+            host.Engine.App.SetPaused(true);
+            Assert.Equal(saved.checkpointsReached, new FileHandler(Path.GetDirectoryName(path)!, Path.GetFileName(path), new Platform.App.Log()).LoadData()!.checkpointsReached);
+            Assert.DoesNotContain(SaveWitness.Line, host.Log.Texts);
         }
 
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveSceneName == CutsceneFixture.MainMenu, 2));

@@ -81,7 +81,7 @@ public class OpeningTests
     [Fact]
     public void A_saved_checkpoint_past_the_start_skips_the_opening()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         new FileHandler(folder, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log()).SaveData(new GameData { checkpointsReached = 2 });
         var fixture = NewGameInTheFirstLevel();
         using var host = fixture.Start(folder);

@@ -13,7 +13,7 @@ public class AdvertisementJourneyTests
     /// <summary>A player on the first level's checkpoint 1 with no respawns left, who has just died and pressed respawn.</summary>
     private static GameSession OutOfRespawns()
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
 
         // The save holds one more than the live count, and loading spends one: a live count of 1 is no respawns left.
         new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())
@@ -129,6 +129,37 @@ public class AdvertisementJourneyTests
         Assert.True(s.IsShown("HUD/Pause Button"));
         Assert.Equal(0, s.Manager.checkPointIndex);
         Assert.Equal("Respawns left: 9", Label(s, "Pause Panel/Respawns Left"));
+        s.AssertClean();
+    }
+
+    [Theory]
+    [InlineData("No Respawns Panel/Respawn Ad Button", 1, "Respawns left: 2", false)]
+    [InlineData("No Respawns Panel/Skip Ad Button", 0, "Respawns left: 9", true)]
+    public void In_the_factory_both_advertisement_buttons_of_the_no_respawns_panel_play_and_reward(string button, int checkpointAfter, string respawnsAfter, bool skipHeld)
+    {
+        var data = TestFolders.Make();
+        new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())
+            .SaveData(new GameData { currentLevel = Level4Scene.BuildIndex, checkpointsReached = 1, remainingRespawns = 2, barrelData = [false, false, false, false] });
+        using var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
+        s.Tap("Home Panel/Continue").WaitForScene(Level4Scene.Name);
+        s.WaitFor(() => s.Engine.FindFirst<AdsManager>()!.rewardedAd is not null, 5, "the advertisements loading");
+
+        // Killed with no respawns left, as any of the factory's hazards would.
+        s.Player.Get<Health>()!.KillPlayer();
+        s.Tap("Die Panel/Respawn Button");
+        Assert.True(s.IsShown("No Respawns Panel"));
+
+        s.Tap(button);
+        Assert.True(s.IsShown("Test Advertisement"));
+        s.Wait(Ads(s).CountdownSeconds + 0.2);
+        s.Tap("Test Advertisement/Close");
+
+        Assert.False(s.IsShown("No Respawns Panel"));
+        Assert.True(s.IsShown("HUD/Pause Button"));
+        Assert.Equal(checkpointAfter, s.Manager.checkPointIndex);
+        Assert.False(s.Player.MarkedStatic);
+        Assert.Equal(respawnsAfter, Label(s, "Pause Panel/Respawns Left"));
+        Assert.Equal(skipHeld, s.IsShown("HUD/Skip Button"));
         s.AssertClean();
     }
 }

@@ -42,7 +42,7 @@ public class DeathAndPauseJourneyTests
     // The top of the lake under the first level's course.
     private const float WaterSurface = -3.4f;
 
-    private static float Yaw(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!.HorizontalAxis.Value;
+    private static float Yaw(GameSession s) => s.Engine.Find(LevelKit.CameraRigName)!.Get<OrbitRig>()!.HorizontalAxis.Value;
 
     private static string RespawnsLabel(GameSession s, string panel) =>
         s.Live(panel + "/Respawns Left", includeHidden: true).Get<Label>()!.Text;
@@ -63,7 +63,7 @@ public class DeathAndPauseJourneyTests
 
         // The camera watches from above the lake, never from under its surface.
         s.Wait(1);
-        var camera = s.Engine.Find(Level1Course.CameraRigName)!.Position;
+        var camera = s.Engine.Find(LevelKit.CameraRigName)!.Position;
         Assert.True(camera.Y > WaterSurface, $"camera at {camera} under the water ({how})");
 
         // A finger dragged over the panel does not turn the camera behind it.

@@ -13,7 +13,7 @@ public class FactoryHallJourneyTests
     /// <summary>The main menu's continue with a record written in a level at a checkpoint.</summary>
     private static GameSession ContinueFrom(int level, int checkpoint, int respawns = 10)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = level, checkpointsReached = checkpoint, remainingRespawns = respawns });
         var s = GameSession.Launch(level == Level3Scene.BuildIndex ? MainMenuScene.Name : Level3Scene.Name, dataFolder: data);

@@ -13,7 +13,7 @@ public class FactoryJourneyTests
     /// <summary>The main menu's continue with a save in the factory at a checkpoint.</summary>
     private static GameSession ContinueAt(int checkpoint, int respawns = 10, List<bool>? barrels = null)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level4Scene.BuildIndex, checkpointsReached = checkpoint, remainingRespawns = respawns, barrelData = barrels ?? [false, false, false, false] });
         var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
@@ -287,6 +287,44 @@ public class FactoryJourneyTests
         s.WaitFor(() => s.SceneName == MainMenuScene.Name, 30, "the main menu opening after the ending");
         s.WaitForScene(MainMenuScene.Name);
         Assert.True(s.IsShown("Home Panel/Continue"));
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void A_player_who_stays_in_the_Wardens_ring_is_thrown_back_through_the_air_before_the_death_panel()
+    {
+        using var s = ContinueAt(7);
+        s.Wait(0.5);
+        var boss = Factory(s).boss!;
+        var anim = boss.Object.Get<Platform.Animation.AnimationController>()!;
+
+        // Behind the pillar, with the Warden standing up and firing at it.
+        s.RunTo(alongX: true, 13.5f, Key.D, Key.A);
+        s.RunTo(alongX: false, 151, Key.W, Key.S);
+        s.RunTo(alongX: true, 0, Key.D, Key.A);
+        s.RunTo(alongX: false, 153, Key.W, Key.S);
+        boss.StartRobot();
+        s.WaitFor(() => boss.canshoot && !boss.fireRate, 8, "the Warden waking and firing a volley at the pillar");
+        s.Wait(0.3);
+
+        // Round the pillar into the Warden's ring, and stay there.
+        s.RunTo(alongX: true, 1.35f, Key.D, Key.A, within: 0.18f);
+        HoldUntil(s, Key.W, () => boss.isPlayerInRange, 3, "running into the Warden's ring");
+        s.WaitFor(() => anim.GetBool(Boss_Robot_AI.ShockParameter), boss.shockWaveDelay + 1, "the shock wave charging");
+        s.WaitFor(() => !anim.GetBool(Boss_Robot_AI.ShockParameter), 3, "the shock wave going off");
+
+        // Thrown back off the floor, away from the Warden, alive while in the air; the death panel follows.
+        var thrownFrom = s.Player.Position;
+        Assert.False(s.IsShown("Die Panel"));
+        s.Wait(Boss_Robot_AI.ThrowSeconds * 0.5);
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.True(s.Player.Position.Y > thrownFrom.Y + 0.3f, $"not lifted: from {thrownFrom} to {s.Player.Position}");
+        s.WaitFor(() => s.IsShown("Die Panel"), Boss_Robot_AI.ThrowSeconds + 0.5, "the death after the throw");
+        var away = Vector3.Distance(new Vector3(s.Player.Position.X, 0, s.Player.Position.Z), new Vector3(boss.Object.Position.X, 0, boss.Object.Position.Z))
+            - Vector3.Distance(new Vector3(thrownFrom.X, 0, thrownFrom.Z), new Vector3(boss.Object.Position.X, 0, boss.Object.Position.Z));
+        Assert.True(away > 3, $"thrown only {away} units back, from {thrownFrom} to {s.Player.Position}");
+        Assert.Contains(Boss_Robot_AI.ShockKillLine, s.Host.Log.Texts);
+        Assert.Equal(1, s.Host.Log.Count("PlayerDied"));
         s.AssertClean();
     }
 }

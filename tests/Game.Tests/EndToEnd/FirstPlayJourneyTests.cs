@@ -18,7 +18,7 @@ public class FirstPlayJourneyTests
         return s;
     }
 
-    private static OrbitRig Rig(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!;
+    private static OrbitRig Rig(GameSession s) => s.Engine.Find(LevelKit.CameraRigName)!.Get<OrbitRig>()!;
 
     private static Label Narration(GameSession s) => s.Live("Cutscene Canvas/Narration Text").Get<Label>()!;
 
@@ -143,7 +143,7 @@ public class FirstPlayJourneyTests
     [Fact]
     public void A_skip_onto_the_story_checkpoint_plays_its_scene_with_portraits_and_a_speaker_box_and_its_skip_button_puts_the_player_there()
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level1Scene.BuildIndex, checkpointsReached = CutsceneCanvasBuilder.FirstLevelStoryCheckpoint - 1, remainingRespawns = 10, noOfSkipsLeft = 1 });
         using var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);

@@ -49,7 +49,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Starts the game at a scene (the splash, as the executable does, unless told otherwise).</summary>
     public static GameSession Launch(string? scene = null, string? dataFolder = null, string? configFolder = null, int width = 1280, int height = 720)
     {
-        var session = new GameSession(dataFolder ?? Fixtures.GameTestHost.TempFolder(), configFolder ?? Fixtures.GameTestHost.TempFolder(), width, height);
+        var session = new GameSession(dataFolder ?? TestFolders.Make(), configFolder ?? TestFolders.Make(), width, height);
         session.Host.Start(scene ?? BuildSettings.FirstScene);
         return session;
     }

@@ -56,7 +56,7 @@ public class MenuAndOptionsJourneyTests
     [Fact]
     public void Volumes_and_camera_speed_set_in_the_menu_are_stored_shown_again_and_applied_when_a_level_loads()
     {
-        var config = Fixtures.GameTestHost.TempFolder();
+        var config = TestFolders.Make();
         using (var s = GameSession.Launch(configFolder: config))
         {
             s.WaitForScene(MainMenuScene.Name, 8);
@@ -99,7 +99,7 @@ public class MenuAndOptionsJourneyTests
     [Fact]
     public void Options_changed_in_the_pause_panel_are_stored_and_the_level_shows_them_on_its_next_load()
     {
-        var config = Fixtures.GameTestHost.TempFolder();
+        var config = TestFolders.Make();
         using var s = GameSession.Launch(MainMenuScene.Name, configFolder: config);
         s.Tap("Home Panel/New Game").WaitForScene(Level1Scene.Name);
         s.Tap("Skip Opening").Wait(0.5);

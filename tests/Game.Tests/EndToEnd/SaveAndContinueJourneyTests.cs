@@ -71,7 +71,7 @@ public class SaveAndContinueJourneyTests
     [Fact]
     public void Quitting_the_game_from_the_pause_panel_saves_and_the_next_run_continues_there()
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         using (var s = AtCheckpointOneAfterADeath())
         {
             File.Delete(s.SavePath);

@@ -3,9 +3,12 @@ using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
 using Game.Scripts.TrafficSystem;
+using Platform.Audio;
 using Platform.Controls;
 using Platform.Input;
+using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Game.Tests.EndToEnd;
 
@@ -15,7 +18,7 @@ public class StreetJourneyTests
     /// <summary>The main menu's continue with a save on the street at a checkpoint.</summary>
     private static GameSession ContinueAt(int checkpoint, int respawns = 10)
     {
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level2Scene.BuildIndex, checkpointsReached = checkpoint, remainingRespawns = respawns });
         var s = GameSession.Launch(MainMenuScene.Name, dataFolder: data);
@@ -27,7 +30,7 @@ public class StreetJourneyTests
 
     private static TrafficManager Traffic(GameSession s) => s.Engine.FindFirst<TrafficManager>()!;
 
-    private static OrbitRig Rig(GameSession s) => s.Engine.Find(Level1Course.CameraRigName)!.Get<OrbitRig>()!;
+    private static OrbitRig Rig(GameSession s) => s.Engine.Find(LevelKit.CameraRigName)!.Get<OrbitRig>()!;
 
     private static Camera ChaseCamera(GameSession s) => s.Engine.Find("Chase Camera")!.Get<Camera>()!;
 
@@ -116,7 +119,7 @@ public class StreetJourneyTests
     public void Coming_in_through_the_first_levels_exit_starts_the_street_at_its_first_checkpoint()
     {
         // The first level's exit opens the street with the first level's record still in the file.
-        var data = Fixtures.GameTestHost.TempFolder();
+        var data = TestFolders.Make();
         new FileHandler(data, BuildSettings.SaveFileName, new Platform.App.Log())
             .SaveData(new GameData { currentLevel = Level1Scene.BuildIndex, checkpointsReached = 9, remainingRespawns = 6 });
         using var s = GameSession.Launch(Level2Scene.Name, dataFolder: data);
@@ -143,6 +146,81 @@ public class StreetJourneyTests
         Assert.True(Vector3.Distance(stoppedAt, s.Player.Position) < 0.6f, $"the player walked on from {stoppedAt} to {s.Player.Position}");
         s.WaitFor(() => cutscene.canvas is not { IsLive: true }, 60, "the story scene ending");
         s.Input.ReleaseKey(Key.W);
+        Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void A_street_checkpoint_counts_on_the_run_switches_itself_off_shows_nothing_and_its_hint_follows_later()
+    {
+        using var s = ContinueAt(1);
+        s.Wait(0.5);
+        var checkpoint = s.Manager.SpawnPointAt(2)!.Children[0];
+        Assert.True(checkpoint.Active);
+
+        // Straight over the second crossing, before its cars pull out, into the next pavement's checkpoint.
+        HoldUntil(s, Key.W, () => s.Manager.checkPointIndex == 2, 6, "running over the second crossing to checkpoint 2");
+        var speed = s.Player.Get<PhysicsBody>()!.Velocity.Length();
+        s.Wait(0.2);
+        Assert.True(speed > 3, $"the checkpoint stopped the player (speed {speed})");
+        Assert.False(checkpoint.Active);
+        Assert.False(s.IsShown("Checkpoint Banner"));
+        Assert.False(s.IsShown("Hint Box"));
+
+        // The level manager's hint timer brings this stretch's hint, in real time.
+        s.WaitFor(() => s.IsShown("Hint Box"), Street(s).timeTillHint + 1, "the hint of checkpoint 2");
+        Assert.Equal(Level2Content.Hints[Level2Content.HintAtCheckpoint[2]], s.Live("Hint Box/Hint Text").Get<Label>()!.Text);
+
+        // A restart makes every checkpoint of the street count again.
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Restart Button");
+        Assert.Equal(0, s.Manager.checkPointIndex);
+        Assert.True(checkpoint.Active);
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void Pedestrians_walk_to_and_fro_along_the_footpath_edges_turning_before_the_roads()
+    {
+        using var s = ContinueAt(1);
+        var walkers = s.Engine.FindAll<PedesTrianAI>().ToList();
+        Assert.Equal(Level2Course.Walkers.Length, walkers.Count);
+        var low = walkers.ToDictionary(w => w, w => w.Object.Position.Z);
+        var high = walkers.ToDictionary(w => w, w => w.Object.Position.Z);
+        var turns = walkers.ToDictionary(w => w, _ => 0);
+        var heading = walkers.ToDictionary(w => w, w => w.isTowardsEnd);
+        var x = walkers.ToDictionary(w => w, w => w.Object.Position.X);
+
+        // Long enough for each to walk its stretch both ways.
+        for (var step = 0; step < 30 * 10; step++)
+        {
+            s.Wait(0.1);
+            foreach (var w in walkers)
+            {
+                var z = w.Object.Position.Z;
+                low[w] = MathF.Min(low[w], z);
+                high[w] = MathF.Max(high[w], z);
+                if (w.isTowardsEnd != heading[w])
+                {
+                    heading[w] = w.isTowardsEnd;
+                    turns[w]++;
+                }
+            }
+        }
+
+        foreach (var w in walkers)
+        {
+            Assert.True(turns[w] >= 2, $"{w.Object.Name} turned {turns[w]} times");
+            Assert.True(high[w] - low[w] > 6, $"{w.Object.Name} walked only from z {low[w]} to {high[w]}");
+            Assert.Equal(x[w], w.Object.Position.X, 3);
+            Assert.True(MathF.Abs(w.Object.Position.X) < Level2Course.PathHalfWidth, $"{w.Object.Name} left the footpath");
+
+            // Never onto a road.
+            foreach (var road in Level2Course.CrossingZ)
+            {
+                Assert.True(high[w] < road - Level2Course.RoadWidth * 0.5f - 0.5f || low[w] > road + Level2Course.RoadWidth * 0.5f + 0.5f, $"{w.Object.Name} walked onto the road at z {road}");
+            }
+        }
+
         Assert.False(s.IsShown("Die Panel"));
         s.AssertClean();
     }
@@ -224,15 +302,104 @@ public class StreetJourneyTests
         // The last road flows from the relocation on.
         Assert.NotEmpty(Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent);
 
-        // Wait beside the road until its car has passed and the cameras' spots are back at their walls, as a
-        // player watching them would.
-        var north = s.Engine.Find("Camera North Spot")!;
-        s.WaitFor(() => north.Position.Z > Level2Course.AlleyZ + 5.5f && FinalCarPassed(s), 15, "a clear moment to cross");
+        CrossTheLastRoad(s, YardWaitZ);
+        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
+        WalkZ(s, SouthHideZ);
+        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
+        Assert.DoesNotContain(CameraSurvveillance.CaughtLine, s.Host.Log.Texts);
+
+        // Onto the lift, and on over the dock to the factory gate.
+        WalkZ(s, Level2Course.AlleyZ);
         HoldUntil(s, Key.W, () => s.SceneName != Level2Scene.Name || s.IsShown("Die Panel") || s.Engine.FindFirst<Loading>()!.loadingScreenPanel!.Active,
-            25, "running over the last road, through the yard and up the lift to the exit");
+            25, "riding the lift up and running to the exit");
         Assert.False(s.IsShown("Die Panel"), $"died at {s.Player.Position}: {string.Join(" | ", s.Host.Log.Texts.TakeLast(6))}");
         s.WaitForScene(Level2Scene.NextScene);
         s.AssertClean();
+    }
+
+    [Fact]
+    public void Standing_in_a_cameras_sweep_gets_the_player_caught_and_killed_and_the_respawn_is_out_of_its_sight()
+    {
+        using var s = ContinueAt(4);
+        s.Wait(0.5);
+        CrossTheLastRoad(s, YardWaitZ);
+
+        // Out in the open, south of the cover crate and off its shadow: the north camera's beam comes round.
+        WalkZ(s, ExposedZ);
+        HoldUntil(s, Key.W, () => s.Player.Position.X < Level2Course.CameraNorthX + 2.2f || s.IsShown("Die Panel"), 3, "stepping into the sweep");
+        s.WaitFor(() => s.IsShown("Die Panel"), Level2Course.CameraSweepSeconds + 1, "the north camera catching the player");
+        Assert.Contains(CameraSurvveillance.CaughtLine, s.Host.Log.Texts);
+        Assert.Contains("PlayerDied", s.Host.Log.Texts);
+        Assert.True(s.Player.MarkedStatic);
+
+        // The catch was a death like any other: the respawn puts the player back at the checkpoint, where no beam reaches.
+        s.Wait(1).Tap("Die Panel/Respawn Button");
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.False(s.Player.MarkedStatic);
+        AssertAtSpawn(s, 4);
+        var deaths = s.Host.Log.Count("PlayerDied");
+        s.Wait(2 * Level2Course.CameraSweepSeconds);
+        Assert.Equal(deaths, s.Host.Log.Count("PlayerDied"));
+        Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void Bumping_into_a_crate_in_the_yard_knocks_it_and_a_car_thumps_when_it_hits()
+    {
+        using var s = ContinueAt(4);
+        s.Wait(0.5);
+        CrossTheLastRoad(s, YardWaitZ);
+
+        // Up the yard's edge by the road, where no beam reaches, into the crates stacked in the corner.
+        var crate = s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == "Crate")
+            .OrderBy(o => Vector3.Distance(o.Position, new Vector3(YardWaitX, 0.5f, Level2Course.YardNorthFace))).First();
+        var knock = crate.Get<SoundSource>()!;
+        Assert.False(knock.IsPlaying);
+        HoldUntil(s, Key.D, () => knock.IsPlaying, 4, "running into the corner crate");
+        Assert.Same(ImpactSounds.Wood, knock.Clip);
+        Assert.False(s.IsShown("Die Panel"));
+
+        // Every car carries its own knock, which its hit plays.
+        var car = Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent[0].Object;
+        Assert.Same(ImpactSounds.Thump, car.Get<AudioOnImpact>()!.audioSource!.Clip);
+        s.AssertClean();
+    }
+
+    // The yard, as the player walks it: the strip inside the entrance that neither beam reaches, the spots behind the
+    // two cover crates (south of the north camera's, north of the south camera's), the strip between the two
+    // sweeps, and the lift.
+    private const float YardWaitX = -75.5f, YardWaitZ = 93.3f, ExposedZ = 90f, GapX = -82.5f, LiftX = -90f;
+    private static readonly float NorthHideZ = Level2Course.AlleyZ - Level2Course.CoverCrateSize.Z * 0.5f - 0.6f;
+    private static readonly float SouthHideZ = Level2Course.AlleyZ + Level2Course.CoverCrateSize.Z * 0.5f + 0.6f;
+
+    // The camera of the last checkpoint looks west along the course: W runs west, S east, D north and A south.
+    private static void WalkX(GameSession s, float x) => s.RunTo(alongX: true, x, Key.S, Key.W);
+
+    private static void WalkZ(GameSession s, float z) => s.RunTo(alongX: false, z, Key.D, Key.A);
+
+    /// <summary>Waits beside the last road for a clear moment, runs over it into the yard and steps along its edge to a z.</summary>
+    private static void CrossTheLastRoad(GameSession s, float z)
+    {
+        s.WaitFor(() => FinalCarPassed(s), 15, "a clear moment to cross");
+        WalkX(s, YardWaitX);
+        WalkZ(s, z);
+        Assert.False(s.IsShown("Die Panel"));
+    }
+
+    /// <summary>
+    /// Past one camera: once its beam has swept over the cover crate and away, into the crate's shadow; once the
+    /// beam has swept back over the crate and on, out the far side of the sweep.
+    /// </summary>
+    private static void SneakPast(GameSession s, string camera, float cameraX, float hideZ, float beyondX)
+    {
+        var sweep = s.Engine.Find(camera)!.Get<StreetCameraSweep>()!;
+        s.WaitFor(() => sweep.Outbound && sweep.Fraction > 0.55f, Level2Course.CameraSweepSeconds + 1, $"the {camera} beam passing the crate");
+        WalkX(s, cameraX);
+        Assert.True(MathF.Abs(s.Player.Position.Z - hideZ) < 0.5f);
+        s.WaitFor(() => !sweep.Outbound && sweep.Fraction < 0.35f, Level2Course.CameraSweepSeconds + 1, $"the {camera} beam sweeping back over the crate");
+        Assert.False(s.IsShown("Die Panel"), $"caught behind the {camera} crate");
+        WalkX(s, beyondX);
     }
 
     // No car of the last road is near the crossing or coming up to it.

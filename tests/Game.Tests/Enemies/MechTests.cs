@@ -22,7 +22,7 @@ public class MechTests
 
         var graph = new AnimationGraph("Mech");
         graph.AddTrigger(MechWalk.StartRunTrigger).AddTrigger(MechWalk.JumpTrigger).AddTrigger(MechHit.HitTrigger).AddBool(MechShoot.ShootSmallCanonParameter);
-        graph.AddState("Walk", 1f, loop: true).AddEvent(1f, nameof(MechWalk.EndOfWalk));
+        graph.AddState("Walk", 1f, loop: true).AddEvent<MechWalk>(1f, nameof(MechWalk.EndOfWalk));
         mech.Add(new AnimationController { Graph = graph });
         mech.Add<SoundSource>();
         return mech;

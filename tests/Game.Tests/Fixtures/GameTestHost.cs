@@ -8,13 +8,5 @@ internal static class GameTestHost
 {
     /// <summary>A host whose persistent data folder is a fresh empty temporary folder (or the one given).</summary>
     public static HeadlessHost Make(string? dataFolder = null) =>
-        new(new EngineOptions { InMemorySettings = true, DataFolder = dataFolder ?? TempFolder() });
-
-    /// <summary>A fresh empty temporary folder.</summary>
-    public static string TempFolder()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "whisker-run-game-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
+        new(new EngineOptions { InMemorySettings = true, DataFolder = dataFolder ?? TestFolders.Make() });
 }

@@ -227,7 +227,7 @@ public class LastLevelTests
     [Fact]
     public void The_coordinator_round_trip_keeps_the_barrels_through_the_save_file()
     {
-        var folder = Fixtures.GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         using (var first = Start(configure: a => a.Manager.Object.Scene.CreateObject("Persist").Add<GameDataPersist>()))
         {
             first.Host.StepFrames(3);

@@ -8,7 +8,7 @@ public class RespawnTests
     [Fact]
     public void A_save_in_the_middle_of_a_level_loads_back_at_the_same_checkpoint_with_the_same_count()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         level.EnterCheckPoint(1);
@@ -32,7 +32,7 @@ public class RespawnTests
     [Fact]
     public void The_first_frame_with_no_save_writes_the_managers_state_and_loads_exactly_that()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder { SceneRespawns = 6 };
         using var host = level.Start(folder);
 
@@ -130,11 +130,11 @@ public class RespawnTests
     }
 
     [Theory]
-    [InlineData(9, 4)]
-    [InlineData(-3, 0)]
-    public void A_saved_checkpoint_the_level_lacks_is_fitted_into_its_spawn_points_and_logged(int saved, int used)
+    [InlineData(9, 4, "saved checkpoint 9 is not in this level; using checkpoint 4")]
+    [InlineData(-3, 0, "holds checkpointsReached -3; using 0")]
+    public void A_saved_checkpoint_the_level_lacks_is_fitted_into_its_spawn_points_and_logged(int saved, int used, string why)
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         File.WriteAllText(
             Path.Combine(folder, Game.Content.BuildSettings.SaveFileName),
             "{\"currentLevel\": 3, \"checkpointsReached\": " + saved + ", \"remainingRespawns\": 6}");
@@ -144,7 +144,7 @@ public class RespawnTests
 
         Assert.Equal(used, level.Manager.checkPointIndex);
         Assert.Equal(LevelSceneBuilder.SpawnPosition(used), level.Player.Object.Position);
-        Assert.Contains("saved checkpoint " + saved + " is not in this level; using checkpoint " + used, host.Log.Texts);
+        Assert.Contains(host.Log.Texts, line => line.EndsWith(why, StringComparison.Ordinal));
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 

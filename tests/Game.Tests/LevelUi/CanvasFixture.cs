@@ -31,7 +31,7 @@ internal sealed class CanvasFixture : IDisposable
 {
     public CanvasFixture(int startPower = 0)
     {
-        Host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = Path.GetTempPath() });
+        Host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() });
         Host.StartWith(scene =>
         {
             Rig = scene.CreateObject("FreeLook Camera").Add(new OrbitRig());

@@ -11,7 +11,7 @@ internal sealed class LevelUiFixture : IDisposable
 {
     public LevelUiFixture(int helpPages = 3, string[]? hints = null, Action<Scene>? extra = null)
     {
-        Host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TempFolder() });
+        Host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() });
         Host.WithScenes(new SceneDefinition(UIManagerLevel1.MainMenuSceneName, 0, _ => { }));
         Host.StartWith(scene =>
         {
@@ -70,12 +70,5 @@ internal sealed class LevelUiFixture : IDisposable
         var panel = parent.CreateChild(name);
         panel.Active = active;
         return panel;
-    }
-
-    private static string TempFolder()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "whisker-run-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
     }
 }

@@ -18,7 +18,7 @@ public class InterruptedSaveTests
     [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_keeps_the_old_save_whole()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var log = new Log();
         var lines = new LogCapture();
         log.AddSink(lines);
@@ -57,7 +57,7 @@ public class InterruptedSaveTests
     [Fact]
     public void A_temporary_file_left_by_a_crashed_write_does_not_disturb_the_next_start()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var log = new Log();
         var handler = new FileHandler(folder, "save.json", log);
         handler.SaveData(new GameData { checkpointsReached = 2 });

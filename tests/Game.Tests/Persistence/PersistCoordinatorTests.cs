@@ -3,6 +3,7 @@ using Game.Scripts;
 using Game.Tests.Fixtures;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Storage;
 
 namespace Game.Tests.Persistence;
 
@@ -30,7 +31,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void The_first_start_with_no_save_writes_the_fresh_record_before_the_savers_read_it()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
 
@@ -44,12 +45,12 @@ public class PersistCoordinatorTests
     [Fact]
     public void A_garbage_save_is_kept_as_corrupt_and_a_new_game_starts()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         File.WriteAllText(Path.Combine(folder, FileName), "#!garbage");
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
 
-        Assert.Equal("#!garbage", File.ReadAllText(Path.Combine(folder, FileName + ".corrupt")));
+        Assert.Equal("#!garbage", File.ReadAllText(Assert.Single(SafeFile.KeptAside(Path.Combine(folder, FileName)))));
         Assert.Equal(10, Read(folder).remainingRespawns);
         Assert.Equal(10, Assert.Single(seen).remainingRespawns);
         Assert.StartsWith("load error", Assert.Single(host.Log.Errors), StringComparison.Ordinal);
@@ -58,7 +59,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void An_empty_save_starts_a_new_game_quietly()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         File.WriteAllText(Path.Combine(folder, FileName), "");
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen);
@@ -66,13 +67,13 @@ public class PersistCoordinatorTests
         Assert.Equal(1, Read(folder).currentLevel);
         Assert.Single(seen);
         Assert.Empty(host.Log.Errors);
-        Assert.False(File.Exists(Path.Combine(folder, FileName + ".corrupt")));
+        Assert.Empty(SafeFile.KeptAside(Path.Combine(folder, FileName)));
     }
 
     [Fact]
     public void Pausing_the_application_saves_and_resuming_reads_nothing()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         level.Manager.noOfSkipsLeft = 3;
@@ -90,7 +91,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Quitting_saves()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         level.Manager.ChangeCheckPoint(3);
@@ -104,7 +105,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Walking_into_another_scene_does_not_save()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var level = new LevelSceneBuilder();
         using var host = level.Start(folder);
         var before = File.ReadAllText(Path.Combine(folder, BuildSettings.SaveFileName));
@@ -119,7 +120,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void Two_coordinators_in_a_scene_log_found_more_persist_once_and_the_second_is_the_instance()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         var seen = new List<GameData>();
         using var host = StartMenu(folder, seen, coordinators: 2);
 
@@ -131,7 +132,7 @@ public class PersistCoordinatorTests
     [Fact]
     public void A_coordinator_of_an_unloaded_scene_counts_as_none()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         using var host = GameTestHost.Make(folder);
         host.WithScenes(
             new SceneDefinition("With", 0, s => s.CreateObject("Persist").Add<GameDataPersist>()),

@@ -1,6 +1,7 @@
 using Game.Scripts;
 using Game.Tests.Fixtures;
 using Platform.App;
+using Platform.Storage;
 
 namespace Game.Tests.Persistence;
 
@@ -10,7 +11,7 @@ public class SaveFileTests
         "{\n    \"currentLevel\": 3,\n    \"checkpointsReached\": 2,\n    \"remainingRespawns\": 7,\n    \"noOfSkipsLeft\": 1,\n" +
         "    \"barrelData\": [\n        true,\n        false,\n        false,\n        false\n    ]\n}";
 
-    private readonly string folder = GameTestHost.TempFolder();
+    private readonly string folder = TestFolders.Make();
     private readonly Log log = new();
     private readonly LogCapture lines = new();
 
@@ -107,7 +108,7 @@ public class SaveFileTests
         Assert.StartsWith("load error" + SavePath + "\n", error, StringComparison.Ordinal);
         Assert.Contains("Exception", error, StringComparison.Ordinal);
         Assert.False(File.Exists(SavePath));
-        Assert.Equal(content, File.ReadAllText(SavePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(SafeFile.KeptAside(SavePath))));
     }
 
     [Fact]

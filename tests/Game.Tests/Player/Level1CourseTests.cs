@@ -18,8 +18,8 @@ public class Level1CourseTests
     {
         using var level = Level.Start();
         var manager = level.Manager;
-        Assert.NotNull(level.Host.Engine.Find(Level1Course.CameraRigName)?.Get<OrbitRig>());
-        Assert.Same(level.Host.Engine.Find(Level1Course.CameraRigName), level.Movement.freeLookCamera);
+        Assert.NotNull(level.Host.Engine.Find(LevelKit.CameraRigName)?.Get<OrbitRig>());
+        Assert.Same(level.Host.Engine.Find(LevelKit.CameraRigName), level.Movement.freeLookCamera);
         Assert.InRange(manager.spawnPoints.Count, 8, 12);
         for (var i = 0; i < manager.spawnPoints.Count; i++)
         {
@@ -171,6 +171,19 @@ public class Level1CourseTests
         Assert.True(floor.triggerCollider.Enabled);
         Assert.Equal(Level1Course.PlankBridgeSeconds, floor.timeTillFall);
         Assert.All(floor.planks, p => Assert.True(Vector3.Distance(p.InitialPosition, p.Object.Position) < 0.05f, $"plank at {p.Object.Position}"));
+    }
+
+    [Fact]
+    public void Planks_asleep_on_their_support_fall_when_it_gives_way()
+    {
+        using var level = Level.Start();
+        var floor = level.Host.Engine.FindFirst<FallingObstacle>()!;
+        level.Host.StepSeconds(3);
+        Assert.All(floor.planks, p => Assert.True(p.Object.Get<PhysicsBody>()!.IsSleeping, "a resting plank costs nothing"));
+
+        floor.triggerCollider!.Enabled = false;
+        level.Host.StepSeconds(1);
+        Assert.All(floor.planks, p => Assert.True(p.Object.Position.Y < p.InitialPosition.Y - 2, $"plank at {p.Object.Position}"));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class MainMenuTests
     [InlineData(1, BuildSettings.FirstLevel)]
     public void Continue_opens_the_scene_at_the_saved_levels_build_index(int level, string scene)
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         Save(folder, level);
         using var host = Menu(folder, out var menu);
 
@@ -49,7 +49,7 @@ public class MainMenuTests
     [Fact]
     public void With_no_save_file_continue_opens_the_first_level()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         using var host = Menu(folder, out var menu);
 
         Assert.Equal(1, menu.sceneIndex);
@@ -57,22 +57,23 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(42)]
-    [InlineData(-3)]
-    public void A_saved_level_outside_the_build_opens_the_first_level_and_says_why(int level)
+    [InlineData(42, "saved level 42 is not in the build; opening " + BuildSettings.FirstLevel)]
+    [InlineData(-3, "holds currentLevel -3; using 1")]
+    [InlineData(0, "holds currentLevel 0; using 1")]
+    public void A_saved_level_outside_the_build_opens_the_first_level_and_says_why(int level, string why)
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         Save(folder, level);
         using var host = Menu(folder, out var menu);
 
         Assert.Equal(BuildSettings.FirstLevel, OpenedAfter(host, menu.LoadGame));
-        Assert.Contains($"saved level {level} is not in the build; opening {BuildSettings.FirstLevel}", host.Log.Texts);
+        Assert.Contains(host.Log.Texts, line => line.EndsWith(why, StringComparison.Ordinal));
     }
 
     [Fact]
     public void New_game_opens_the_first_level_and_leaves_the_save_as_it_was()
     {
-        var folder = GameTestHost.TempFolder();
+        var folder = TestFolders.Make();
         Save(folder, 3);
         var path = Path.Combine(folder, BuildSettings.SaveFileName);
         var before = File.ReadAllText(path);
@@ -85,7 +86,7 @@ public class MainMenuTests
     [Fact]
     public void The_panel_list_runs_home_options_modes_leave_game_help_and_the_menu_starts_on_home()
     {
-        using var host = Menu(GameTestHost.TempFolder(), out var menu);
+        using var host = Menu(TestFolders.Make(), out var menu);
 
         Assert.Equal([menu.homePanel, menu.optionsPanel, menu.modesPanel, menu.leaveGamePanel, menu.helpPanel], menu.panels);
         Assert.Equal([true, false, false, false, false], menu.panels.Select(p => p!.Active));
@@ -103,7 +104,7 @@ public class MainMenuTests
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.All(BuildSettings.Scenes, s => Assert.Equal(names.IndexOf(s.Name), s.BuildIndex));
 
-        using var host = Menu(GameTestHost.TempFolder(), out var menu);
+        using var host = Menu(TestFolders.Make(), out var menu);
         Assert.Equal(names, menu.sceneNames);
     }
 
@@ -129,7 +130,7 @@ public class MainMenuTests
     [Fact]
     public void Coming_back_to_the_menu_keeps_the_settings_of_the_run()
     {
-        using var host = Menu(GameTestHost.TempFolder(), out var menu);
+        using var host = Menu(TestFolders.Make(), out var menu);
         var kept = host.Engine.Kept.Find(MenuSettings.ObjectName)!.Get<MenuSettings>()!;
         menu.CallAdjustSfxVolume(0.25f);
 

@@ -149,7 +149,7 @@ public class AnimationControllerTests
     public void Animation_events_fire_once_per_cycle_at_speed_one_and_never_at_speed_zero()
     {
         var graph = new AnimationGraph("walk");
-        graph.AddState("Walk", 0.5f, loop: true).AddEvent(0.25f, "Step").AddEvent(1f, "Say", "end").AddEvent(0f, "Strength", 2.5f);
+        graph.AddState("Walk", 0.5f, loop: true).AddEvent<Listener>(0.25f, nameof(Listener.Step)).AddEvent<Listener>(1f, nameof(Listener.Say), "end").AddEvent<Listener>(0f, nameof(Listener.Strength), 2.5f);
         var (host, controller, listener) = Run(graph);
         using var _ = host;
         listener.Calls.Clear();
@@ -170,7 +170,7 @@ public class AnimationControllerTests
     public void Events_of_a_one_shot_state_fire_once_including_one_at_its_very_end()
     {
         var graph = new AnimationGraph("once");
-        graph.AddState("Swing", 0.3f, loop: false).AddEvent(0.5f, "Step").AddEvent(1f, "Say", "done");
+        graph.AddState("Swing", 0.3f, loop: false).AddEvent<Listener>(0.5f, nameof(Listener.Step)).AddEvent<Listener>(1f, nameof(Listener.Say), "done");
         var (host, _, listener) = Run(graph);
         using var _ = host;
 
@@ -182,7 +182,7 @@ public class AnimationControllerTests
     public void A_paused_game_freezes_a_controller_and_real_time_ones_run_on()
     {
         var graph = new AnimationGraph("paused").AddTrigger("Go");
-        var a = graph.AddState("A", 1, loop: true).AddEvent(0.5f, "Step");
+        var a = graph.AddState("A", 1, loop: true).AddEvent<Listener>(0.5f, nameof(Listener.Step));
         var b = graph.AddState("B", 1, loop: true);
         graph.AddTransition(a, b).WhenTrigger("Go");
         var (host, controller, listener) = Run(graph);
@@ -333,14 +333,43 @@ public class AnimationControllerTests
     }
 
     [Fact]
-    public void An_event_without_a_receiver_is_logged_once()
+    public void An_event_whose_receiving_behaviour_is_not_on_the_object_is_logged_once()
     {
         var graph = new AnimationGraph("mech");
-        graph.AddState("Walk", 0.2f, loop: true).AddEvent(0.5f, "EndOfWalk");
+        graph.AddState("Walk", 0.2f, loop: true).AddEvent<Walker>(0.5f, nameof(Walker.EndOfWalk));
         var (host, _, _) = Run(graph);
         using var _ = host;
 
         host.StepSeconds(1);
         Assert.Equal(1, host.Log.Count("Animation event EndOfWalk of state Walk has no receiver on animated"));
+    }
+
+    [Theory]
+    [InlineData("NoSuchMethod", AnimationEventArgument.None)]
+    [InlineData(nameof(Listener.Say), AnimationEventArgument.None)]
+    [InlineData(nameof(Listener.Say), AnimationEventArgument.Number)]
+    [InlineData(nameof(Listener.Strength), AnimationEventArgument.Text)]
+    [InlineData(nameof(Listener.Calls), AnimationEventArgument.None)]
+    public void An_event_naming_a_method_its_receiver_does_not_have_is_refused_where_the_graph_is_built(string method, AnimationEventArgument argument)
+    {
+        var state = new AnimationGraph("built").AddState("Walk", 1f, loop: true);
+        var error = Assert.Throws<ArgumentException>(() => state.AddEvent(new AnimationEvent(0.5f, typeof(Listener), method, argument)));
+        Assert.Contains($"Listener has no void method {method}", error.Message, StringComparison.Ordinal);
+        Assert.Empty(state.Events);
+    }
+
+    [Fact]
+    public void An_event_is_refused_when_its_receiver_is_not_a_behaviour()
+    {
+        var state = new AnimationGraph("built").AddState("Walk", 1f, loop: true);
+        Assert.Throws<ArgumentException>(() => state.AddEvent(new AnimationEvent(0.5f, typeof(string), nameof(string.Trim))));
+    }
+
+    /// <summary>A behaviour the animated object does not carry.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public void EndOfWalk()
+        {
+        }
     }
 }

@@ -99,7 +99,7 @@ public class LifecycleTests
         {
             scene.CreateObject("bad").Add<Thrower>();
             scene.CreateObject("good").Add(new Recorder { Events = events, Label = "g" });
-        });
+        }, expectExceptions: true);
 
         var before = host.Engine.ExceptionCount;
         events.Clear();
@@ -108,6 +108,64 @@ public class LifecycleTests
         Assert.Contains(host.Log.Errors, e => e.Contains("Thrower on 'bad'", StringComparison.Ordinal) && e.Contains("OnFrame", StringComparison.Ordinal));
         Assert.Equal(3, events.Count(e => e == "g:frame"));
     }
+
+    [Fact]
+    public void Without_a_word_from_the_test_the_first_exception_in_a_behaviour_fails_the_frame_once()
+    {
+        using var host = TestHost.Make();
+        var failure = Assert.Throws<CallbackFailedException>(() => host.StartWith(scene => scene.CreateObject("bad").Add<Thrower>()));
+
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+        Assert.Contains("Thrower on 'bad'", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("OnFrame", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(1, host.Engine.ExceptionCount);
+        Assert.Single(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_behaviour_moves_through_its_states_and_gets_one_first_frame_however_often_it_is_switched()
+    {
+        var events = new List<string>();
+        using var host = TestHost.Run(_ => { });
+        var obj = host.Engine.CreateObject("o");
+        var recorder = obj.Add(new Recorder { Events = events, Label = "r" });
+        Assert.Equal(ComponentState.Starting, recorder.State);
+
+        // Switched off and on again before its first frame: still one first frame, in the next frame.
+        recorder.Enabled = false;
+        Assert.Equal(ComponentState.Created, recorder.State);
+        recorder.Enabled = true;
+        host.StepFrames(1);
+        Assert.Equal(ComponentState.Running, recorder.State);
+
+        obj.Active = false;
+        Assert.Equal(ComponentState.Paused, recorder.State);
+        obj.Active = true;
+        host.StepFrames(1);
+        Assert.Equal(1, events.Count(e => e == "r:first"));
+
+        host.Engine.Destroy(obj);
+        host.StepFrames(1);
+        Assert.Equal(ComponentState.Destroyed, recorder.State);
+        Assert.Equal("r:removed", events[^1]);
+    }
+
+    [Theory]
+    [InlineData(ComponentState.Attached, ComponentState.Created, true)]
+    [InlineData(ComponentState.Attached, ComponentState.Running, false)]
+    [InlineData(ComponentState.Created, ComponentState.Starting, true)]
+    [InlineData(ComponentState.Created, ComponentState.Paused, false)]
+    [InlineData(ComponentState.Starting, ComponentState.Created, true)]
+    [InlineData(ComponentState.Starting, ComponentState.Paused, false)]
+    [InlineData(ComponentState.Running, ComponentState.Paused, true)]
+    [InlineData(ComponentState.Running, ComponentState.Starting, false)]
+    [InlineData(ComponentState.Paused, ComponentState.Running, true)]
+    [InlineData(ComponentState.Paused, ComponentState.Created, false)]
+    [InlineData(ComponentState.Paused, ComponentState.Destroyed, true)]
+    [InlineData(ComponentState.Destroyed, ComponentState.Running, false)]
+    [InlineData(ComponentState.Destroyed, ComponentState.Destroyed, false)]
+    public void A_component_moves_only_along_its_life(ComponentState from, ComponentState to, bool allowed) =>
+        Assert.Equal(allowed, ComponentLife.CanMove(from, to));
 
     [Fact]
     public void Lookups_skip_destroyed_and_inactive_objects_and_find_derived_types_and_interfaces()

@@ -115,7 +115,7 @@ public class SceneFlowTests
     [Fact]
     public void The_settings_store_survives_a_corrupt_file_and_keeps_it_aside()
     {
-        var folder = TestHost.TempFolder();
+        var folder = TestFolders.Make();
         var path = Path.Combine(folder, "settings.json");
         var log = new App.Log();
         var capture = new App.LogCapture();
@@ -130,7 +130,7 @@ public class SceneFlowTests
         File.WriteAllText(path, "{ not json");
         var recovered = new KeyValueStore(path, log);
         Assert.Equal(7, recovered.GetInt("GraphicQuality", 7));
-        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(SafeFile.KeptAside(path))));
         Assert.Single(capture.Errors);
         recovered.SetInt("GraphicQuality", 1);
         Assert.Equal(1, new KeyValueStore(path, log).GetInt("GraphicQuality"));

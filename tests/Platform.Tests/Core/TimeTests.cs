@@ -87,6 +87,31 @@ public class TimeTests
     }
 
     [Fact]
+    public void Deactivating_or_destroying_an_object_ends_its_behaviours_waiting_routines()
+    {
+        var (host, probe) = Make();
+        using var _ = host;
+        var before = host.Engine.PendingRoutineCount;
+        probe.StartRoutine(probe.WaitGame(5));
+        probe.StartRoutine(probe.WaitReal(5));
+        Assert.Equal(before + 2, host.Engine.PendingRoutineCount);
+
+        probe.Object.Active = false;
+        Assert.Equal(0, probe.RunningRoutineCount);
+
+        probe.Object.Active = true;
+        probe.StartRoutine(probe.WaitGame(5));
+        host.Engine.Destroy(probe.Object);
+        host.StepFrames(1);
+        Assert.Equal(0, probe.RunningRoutineCount);
+
+        // The ended ones leave the queue when their wait would have ended, and never resume.
+        host.StepSeconds(6);
+        Assert.Equal(before, host.Engine.PendingRoutineCount);
+        Assert.Empty(probe.Hits);
+    }
+
+    [Fact]
     public void Scheduled_calls_read_state_when_they_fire_and_cancel_by_name()
     {
         var (host, probe) = Make();
@@ -130,6 +155,7 @@ public class TimeTests
         host.StepSeconds(1);
         Assert.InRange(steps.Count, 49, 51);
         Assert.All(steps, s => Assert.Equal(0.02f, s));
+        Assert.False(host.Engine.Clock.InPhysicsStep);
 
         steps.Clear();
         host.Engine.Clock.TimeScale = 0;
@@ -139,6 +165,6 @@ public class TimeTests
 
     private sealed class StepCounter(List<float> steps) : Behaviour
     {
-        protected override void OnPhysicsStep() => steps.Add(Clock.FrameTime);
+        protected override void OnPhysicsStep() => steps.Add(Clock.InPhysicsStep ? Clock.FrameTime : float.NaN);
     }
 }

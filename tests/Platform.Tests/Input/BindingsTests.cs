@@ -7,7 +7,7 @@ public class BindingsTests
 {
     private static HeadlessHost HostWithSettingsIn(string folder)
     {
-        var host = new HeadlessHost(new EngineOptions { ConfigFolder = folder, DataFolder = TestHost.TempFolder() });
+        var host = new HeadlessHost(new EngineOptions { ConfigFolder = folder, DataFolder = TestFolders.Make() });
         host.StartWith(_ => { });
         return host;
     }
@@ -15,7 +15,7 @@ public class BindingsTests
     [Fact]
     public void A_rebinding_is_written_to_the_settings_file_and_survives_a_restart()
     {
-        var folder = TestHost.TempFolder();
+        var folder = TestFolders.Make();
         using (var first = HostWithSettingsIn(folder))
         {
             var bindings = first.Engine.GetSystem<InputSystem>().Bindings;
@@ -69,7 +69,7 @@ public class BindingsTests
     [Fact]
     public void Reset_to_defaults_restores_every_action_and_clears_the_stored_entries()
     {
-        var folder = TestHost.TempFolder();
+        var folder = TestFolders.Make();
         using var host = HostWithSettingsIn(folder);
         var engine = host.Engine;
         var bindings = engine.GetSystem<InputSystem>().Bindings;
@@ -91,9 +91,13 @@ public class BindingsTests
     [InlineData("pad", InputBindings.NoPadButton, "")]
     public void A_stored_slot_that_names_no_key_or_button_keeps_its_default(string slot, int stored, string expected)
     {
-        using var host = TestHost.Make();
-        host.Engine.Settings.SetInt(InputBindings.StoreKey(InputSystem.MoveUp, slot), stored);
-        host.StartWith(_ => { });
+        var folder = TestFolders.Make();
+        using (var first = HostWithSettingsIn(folder))
+        {
+            first.Engine.Settings.SetInt(InputBindings.StoreKey(InputSystem.MoveUp, slot), stored);
+        }
+
+        using var host = HostWithSettingsIn(folder);
         var up = host.Engine.GetSystem<InputSystem>().Bindings.Find(InputSystem.MoveUp)!;
         Assert.Equal(expected, slot == "pad" ? up.Pad?.ToString() ?? "" : up.Keys[0].ToString());
     }

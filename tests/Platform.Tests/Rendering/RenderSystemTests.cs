@@ -66,6 +66,44 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_material_edited_in_place_frames_after_a_static_view_took_it_still_changes_the_static_version()
+    {
+        ShapeView? wall = null;
+        ShapeView? crate = null;
+        var shared = new Material(Color.Gray);
+        using var host = TestHost.Run(scene =>
+        {
+            var w = scene.CreateObject("wall");
+            w.MarkedStatic = true;
+            wall = w.Add<ShapeView>();
+            crate = scene.CreateObject("crate").Add(new ShapeView { Material = shared });
+        });
+        var render = host.Engine.GetSystem<RenderSystem>();
+        host.StepFrames(3);
+
+        // A new material for the wall, edited only later.
+        var glow = new Material(Color.White);
+        wall!.Material = glow;
+        host.StepFrames(3);
+        var version = render.StaticVersion;
+        glow.SetKeyword(Material.EmissionKeyword, true);
+        host.StepFrames(1);
+        Assert.NotEqual(version, version = render.StaticVersion);
+
+        // A material the wall shares with a moving crate, edited through the crate.
+        wall.Material = shared;
+        host.StepFrames(3);
+        version = render.StaticVersion;
+        crate!.Material.BaseColor = Color.Red;
+        host.StepFrames(1);
+        Assert.NotEqual(version, version = render.StaticVersion);
+
+        // Quiet frames leave it alone.
+        host.StepFrames(5);
+        Assert.Equal(version, render.StaticVersion);
+    }
+
+    [Fact]
     public void Unloading_a_scene_empties_every_list()
     {
         using var host = TestHost.Run(scene =>

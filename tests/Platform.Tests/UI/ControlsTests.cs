@@ -41,6 +41,19 @@ public class ControlsTests
     }
 
     [Fact]
+    public void A_listener_that_throws_fails_the_tap_with_its_own_exception_reported_once()
+    {
+        Button? button = null;
+        using var ui = new UiFixture(f => button = f.Element("Button", 100, 100, 200, 80).Add<Button>());
+        button!.Clicked.AddListener(() => throw new FormatException("bad listener"));
+
+        // Three guards stand between the listener and the test (listeners, pointer routing, the input step).
+        var failure = Assert.Throws<CallbackFailedException>(() => ui.Input.Tap(new Vector2(150, 140)));
+        Assert.IsType<FormatException>(failure.InnerException);
+        Assert.Equal(1, ui.Host.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void A_button_keeps_the_opacity_code_gave_its_image_and_tints_apart_while_pressed()
     {
         Button? button = null;

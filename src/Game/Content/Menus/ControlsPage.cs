@@ -43,7 +43,7 @@ public sealed class ControlsPage : Behaviour
         var controls = page.Add(new ControlsPage());
         controls._input = input;
         var top = 150f;
-        const float pitch = 29f;
+        const float pitch = 27f;
         string[] headings = ["Action", "Key", "Other key", "Gamepad"];
         float[] columns = [40, 276, 408, 540];
         for (var i = 0; i < headings.Length; i++)
@@ -56,15 +56,15 @@ public sealed class ControlsPage : Behaviour
         for (var r = 0; r < actions.Count; r++)
         {
             var action = actions[r];
-            var y = top + 30 + (r * pitch);
-            var label = UiStyle.Text(page, action.Label + " Label", action.Label, UiStyle.SmallSize, TextAlignment.Left, a => a.Place(Vector2.Zero, new Vector2(230, 27), new Vector2(columns[0], y)));
+            var y = top + 28 + (r * pitch);
+            var label = UiStyle.Text(page, action.Label + " Label", action.Label, UiStyle.SmallSize, TextAlignment.Left, a => a.Place(Vector2.Zero, new Vector2(230, 25), new Vector2(columns[0], y)));
             controls._rows.Add((action, label));
             for (var s = 0; s <= PadSlot; s++)
             {
                 var slot = s;
                 var index = controls._slots.Count;
                 var name = action.Label + (s == PadSlot ? " Pad" : " Key " + (s + 1));
-                var obj = UiStyle.Element(page, name, a => a.Place(Vector2.Zero, new Vector2(s == PadSlot ? 150 : 124, 27), new Vector2(columns[s + 1] - (s == PadSlot ? 13 : 0), y)));
+                var obj = UiStyle.Element(page, name, a => a.Place(Vector2.Zero, new Vector2(s == PadSlot ? 150 : 124, 25), new Vector2(columns[s + 1] - (s == PadSlot ? 13 : 0), y)));
                 obj.Add(new Image { Color = UiStyle.SecondaryColor, CornerRadius = 8 });
                 var button = obj.Add(new Button { DisabledTint = UiStyle.DisabledTint });
                 var caption = UiStyle.Text(obj, "Caption", "", UiStyle.SmallSize, TextAlignment.Center, a => a.Fill(2), bold: true);

@@ -23,11 +23,17 @@ public static class OptionsPanelBuilder
     /// <summary>The card's size (it fits a 1280 × 720 layout with a margin).</summary>
     public static readonly Vector2 CardSize = new(1000, 660);
 
+    /// <summary>The sound page's buttons that switch camera shakes and screen flashes (the level's feedback gives them their captions).</summary>
+    public const string ShakeToggleName = "Camera Shake Button", FlashToggleName = "Flashes Button";
+
     /// <summary>The names of the pages, in tab order.</summary>
     public static readonly string[] PageNames = ["Sound & camera", "Display", "Controls"];
 
-    /// <summary>Builds the panel (hidden) under a canvas object; <paramref name="back"/> is what Back does.</summary>
-    public static OptionsPanel Build(SceneObject parent, UIManager ui, Action back)
+    /// <summary>
+    /// Builds the panel (hidden) under a canvas object; <paramref name="back"/> is what Back does. A level's panel
+    /// also has the comfort buttons for camera shakes and flashes.
+    /// </summary>
+    public static OptionsPanel Build(SceneObject parent, UIManager ui, Action back, bool comfortToggles = false)
     {
         var engine = parent.Engine;
         var (panel, card) = UiStyle.Dialog(parent, "Options Panel", "Options", CardSize);
@@ -47,6 +53,13 @@ public static class OptionsPanelBuilder
         var effects = UiStyle.SliderRow(sound, "Effects", 176 + 72, 0.0001f, 1f, Settings.DefaultSfxVolume, ui.CallAdjustSfxVolume);
         var sensitivity = UiStyle.SliderRow(sound, "Camera speed", 176 + 144, 0.01f, 1f, Settings.DefaultSensitivity, ui.CallAdjustSensitivity);
         var graphics = UiStyle.DropdownRow(sound, "Graphics", "Graphics Dropdown", 176 + 216, Quality.DefaultLevels.Select(l => l.Name), Settings.DefaultGraphicQuality, ui.CallChangeGraphicQuality);
+
+        if (comfortToggles)
+        {
+            // Comfort: shakes and flashes can be switched off (the level's feedback gives these two their captions).
+            UiStyle.Button(sound, ShakeToggleName, "Camera shake: on", ButtonRole.Secondary, a => a.Place(new Vector2(0, 0), new Vector2(300, 52), new Vector2(48, 176 + 288)));
+            UiStyle.Button(sound, FlashToggleName, "Flashes: on", ButtonRole.Secondary, a => a.Place(new Vector2(1, 0), new Vector2(300, 52), new Vector2(-48, 176 + 288)));
+        }
 
         BuildDisplayPage(pages[1], engine);
         var controls = ControlsPage.Build(pages[2], engine.GetSystem<InputSystem>());

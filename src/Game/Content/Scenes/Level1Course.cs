@@ -7,6 +7,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 
 namespace Game.Content.Scenes;
 
@@ -20,12 +21,6 @@ namespace Game.Content.Scenes;
 /// </summary>
 public static class Level1Course
 {
-    /// <summary>The name of the camera rig's object, which the game looks up by name.</summary>
-    public const string CameraRigName = "FreeLook Camera";
-
-    /// <summary>The tag of the checkpoints' volumes.</summary>
-    public const string CheckpointTag = "Checkpoint";
-
     /// <summary>The tag of the wind zones' volumes.</summary>
     public const string WindTag = "Wind";
 
@@ -65,7 +60,7 @@ public static class Level1Course
     /// The checkpoints in order: where the player stands after a respawn, which way the course goes from there
     /// (the camera is put behind), the volume that counts as reaching it, and the info index it shows.
     /// </summary>
-    public static IReadOnlyList<Stop> Stops { get; } =
+    public static IReadOnlyList<LevelStop> Stops { get; } =
     [
         // 0: the start; its volume lies behind the spawn, so a fresh start shows no banner.
         new(new(0, 0.55f, 0), Vector3.UnitZ, new(0, 1.05f, -3), new(10, 3, 2), Banner),
@@ -88,18 +83,6 @@ public static class Level1Course
         // 9: the goal island.
         new(new(42, 0.55f, 200), Vector3.UnitZ, new(42, 1.05f, 199.5f), new(16, 3, 3), Banner),
     ];
-
-    // The camera sits behind and above the player's spawn, looking along the course.
-    private const float CameraBack = 5f;
-    private const float CameraUp = 2.2f;
-
-    /// <summary>One checkpoint of the course.</summary>
-    /// <param name="Spawn">Where the player is put (the capsule's centre, a hair above the ground).</param>
-    /// <param name="Ahead">The horizontal direction the course goes on in from here.</param>
-    /// <param name="VolumeCentre">The centre of the volume that counts as reaching it.</param>
-    /// <param name="VolumeSize">The size of that volume.</param>
-    /// <param name="Info">The info index shown on arrival: −1 the banner, otherwise an info page.</param>
-    public sealed record Stop(Vector3 Spawn, Vector3 Ahead, Vector3 VolumeCentre, Vector3 VolumeSize, int Info);
 
     /// <summary>What the course made that the rest of the scene connects to.</summary>
     /// <param name="Player">The player's object.</param>
@@ -136,9 +119,10 @@ public static class Level1Course
             checkpointIndexforHint = [2, 3, 4, 6, 7, 8],
             timeTillHint = 25,
         });
-        for (var i = 0; i < Stops.Count; i++)
+        var spawns = SpawnPoints(scene, Stops, manager);
+        for (var i = 1; i < spawns.Count; i++)
         {
-            manager.spawnPoints.Add(SpawnPoint(scene, i));
+            CheckpointFlag(scene, spawns[i], Stops[i]);
         }
 
         managerObject.Add(new Level1CourseReset
@@ -155,9 +139,6 @@ public static class Level1Course
         return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, manager, persist);
     }
 
-    /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the course.</summary>
-    public static Vector3 CameraSpot(Stop stop) => stop.Spawn - stop.Ahead * CameraBack + new Vector3(0, CameraUp, 0);
-
     // ----- sections -----
 
     private static void BuildLake(Scene scene)
@@ -171,7 +152,7 @@ public static class Level1Course
         var kill = scene.CreateObject("Kill Volume");
         kill.Position = new Vector3(20, -5.6f, 105);
         kill.Add(new BoxCollider { Size = new Vector3(300, 4, 400), IsTriggerVolume = true });
-        kill.Add<KillOnCollision>();
+        kill.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
 
         // Lily pads and a few far islets make the lake read as water, and give the eye a horizon.
         for (var i = 0; i < 14; i++)
@@ -319,6 +300,7 @@ public static class Level1Course
         liftObject.Add(new BoxCollider { Size = new Vector3(2, 1.2f, 2), Centre = new Vector3(0, 0.8f, 0), IsTriggerVolume = true });
         liftObject.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(3.6f, 0.4f, 3.6f), Material = new Material(Level1Pieces.Lift, "Lift") });
         var lift = liftObject.Add(new Lift { endPoint = end, speed = 2.5f });
+        liftObject.Add(new Feedback.MachineHum { clip = Sounds.GameSounds.LiftHum, volume = 0.45f });
         Decor(scene, "Lift Stripe", ShapeKind.Box, Gold, new Vector3(0, 0.21f, 0), new Vector3(3.0f, 0.02f, 0.3f), liftObject);
         Decor(scene, "Lift Stripe", ShapeKind.Box, Gold, new Vector3(0, 0.21f, 0), new Vector3(0.3f, 0.02f, 3.0f), liftObject);
 
@@ -354,7 +336,7 @@ public static class Level1Course
             var plank = scene.CreateObject("Plank " + i);
             plank.Tag = PlankTag;
             plank.Position = new Vector3(24, DeckHeight - 0.25f, start + (i + 0.5f) * plankLength);
-            plank.Add(new PhysicsBody { Mass = 2, CanSleep = false });
+            plank.Add(new PhysicsBody { Mass = 2 });
             plank.Add(new BoxCollider { Size = new Vector3(width, 0.5f, plankLength - 0.04f) });
             plank.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(width, 0.5f, plankLength - 0.04f), Material = new Material(i % 2 == 0 ? Wood : Color.FromHex("#C98E57"), "Plank") });
             Decor(scene, "Crack", ShapeKind.Box, DarkWood, new Vector3(0, 0.251f, 0), new Vector3(width * 0.6f, 0.01f, 0.08f), plank);
@@ -412,7 +394,7 @@ public static class Level1Course
         {
             for (var column = 0; column < 3; column++)
             {
-                var crate = Block(scene, "Crate", new Vector3(-2 + column * 2, 0.6f + row * 1.2f, 0), new Vector3(2, 1.2f, 1), (row + column) % 2 == 0 ? Wood : Color.FromHex("#C98E57"), wallObject);
+                var crate = Block(scene, "Crate", new Vector3(-2 + column * 2, 0.6f + row * 1.2f, 0), new Vector3(2, 1.2f, 1), (row + column) % 2 == 0 ? Wood : Color.FromHex("#C98E57"), wallObject).Knocks(ImpactSounds.Wood, 0.5f);
                 crate.Tag = SuperPowerController.BreakableTag;
                 Decor(scene, "Crate Band", ShapeKind.Box, DarkWood, new Vector3(0, 0, -0.51f), new Vector3(1.8f, 0.12f, 0.02f), crate);
                 Decor(scene, "Crate Band", ShapeKind.Box, StrengthRed, new Vector3(0, 0, -0.52f), new Vector3(0.12f, 1.0f, 0.02f), crate);
@@ -456,30 +438,11 @@ public static class Level1Course
 
     // ----- checkpoints -----
 
-    private static SceneObject SpawnPoint(Scene scene, int index)
+    /// <summary>A flag beside a checkpoint's pad shows the player it is one (the start has none).</summary>
+    private static void CheckpointFlag(Scene scene, SceneObject spawn, LevelStop stop)
     {
-        var stop = Stops[index];
-        var spawn = scene.CreateObject("SpawnPoint " + index);
-        spawn.MarkedStatic = true;
-        spawn.Position = stop.Spawn;
-
-        // The first child marks where the camera goes on a relocation here and carries the checkpoint's volume.
-        var marker = scene.CreateObject("Checkpoint " + index, spawn);
-        marker.Tag = CheckpointTag;
-        marker.Position = CameraSpot(stop);
-        marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
-
-        // A golden pad and a flag show the checkpoint to the player (the start has no flag).
-        var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
-        pad.Get<ShapeView>()!.CastShadows = false;
-        if (index > 0)
-        {
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, stop.Ahead)) * 2.2f;
-            Decor(scene, "Flag Pole", ShapeKind.Cylinder, Color.White, side + new Vector3(0, 0.45f, 0), new Vector3(0.08f, 2f, 0.08f), spawn);
-            Decor(scene, "Flag", ShapeKind.Box, Flag, side + new Vector3(0, 1.2f, 0) + Vector3.Normalize(Vector3.Cross(Vector3.UnitY, stop.Ahead)) * 0.3f, new Vector3(0.55f, 0.35f, 0.04f), spawn);
-        }
-
-        return spawn;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, stop.Ahead)) * 2.2f;
+        Decor(scene, "Flag Pole", ShapeKind.Cylinder, Color.White, side + new Vector3(0, 0.45f, 0), new Vector3(0.08f, 2f, 0.08f), spawn);
+        Decor(scene, "Flag", ShapeKind.Box, Flag, side + new Vector3(0, 1.2f, 0) + Vector3.Normalize(Vector3.Cross(Vector3.UnitY, stop.Ahead)) * 0.3f, new Vector3(0.55f, 0.35f, 0.04f), spawn);
     }
 }

@@ -72,6 +72,7 @@ public sealed class Level1CrateWall : Behaviour
     {
         IsBroken = true;
         Log.Info(BrokenLine);
+        Engine.FindFirst<Feedback.LevelFeedback>()?.Break(Object.Position + new Vector3(0, 1f, 0), Feedback.LevelFeedback.BreakKind.Wood);
         for (var i = 0; i < crates.Count; i++)
         {
             if (crates[i].Get<BoxCollider>() is { } box)

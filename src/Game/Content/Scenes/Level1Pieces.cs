@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
+using static Game.Content.Scenes.LevelKit;
 
 namespace Game.Content.Scenes;
 
@@ -21,7 +22,6 @@ internal static class Level1Pieces
     public static readonly Color Water = Color.FromHex("#3FA7D6");
     public static readonly Color Danger = Color.FromHex("#E4572E");
     public static readonly Color DangerDark = Color.FromHex("#7A2E1A");
-    public static readonly Color Gold = Color.FromHex("#FFD166");
     public static readonly Color Flag = Color.FromHex("#EF476F");
     public static readonly Color Stone = Color.FromHex("#9AA5B1");
     public static readonly Color LightStone = Color.FromHex("#C9D1D9");
@@ -162,23 +162,5 @@ internal static class Level1Pieces
         arrow.LocalEulerAngles = new Vector3(0, 0, -arrowYaw);
         Decor(scene, "Arrow Shaft", ShapeKind.Box, Danger, new Vector3(0, -0.08f, 0), new Vector3(0.1f, 0.3f, 0.02f), arrow);
         Decor(scene, "Arrow Head", ShapeKind.Cone, Danger, new Vector3(0, 0.13f, 0), new Vector3(0.28f, 0.2f, 0.02f), arrow);
-    }
-
-    /// <summary>A piece that is only drawn: no collider.</summary>
-    public static SceneObject Decor(Scene scene, string name, ShapeKind shape, Color color, Vector3 position, Vector3 size, SceneObject? parent = null)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.MarkedStatic = parent?.MarkedStatic ?? true;
-        if (parent is null)
-        {
-            part.Position = position;
-        }
-        else
-        {
-            part.LocalPosition = position;
-        }
-
-        part.Add(new ShapeView { Shape = shape, Size = size, Material = new Material(color, name) });
-        return part;
     }
 }

@@ -10,7 +10,7 @@ public static class Level2Content
         "The parked cars pull out a few seconds after you reach this pavement. Don't stop: run straight over before they go.",
         "Missed the parked cars? Then the road keeps flowing. Watch for a gap in both lanes and run.",
         "Over this last crossing the dog is waiting. Turn left into the alley and run for the gate without stopping.",
-        "One lane, steady traffic: let a car pass and go. Then keep out of the cameras' red beams and ride the lift up to the gate.",
+        "One lane, steady traffic: let a car pass and go. In the yard, let a camera's red beam sweep past, hide behind the crate in front of the camera while it sweeps back, then run on to the lift.",
     ];
 
     /// <summary>The hint for each checkpoint's stretch.</summary>

@@ -8,6 +8,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 using static Game.Content.Scenes.Level2Pieces;
 
 namespace Game.Content.Scenes;
@@ -52,8 +53,25 @@ public static class Level2Course
     /// <summary>The middle (x) of the last road, which runs along z.</summary>
     public const float FinalRoadX = -70f;
 
-    /// <summary>Where (x) the two surveillance cameras of the yard hang, and the seconds of their swing.</summary>
-    public const float CameraNorthX = -79f, CameraSouthX = -85f, CameraSweepSeconds = 4f;
+    /// <summary>Where (x) the two surveillance cameras of the yard sit, and the seconds of their swing, there and back.</summary>
+    public const float CameraNorthX = -79.5f, CameraSouthX = -86f, CameraSweepSeconds = 5f;
+
+    /// <summary>The inner faces of the yard's north and south walls.</summary>
+    public const float YardNorthFace = AlleyZ + 7.5f, YardSouthFace = AlleyZ - 7.5f;
+
+    /// <summary>The height of a camera's lens, and of its beam's end at the foot of the facing wall: both within the player's height.</summary>
+    public const float LensHeight = 0.95f, BeamEndHeight = 0.5f;
+
+    /// <summary>How far either side of its camera a beam's end sweeps along the facing wall.</summary>
+    public const float SweepHalfWidth = 3.5f;
+
+    /// <summary>The crate in front of each camera, across its sweep's middle: width, height, depth.</summary>
+    public static readonly Vector3 CoverCrateSize = new(2.2f, 1.2f, 1.2f);
+
+    private const float CameraCrateDepth = 1.4f;
+
+    // Long enough to reach the facing wall from any point of the sweep.
+    private const float CameraReach = 18f;
 
     /// <summary>Height of the loading dock the lift goes up to.</summary>
     public const float DockHeight = 5f;
@@ -82,16 +100,20 @@ public static class Level2Course
     /// <summary>The event volumes' numbers: one per challenge, the chase, and the end of the chase at the gate.</summary>
     public const int SecondCrossingEvent = 0, ThirdCrossingEvent = 2, FourthCrossingEvent = 3, ChaseEvent = 4, GateEvent = 5;
 
+    /// <summary>The street's pedestrians: the x of the footpath edge each walks along, its block (by number, from the start) and its speed.</summary>
+    public static readonly (float X, int Block, float Speed)[] Walkers = [(-6.3f, 0, 1.3f), (6.3f, 1, 1.5f), (-6.3f, 2, 1.2f), (6.3f, 2, 1.6f), (6.3f, 3, 1.4f)];
+
+    private static readonly Color[] CoatColors = [Color.FromHex("#2A9D8F"), Color.FromHex("#E76F51"), Color.FromHex("#6D597A"), Color.FromHex("#457B9D"), Color.FromHex("#F4A261")];
+    private static readonly Color[] HatColors = [Color.FromHex("#264653"), Color.FromHex("#1D3557"), Color.FromHex("#E9C46A"), Color.FromHex("#8D0801")];
+
     private const int Banner = GameManagerLevel1.BannerInfo;
-    private const float CameraBack = 5f;
-    private const float CameraUp = 2.2f;
     private const float CarLaneOffset = 2f;
 
     /// <summary>
     /// The checkpoints in order: one on the pavement before each crossing, the last past the alley's gate, on the
     /// pavement of the final road (reaching it just before the gate means a relocation there lands past the gate).
     /// </summary>
-    public static IReadOnlyList<Level1Course.Stop> Stops { get; } =
+    public static IReadOnlyList<LevelStop> Stops { get; } =
     [
         // 0: the start; its volume lies a few steps ahead, so the story scene plays on the way to the first crossing.
         new(new(0, 0.55f, 0), Vector3.UnitZ, new(0, 1.05f, 6), new(2 * PathHalfWidth, 3, 2), Banner),
@@ -113,20 +135,27 @@ public static class Level2Course
     /// <param name="Traffic">The traffic coordinator.</param>
     /// <param name="Dog">The chasing dog.</param>
     /// <param name="Persist">The persistence coordinator.</param>
+    /// <param name="StoryTrigger">The volume on the way to the first crossing that plays the street's story scene.</param>
     public sealed record Parts(SceneObject Player, PlayerMovement Movement, PlayerAnimator Animator, OrbitRig Rig, OrbitRig ChaseCamera,
-        GameManagerLevel2 Manager, TrafficManager Traffic, ChasePlayer Dog, GameDataPersist Persist);
+        GameManagerLevel2 Manager, TrafficManager Traffic, ChasePlayer Dog, GameDataPersist Persist, CheckPoint StoryTrigger);
 
     /// <summary>Builds the course into a scene.</summary>
     public static Parts Build(Scene scene)
     {
         BuildBlocks(scene);
         BuildAlley(scene);
-        BuildFinalStreet(scene);
+        var cameras = BuildFinalStreet(scene);
 
         // Above the chase camera until the chase starts; the switch drops it below and lifts it again.
         var (player, rig) = LevelAssembly.PlayerAndRig(scene, Stops[0].Spawn, CameraSpot(Stops[0]), Color.FromHex("#A9CFE8"), priority: CameraTransition.HighPriority);
         var movement = player.Get<PlayerMovement>()!;
         rig.Object.Add(new CameraTransition { playerMovement = movement });
+
+        // The yard's cameras catch this player: their catch is the player's death.
+        foreach (var camera in cameras)
+        {
+            camera.health = player.Get<Health>();
+        }
 
         // High over the player's shoulder, looking the way the alley runs, as the switched rig does.
         var chaseObject = scene.CreateObject("Chase Camera");
@@ -161,19 +190,14 @@ public static class Level2Course
         manager.timeForSecondChallenge = ChallengeDelays[0];
         manager.timeForThirdChallenge = ChallengeDelays[1];
         manager.timeForFourthChallenge = ChallengeDelays[2];
-        for (var i = 0; i < Stops.Count; i++)
-        {
-            manager.spawnPoints.Add(SpawnPoint(scene, i));
-        }
+        SpawnPoints(scene, Stops, manager, simpleCheckpoints: true);
 
         BuildEvents(scene);
+        var story = StoryVolume(scene);
 
         var persist = scene.CreateObject("GameDataPersist").Add<GameDataPersist>();
-        return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, chase, manager, traffic, dog, persist);
+        return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, chase, manager, traffic, dog, persist, story);
     }
-
-    /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the course.</summary>
-    public static Vector3 CameraSpot(Level1Course.Stop stop) => stop.Spawn - stop.Ahead * CameraBack + new Vector3(0, CameraUp, 0);
 
     // ----- the blocks and the four crossings -----
 
@@ -196,6 +220,15 @@ public static class Level2Course
             {
                 Lamp(scene, new Vector3(side * (PathHalfWidth - 0.6f), 0, (from + to) * 0.5f), new Vector3(-side, 0, 0));
             }
+        }
+
+        // Townspeople stroll to and fro along the edges of the footpath, clear of its middle where the player runs
+        // and of the roads: each turns round three steps short of its block's ends.
+        for (var i = 0; i < Walkers.Length; i++)
+        {
+            var (x, block, speed) = Walkers[i];
+            var (from, to) = blocks[block];
+            PedestrianTemplate.Build(scene, "Pedestrian " + i, new Vector3(x, 0, i % 2 == 0 ? from : to), new Vector3(x, 0, i % 2 == 0 ? to : from), speed, CoatColors[i % CoatColors.Length], HatColors[i % HatColors.Length]);
         }
 
         // Behind the start, a row of houses closes the street.
@@ -255,9 +288,9 @@ public static class Level2Course
         }
 
         // A few bins and crates to run round, against the walls so the middle stays clear.
-        Block(scene, "Bin", new Vector3(-22, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).MarkedStatic = true;
-        Block(scene, "Crate", new Vector3(-34, 0.5f, 98.6f), new Vector3(1.4f, 1f, 1.4f), Wood).MarkedStatic = true;
-        Block(scene, "Bin", new Vector3(-46, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).MarkedStatic = true;
+        Block(scene, "Bin", new Vector3(-22, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
+        Block(scene, "Crate", new Vector3(-34, 0.5f, 98.6f), new Vector3(1.4f, 1f, 1.4f), Wood).Knocks(ImpactSounds.Wood).MarkedStatic = true;
+        Block(scene, "Bin", new Vector3(-46, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
         for (var x = -16f; x > GateX; x -= 14)
         {
             Lamp(scene, new Vector3(x, 0, 99.4f), -Vector3.UnitZ);
@@ -272,7 +305,7 @@ public static class Level2Course
 
     // ----- the last street, the cameras' yard and the lift -----
 
-    private static void BuildFinalStreet(Scene scene)
+    private static List<CameraSurvveillance> BuildFinalStreet(Scene scene)
     {
         const float pavementEast = GateX, pavementWest = FinalRoadX + RoadWidth * 0.5f;
         Pavement(scene, "Final Pavement", new Vector2(pavementWest, 86), new Vector2(pavementEast, 103));
@@ -300,10 +333,23 @@ public static class Level2Course
             Wall(scene, "Yard Wall", new Vector3((yardEast + yardWest) * 0.5f - 6, 0, AlleyZ + side * 8), new Vector3(yardEast - yardWest + 12, 4.5f, 1), Stone);
         }
 
-        // Both spots start at the wall the camera hangs on and swing across together: the way through is clear
-        // while they are at the ends of their swing.
-        SurveillanceCamera(scene, "Camera North", new Vector3(CameraNorthX, 4.2f, AlleyZ + 7.3f), new Vector3(CameraNorthX, 0, AlleyZ + 6), new Vector3(CameraNorthX, 0, AlleyZ - 6.5f));
-        SurveillanceCamera(scene, "Camera South", new Vector3(CameraSouthX, 4.2f, AlleyZ - 7.3f), new Vector3(CameraSouthX, 0, AlleyZ - 6), new Vector3(CameraSouthX, 0, AlleyZ + 6.5f));
+        // The stealth stretch: each camera sits low on a crate against one wall and sweeps a beam at the height of
+        // the player across the yard to the foot of the other wall, so the only ways past a beam are through it while
+        // it looks elsewhere or behind the crate in front of the camera while it sweeps over. The north camera comes
+        // first; between the two beams lies a strip neither reaches, where the player waits for the second.
+        List<CameraSurvveillance> cameras =
+        [
+            SurveillanceCamera(scene, "Camera North", CameraNorthX, YardNorthFace, YardSouthFace, phase: 0),
+            SurveillanceCamera(scene, "Camera South", CameraSouthX, YardSouthFace, YardNorthFace, phase: 0.5f),
+        ];
+        CoverCrate(scene, new Vector3(CameraNorthX, 0, AlleyZ));
+        CoverCrate(scene, new Vector3(CameraSouthX, 0, AlleyZ));
+
+        // Stock stacked in the corners by the road, clear of the way through.
+        YardCrate(scene, new Vector3(-75.4f, 0, YardNorthFace - 0.8f), 1.4f, 1.0f);
+        YardCrate(scene, new Vector3(-75.4f, 1.0f, YardNorthFace - 0.8f), 1.0f, 0.8f);
+        YardCrate(scene, new Vector3(-75.6f, 0, YardSouthFace + 0.9f), 1.6f, 1.1f);
+        YardCrate(scene, new Vector3(-91.0f, 0, YardSouthFace + 0.9f), 1.4f, 1.0f);
 
         // The lift up to the loading dock, and the factory gate on the dock.
         var end = scene.CreateObject("Lift End");
@@ -318,6 +364,7 @@ public static class Level2Course
         liftObject.Add(new BoxCollider { Size = new Vector3(2, 1.2f, 2), Centre = new Vector3(0, 0.8f, 0), IsTriggerVolume = true });
         liftObject.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(3.6f, 0.4f, 3.6f), Material = new Material(Level1Pieces.Lift, "Lift") });
         liftObject.Add(new Lift { endPoint = end, speed = 2.5f });
+        liftObject.Add(new Feedback.MachineHum { clip = Sounds.GameSounds.LiftHum, volume = 0.45f });
         Decor(scene, "Lift Stripe", ShapeKind.Box, Gold, new Vector3(0, 0.21f, 0), new Vector3(3.0f, 0.02f, 0.3f), liftObject);
         for (var side = -1; side <= 1; side += 2)
         {
@@ -340,6 +387,7 @@ public static class Level2Course
         var door = Decor(scene, "Factory Gate", ShapeKind.Box, Metal, new Vector3(-103.9f, DockHeight + 1.6f, AlleyZ), new Vector3(0.1f, 3.2f, 4.5f));
         door.MarkedStatic = true;
         Decor(scene, "Gate Sign", ShapeKind.Box, Gold, new Vector3(-103.8f, DockHeight + 3.7f, AlleyZ), new Vector3(0.08f, 0.7f, 3.5f));
+        return cameras;
     }
 
     // Houses 12 deep standing side by side, with no gap, from one z to another, their fronts towards the road.
@@ -353,24 +401,50 @@ public static class Level2Course
         }
     }
 
-    // A camera on a wall bracket; its target sweeps a spot over the yard floor and the camera's ray follows it.
-    private static void SurveillanceCamera(Scene scene, string name, Vector3 lens, Vector3 from, Vector3 to)
+    // A camera on a low crate against a wall, its lens just in front of the crate, and the point it faces sweeping
+    // along the foot of the facing wall; the camera's ray follows the sweep, and the drawn beam stops at the first
+    // thing in its way.
+    private static CameraSurvveillance SurveillanceCamera(Scene scene, string name, float x, float wallFace, float facingWall, float phase)
     {
+        var towards = MathF.Sign(facingWall - wallFace);
+        Wall(scene, name + " Crate", new Vector3(x, 0, wallFace + towards * CameraCrateDepth * 0.5f), new Vector3(2, LensHeight - 0.15f, CameraCrateDepth), DarkWood);
+        var lens = new Vector3(x, LensHeight, wallFace + towards * (CameraCrateDepth + 0.1f));
+        var from = new Vector3(x + SweepHalfWidth, BeamEndHeight, facingWall - towards * 0.05f);
+        var to = new Vector3(x - SweepHalfWidth, BeamEndHeight, facingWall - towards * 0.05f);
+
         var target = scene.CreateObject(name + " Spot");
         target.Position = from;
-        var spot = scene.CreateObject("Spot Glow", target);
-        spot.LocalPosition = new Vector3(0, 0.02f, 0);
-        spot.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(1.4f, 0.02f, 1.4f), Material = new Material(RedLight.WithAlpha(0.5f), "Spot") { Unlit = true }, CastShadows = false });
+        var glow = scene.CreateObject(name + " Glow");
+        glow.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(0.35f), Material = new Material(RedLight.WithAlpha(0.7f), "Spot") { Unlit = true }, CastShadows = false });
 
         var beam = scene.CreateObject(name + " Beam");
-        beam.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.08f, 0.08f, 1), Material = new Material(RedLight.WithAlpha(0.55f), "Beam") { Unlit = true }, CastShadows = false });
+        beam.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.07f, 0.07f, 1), Material = new Material(RedLight.WithAlpha(0.6f), "Beam") { Unlit = true }, CastShadows = false });
 
         var camera = scene.CreateObject(name);
         camera.Position = lens;
-        camera.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.4f, 0.35f, 0.7f), Material = new Material(Metal, "Camera") });
-        Decor(scene, "Lens", ShapeKind.Cylinder, RedLight, new Vector3(0, 0, 0.36f), new Vector3(0.22f, 0.06f, 0.22f), camera).LocalEulerAngles = new Vector3(90, 0, 0);
-        camera.Add(new CameraSurvveillance { target = target, distance = 18, layerMask = Layers.DefaultRayMask });
-        camera.Add(new StreetCameraSweep { target = target, beam = beam, from = from, to = to, period = CameraSweepSeconds });
+        camera.Facing = new Vector3(0, 0, towards);
+        camera.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.4f, 0.3f, 0.5f), Offset = new Vector3(0, 0, -0.2f), Material = new Material(Metal, "Camera") });
+        Decor(scene, "Lens", ShapeKind.Cylinder, RedLight, new Vector3(0, 0, 0.06f), new Vector3(0.2f, 0.06f, 0.2f), camera).LocalEulerAngles = new Vector3(90, 0, 0);
+        var watch = camera.Add(new CameraSurvveillance { target = target, distance = CameraReach, layerMask = Layers.DefaultRayMask });
+        camera.Add(new StreetCameraSweep { target = target, beam = beam, glow = glow, from = from, to = to, period = CameraSweepSeconds, phase = phase, reach = CameraReach });
+        return watch;
+    }
+
+    // A wide crate in the middle of a camera's sweep: standing behind it (on the side away from the camera) hides the
+    // player while the beam passes over.
+    private static void CoverCrate(Scene scene, Vector3 foot)
+    {
+        var crate = YardCrate(scene, foot, CoverCrateSize.X, CoverCrateSize.Y, CoverCrateSize.Z);
+        crate.Name = "Cover Crate";
+    }
+
+    private static SceneObject YardCrate(Scene scene, Vector3 foot, float width, float height, float? depth = null)
+    {
+        var size = new Vector3(width, height, depth ?? width);
+        var crate = Block(scene, "Crate", foot + new Vector3(0, height * 0.5f, 0), size, Wood).Knocks(ImpactSounds.Wood);
+        crate.MarkedStatic = true;
+        Decor(scene, "Crate Band", ShapeKind.Box, DarkWood, Vector3.Zero, new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), crate);
+        return crate;
     }
 
     // ----- the traffic -----
@@ -457,7 +531,7 @@ public static class Level2Course
         });
     }
 
-    // ----- event volumes and checkpoints -----
+    // ----- event volumes -----
 
     private static void BuildEvents(Scene scene)
     {
@@ -480,22 +554,15 @@ public static class Level2Course
         volume.Add(new EventTrigger { triggerIndex = index });
     }
 
-    private static SceneObject SpawnPoint(Scene scene, int index)
+    // The street's checkpoints neither stop the player nor show anything, so the story scene has a volume of its
+    // own where the first checkpoint's lies; it plays once, and its end counts the first checkpoint.
+    private static CheckPoint StoryVolume(Scene scene)
     {
-        var stop = Stops[index];
-        var spawn = scene.CreateObject("SpawnPoint " + index);
-        spawn.MarkedStatic = true;
-        spawn.Position = stop.Spawn;
-
-        // The first child marks where the camera goes on a relocation here and carries the checkpoint's volume.
-        var marker = scene.CreateObject("Checkpoint " + index, spawn);
-        marker.Tag = Level1Course.CheckpointTag;
-        marker.Position = CameraSpot(stop);
-        marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
-
-        var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
-        pad.Get<ShapeView>()!.CastShadows = false;
-        return spawn;
+        var stop = Stops[StoryCheckpoint];
+        var volume = scene.CreateObject("Story Volume");
+        volume.Tag = CheckpointTag;
+        volume.Position = stop.VolumeCentre;
+        volume.Add(new BoxCollider { Size = stop.VolumeSize, IsTriggerVolume = true });
+        return volume.Add(new CheckPoint { index = StoryCheckpoint, infoChekPoint = stop.Info });
     }
 }

@@ -28,6 +28,9 @@ public static class Level2Scene
     public static void Build(Scene scene)
     {
         var course = Level2Course.Build(scene);
-        LevelAssembly.Assemble(scene, course.Player, course.Rig, course.Manager, new LevelStory(Level, StoryScene, Level2Course.StoryCheckpoint, NextScene, Level2Course.ExitPosition, Level2Course.ExitSize, Level2Content.Hints, Level2Content.HintAtCheckpoint));
+
+        // The story scene plays from its own volume, not from a checkpoint of the manager's.
+        LevelAssembly.Assemble(scene, course.Player, course.Rig, course.Manager, new LevelStory(Level, -1, Level2Course.StoryCheckpoint, NextScene, Level2Course.ExitPosition, Level2Course.ExitSize, Level2Content.Hints, Level2Content.HintAtCheckpoint));
+        CutsceneCanvas.PlayStorySceneAt(course.StoryTrigger, StoryScene);
     }
 }

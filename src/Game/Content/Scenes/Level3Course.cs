@@ -7,6 +7,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 using static Game.Content.Scenes.Level3Pieces;
 
 namespace Game.Content.Scenes;
@@ -69,8 +70,6 @@ public static class Level3Course
     ];
 
     private const int Banner = GameManagerLevel1.BannerInfo;
-    private const float CameraBack = 5f;
-    private const float CameraUp = 2.2f;
     private const float HallStartZ = -6f, HallEndZ = 114f, WallTop = 12f;
 
     /// <summary>
@@ -78,7 +77,7 @@ public static class Level3Course
     /// plays before the first floor), after the first floor, the spool's ledge, and the ledge after the fan (short
     /// of the second spool's track).
     /// </summary>
-    public static IReadOnlyList<Level1Course.Stop> Stops { get; } =
+    public static IReadOnlyList<LevelStop> Stops { get; } =
     [
         new(new(0, 0.55f, 0), Vector3.UnitZ, new(0, 1.05f, 5), new(12, 3, 2), Banner),
         new(new(0, 0.55f, 22.5f), Vector3.UnitZ, new(0, 1.05f, 22), new(10, 3, 2), Banner),
@@ -129,17 +128,11 @@ public static class Level3Course
             timeTillHint = 20,
             obs = floors,
         });
-        for (var i = 0; i < Stops.Count; i++)
-        {
-            manager.spawnPoints.Add(SpawnPoint(scene, i));
-        }
+        SpawnPoints(scene, Stops, manager);
 
         var persist = scene.CreateObject("GameDataPersist").Add<GameDataPersist>();
         return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, manager, spools, persist);
     }
-
-    /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the course.</summary>
-    public static Vector3 CameraSpot(Level1Course.Stop stop) => stop.Spawn - stop.Ahead * CameraBack + new Vector3(0, CameraUp, 0);
 
     // ----- the hall and its basement -----
 
@@ -159,7 +152,7 @@ public static class Level3Course
         var kill = scene.CreateObject("Kill Volume");
         kill.Position = new Vector3(0, KillHeight - 2, middleZ);
         kill.Add(new BoxCollider { Size = new Vector3(2 * HallHalfWidth, 4, length), IsTriggerVolume = true });
-        kill.Add<KillOnCollision>();
+        kill.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
 
         for (var side = -1; side <= 1; side += 2)
         {
@@ -209,26 +202,5 @@ public static class Level3Course
         // The door onto the factory floor, lit green, in the far wall.
         var door = Decor(scene, "Factory Door", ShapeKind.Box, Steel, new Vector3(0, 1.8f, HallEndZ - 0.05f), new Vector3(4.5f, 3.6f, 0.1f));
         Decor(scene, "Door Light", ShapeKind.Box, Exit, new Vector3(0, 2.1f, -0.03f), new Vector3(3.2f, 0.3f, 0.04f), door).Get<ShapeView>()!.Material = new Material(Exit, "Door Light") { Unlit = true };
-    }
-
-    // ----- checkpoints -----
-
-    private static SceneObject SpawnPoint(Scene scene, int index)
-    {
-        var stop = Stops[index];
-        var spawn = scene.CreateObject("SpawnPoint " + index);
-        spawn.MarkedStatic = true;
-        spawn.Position = stop.Spawn;
-
-        // The first child marks where the camera goes on a relocation here and carries the checkpoint's volume.
-        var marker = scene.CreateObject("Checkpoint " + index, spawn);
-        marker.Tag = Level1Course.CheckpointTag;
-        marker.Position = CameraSpot(stop);
-        marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
-
-        var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
-        pad.Get<ShapeView>()!.CastShadows = false;
-        return spawn;
     }
 }

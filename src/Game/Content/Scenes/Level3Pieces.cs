@@ -4,6 +4,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 
 namespace Game.Content.Scenes;
 
@@ -193,6 +194,7 @@ internal static class Level3Pieces
         spool.Position = new Vector3(-halfLength + 1.2f, 0.8f, z);
         spool.Add(new PhysicsBody { Mass = 5, Drag = 0.1f, AngularDrag = 0.2f, CanSleep = false });
         spool.Add(new SphereCollider { Radius = 0.8f, Material = new SurfaceMaterial(0.8f, 0) });
+        spool.Knocks(ImpactSounds.Wood);
 
         // A drum between two wide flanges, its axis along z so it rolls the way it is pushed.
         var drum = Decor(scene, "Spool Drum", ShapeKind.Cylinder, OldWood, Vector3.Zero, new Vector3(1.1f, 1.4f, 1.1f), spool);
@@ -222,6 +224,7 @@ internal static class Level3Pieces
         var centreZ = (fromZ + toZ) * 0.5f;
         var housing = Decor(scene, "Fan Housing", ShapeKind.Cylinder, Steel, new Vector3(wallX + 0.6f, 1.5f, centreZ), new Vector3(4.2f, 0.6f, 4.2f));
         housing.LocalEulerAngles = new Vector3(0, 0, 90);
+        housing.Add(new Platform.Audio.SoundSource { Clip = Sounds.GameSounds.FanWhirr, Loop = true, PlayOnStart = true, Volume = 0.5f, Spatial = true, NearDistance = 4, FarDistance = 40 });
         for (var i = 0; i < 3; i++)
         {
             var blade = Decor(scene, "Fan Blade", ShapeKind.Box, Hazard, new Vector3(0, 0.32f, 0), new Vector3(3.6f, 0.04f, 0.5f), housing);

@@ -8,6 +8,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 using static Game.Content.Scenes.Level4Pieces;
 
 namespace Game.Content.Scenes;
@@ -60,11 +61,9 @@ public static class Level4Course
     public const float PillarWidth = 1.6f;
 
     private const int Banner = GameManagerLevel1.BannerInfo;
-    private const float CameraBack = 5f;
-    private const float CameraUp = 2.2f;
 
     /// <summary>The checkpoints in order; the last, at the reactor door, is where the boss fight starts again.</summary>
-    public static IReadOnlyList<Level1Course.Stop> Stops { get; } =
+    public static IReadOnlyList<LevelStop> Stops { get; } =
     [
         // 0: the loading bay.
         new(new(0, 0.55f, 0), Vector3.UnitZ, new(0, 1.05f, 5), new(2 * HalfWidth, 3, 2), Banner),
@@ -147,10 +146,7 @@ public static class Level4Course
         manager.turret = turrets;
         manager.cell = cells;
         manager.gasBarrels = barrels;
-        for (var i = 0; i < Stops.Count; i++)
-        {
-            manager.spawnPoints.Add(SpawnPoint(scene, i));
-        }
+        SpawnPoints(scene, Stops, manager);
 
         foreach (var barrel in barrels)
         {
@@ -160,9 +156,6 @@ public static class Level4Course
         var persist = scene.CreateObject("GameDataPersist").Add<GameDataPersist>();
         return new Parts(player, movement, player.Get<PlayerAnimator>()!, rig, manager, boss, persist);
     }
-
-    /// <summary>Where the camera goes for a relocation to a checkpoint: behind the spawn, looking along the hall.</summary>
-    public static Vector3 CameraSpot(Level1Course.Stop stop) => stop.Spawn - stop.Ahead * CameraBack + new Vector3(0, CameraUp, 0);
 
     // ----- the hall -----
 
@@ -263,24 +256,5 @@ public static class Level4Course
             lens.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(0.22f), Material = new Material(Level2Pieces.RedLight, "Lens") { Unlit = true } });
             gun.Add(new RobotGun { target = player, distance = 20 });
         }
-    }
-
-    private static SceneObject SpawnPoint(Scene scene, int index)
-    {
-        var stop = Stops[index];
-        var spawn = scene.CreateObject("SpawnPoint " + index);
-        spawn.MarkedStatic = true;
-        spawn.Position = stop.Spawn;
-
-        // The first child marks where the camera goes on a relocation here and carries the checkpoint's volume.
-        var marker = scene.CreateObject("Checkpoint " + index, spawn);
-        marker.Tag = Level1Course.CheckpointTag;
-        marker.Position = CameraSpot(stop);
-        marker.Add(new BoxCollider { Size = stop.VolumeSize, Centre = stop.VolumeCentre - marker.Position, IsTriggerVolume = true });
-        marker.Add(new CheckPoint { index = index, infoChekPoint = stop.Info });
-
-        var pad = Decor(scene, "Checkpoint Pad", ShapeKind.Cylinder, Gold, new Vector3(0, -0.53f, 0), new Vector3(1.6f, 0.06f, 1.6f), spawn);
-        pad.Get<ShapeView>()!.CastShadows = false;
-        return spawn;
     }
 }

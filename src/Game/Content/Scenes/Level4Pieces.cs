@@ -4,6 +4,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Game.Content.Scenes.Level1Pieces;
+using static Game.Content.Scenes.LevelKit;
 
 namespace Game.Content.Scenes;
 
@@ -73,7 +74,7 @@ internal static class Level4Pieces
         pool.Position = surface;
         pool.Add(new BoxCollider { Size = new Vector3(size.X, 0.6f, size.Y), Centre = new Vector3(0, -0.3f, 0) });
         pool.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(size.X, 0.2f, size.Y), Offset = new Vector3(0, -0.1f, 0), Material = new Material(Sludge, "Sludge") { Unlit = true } });
-        pool.Add<KillOnCollision>();
+        pool.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
     }
 
     /// <summary>An electric fence across part of the hall: a humming blue panel between two posts that kills on touch.</summary>

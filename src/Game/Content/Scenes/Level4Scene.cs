@@ -29,10 +29,14 @@ public static class Level4Scene
     public static void Build(Scene scene)
     {
         var course = Level4Course.Build(scene);
-        var (_, services) = LevelAssembly.Assemble(scene, course.Player, course.Rig, course.Manager, new LevelStory(Level, StoryScene, Level4Course.StoryCheckpoint, null, default, default, Level4Content.Hints, Level4Content.HintAtCheckpoint)
+        var (canvas, services) = LevelAssembly.Assemble(scene, course.Player, course.Rig, course.Manager, new LevelStory(Level, StoryScene, Level4Course.StoryCheckpoint, null, default, default, Level4Content.Hints, Level4Content.HintAtCheckpoint)
         {
             BossHealthBar = true,
         });
+
+        // The last level's UI does not look its ads manager up: the scene hands it over, so the no-respawns
+        // panel's advertisement buttons play.
+        canvas.UiManager.adsManager = services.AdsManager;
 
         // This level is won by dashing: strength is picked from the start.
         services.PowerController.superPowerIndex = SuperPowerController.Strength;

@@ -23,7 +23,7 @@ public static class LevelAssembly
         var player = PlayerTemplate.Build(scene);
         player.Position = spawn;
 
-        var rigObject = scene.CreateObject(Level1Course.CameraRigName);
+        var rigObject = scene.CreateObject(LevelKit.CameraRigName);
         rigObject.Position = cameraSpot;
         rigObject.Add(new Camera { FieldOfView = 60, Near = 0.1f, Far = far, Background = background });
         var rig = rigObject.Add(new OrbitRig { Follow = player, LookAt = player, Priority = priority });
@@ -50,8 +50,8 @@ public static class LevelAssembly
 
         // The story over the level: a story scene at one checkpoint, and the exit into the next scene through the
         // loading screen.
-        var storyCanvas = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
-        StoryPauseKey.Add(storyCanvas, canvas.UiManager);
+        var cutscenes = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        StoryPauseKey.Add(cutscenes, canvas.UiManager);
         if (story.StoryScene >= 0)
         {
             CutsceneCanvas.PlayStorySceneAt(manager.CheckPointAt(story.StoryCheckpoint), story.StoryScene);
@@ -65,6 +65,9 @@ public static class LevelAssembly
 
         // Every button of the HUD and the panels clicks on the effects group.
         services.Connect(canvas);
+
+        // Bursts, trails, shakes and the sounds of the world; the power picks and the progress on the HUD.
+        LevelFeedbackBuilder.Build(scene, player, canvas, cutscenes);
 
         // The level's own hints, one for each hard stretch.
         if (story.Hints.Length > 0)

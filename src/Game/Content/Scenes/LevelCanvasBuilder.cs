@@ -49,6 +49,12 @@ public static class LevelCanvasBuilder
     private static readonly Color TextColor = UiStyle.TextColor;
     private static readonly Color DarkText = UiStyle.DarkText;
 
+    /// <summary>The options' button that switches camera shakes on and off.</summary>
+    public const string ShakeToggleName = OptionsPanelBuilder.ShakeToggleName;
+
+    /// <summary>The options' button that switches screen flashes on and off.</summary>
+    public const string FlashToggleName = OptionsPanelBuilder.FlashToggleName;
+
     private const float PanelRadius = UiStyle.PanelRadius;
     private const float ButtonRadius = UiStyle.ButtonRadius;
     private const float BodySize = UiStyle.BodySize;
@@ -196,7 +202,7 @@ public static class LevelCanvasBuilder
 
     private static void BuildOptionsPanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var options = OptionsPanelBuilder.Build(root, ui, ui.TurnOffOptionsPanel);
+        var options = OptionsPanelBuilder.Build(root, ui, ui.TurnOffOptionsPanel, comfortToggles: true);
         ui.musicSlider = options.Music;
         ui.sfxSlider = options.Effects;
         ui.sensSlider = options.Sensitivity;

@@ -52,10 +52,10 @@ public static class LoadingScreenBuilder
         var graph = new AnimationGraph("Loading panel");
         graph.AddState("Idle", 1f, loop: true);
         graph.AddState(Loading.LoadingAnimationState, 1.2f, loop: true)
-            .AddEvent(0f, nameof(LoadingDots.Beat), 0f)
-            .AddEvent(0.25f, nameof(LoadingDots.Beat), 1f)
-            .AddEvent(0.5f, nameof(LoadingDots.Beat), 2f)
-            .AddEvent(0.75f, nameof(LoadingDots.Beat), 3f);
+            .AddEvent<LoadingDots>(0f, nameof(LoadingDots.Beat), 0f)
+            .AddEvent<LoadingDots>(0.25f, nameof(LoadingDots.Beat), 1f)
+            .AddEvent<LoadingDots>(0.5f, nameof(LoadingDots.Beat), 2f)
+            .AddEvent<LoadingDots>(0.75f, nameof(LoadingDots.Beat), 3f);
         return graph;
     }
 }

@@ -22,9 +22,9 @@ public static class MainMenuScene
     public static readonly (string Title, string Text)[] HelpPages =
     [
         ("Moving", "Drag the joystick at the bottom left to run; on a keyboard use WASD or the arrows, on a gamepad the left stick or the D-pad. Drag anywhere else to turn the camera, or use the right stick or J, L, I and K."),
-        ("Superpowers", "Slide from the round switch button onto jump, speed or strength, then tap the power button. Keys 1, 2 and 3 (or the pad's top button and shoulders) pick a power; Space or the pad's bottom button uses it. Strength dashes through robots, cells and barrels."),
+        ("Superpowers", "Slide from the round switch button onto jump, speed or strength, then tap the power button. Keys 1, 2 and 3 pick a power (the pad's shoulder buttons step through them); Space or the pad's bottom button uses it. Strength dashes through robots, cells and barrels."),
         ("Checkpoints", "Each checkpoint is where you come back after a fall. Respawns run out; watching an advertisement gives more, or a skip to the next checkpoint."),
-        ("Controls", "Keyboard: WASD or arrows to move, Space to use the power, 1 2 3 to pick one, J L I K to turn the camera, Esc or P to pause, F11 or Alt+Enter for fullscreen. Gamepad: left stick or D-pad to move, right stick to look, bottom button to use the power, Start to pause. In menus: arrows, Tab or the D-pad move, Enter, Space or the bottom button choose, Esc or the right button go back. Options > Controls changes any of them."),
+        ("Controls", "Keyboard: WASD or arrows to move, Space to use the power, 1 2 3 to pick one, J L I K to turn the camera, Esc or P to pause, F11 or Alt+Enter for fullscreen. Gamepad: left stick or D-pad to move, right stick to look, bottom button to use the power, shoulders to step through the powers, Start to pause. In menus: arrows, Tab or the D-pad move, Enter, Space or the bottom button choose, Esc or the right button go back. Options > Controls changes any of them."),
     ];
 
     private static readonly Color PanelColor = UiStyle.PanelColor;
@@ -46,6 +46,7 @@ public static class MainMenuScene
 
         var root = scene.CreateObject("Menu Canvas");
         root.Add(new Canvas { SortOrder = 10 });
+        root.Add(new Hud.MenuSounds());
         var ui = new UIManagerMainMenu { sceneNames = [.. BuildSettings.Scenes.Select(s => s.Name)] };
 
         ui.homePanel = BuildHome(root, ui);
@@ -53,6 +54,7 @@ public static class MainMenuScene
         ui.modesPanel = BuildModes(root, ui);
         ui.leaveGamePanel = BuildLeave(root, ui);
         ui.helpPanel = BuildHelp(root, ui);
+        Text(root, "Version", $"v{BuildSettings.Version}", 18, a => a.Place(new Vector2(1, 1), new Vector2(200, 28), new Vector2(-14, -8)), new Color(0.92f, 0.94f, 1f, 0.75f), TextAlignment.Right);
         ui.optionsPanel.Active = false;
         ui.modesPanel.Active = false;
         ui.leaveGamePanel.Active = false;
@@ -184,8 +186,8 @@ public static class MainMenuScene
         part.Add(new ShapeView { Shape = shape, Size = size, Material = material });
     }
 
-    private static void Text(SceneObject parent, string name, string text, float size, Action<RectArea> place, Color color, bool bold = true) =>
-        Element(parent, name, place).Add(new Label { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = TextAlignment.Center });
+    private static void Text(SceneObject parent, string name, string text, float size, Action<RectArea> place, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = true) =>
+        Element(parent, name, place).Add(new Label { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = alignment });
 
     private static SceneObject Element(SceneObject parent, string name, Action<RectArea> place)
     {

@@ -20,13 +20,16 @@ public sealed class MediaDemoRobot : Behaviour
     /// <summary>Switches the eye's glow.</summary>
     public void SetEye(bool on) => Eye?.SetKeyword(Material.EmissionKeyword, on);
 
-    private void Step()
+    /// <summary>A footstep, called by the walk's animation events.</summary>
+    internal void Step()
     {
         Steps++;
         _voice.PlayOver(Synth.Footstep(), 0.6f);
     }
 
-    private void Beep() => _voice.PlayOver(Synth.Click());
+    /// <summary>The waking beep, called by an animation event.</summary>
+    internal void Beep() => _voice.PlayOver(Synth.Click());
 
-    private void Boing() => _voice.PlayOver(Synth.Boing());
+    /// <summary>The jump's spring, called by an animation event.</summary>
+    internal void Boing() => _voice.PlayOver(Synth.Boing());
 }

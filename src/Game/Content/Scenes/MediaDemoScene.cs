@@ -102,18 +102,18 @@ public static class MediaDemoScene
         var wake = graph.AddState("Wake", 1.2f, loop: false)
             .AddPose(new PoseTrack("Body", Offset: t => new Vector3(0, -0.35f * (1 - t), 0), Rotation: t => new Vector3(25 * (1 - t), 0, 0)))
             .AddPose(new PoseTrack("Body/Head", Rotation: t => new Vector3(30 * (1 - t), 360 * t, 0)))
-            .AddEvent(0.9f, "Beep");
+            .AddEvent<MediaDemoRobot>(0.9f, nameof(MediaDemoRobot.Beep));
         var walk = graph.AddState("Walk", 0.6f, loop: true)
             .AddPose(new PoseTrack("Body", Offset: t => new Vector3(0, 0.06f * MathF.Abs(MathF.Sin(t * MathF.Tau)), 0)))
             .AddPose(new PoseTrack("Left Leg", Rotation: t => new Vector3(30 * MathF.Sin(t * MathF.Tau), 0, 0)))
             .AddPose(new PoseTrack("Right Leg", Rotation: t => new Vector3(-30 * MathF.Sin(t * MathF.Tau), 0, 0)))
-            .AddEvent(0.25f, "Step")
-            .AddEvent(0.75f, "Step");
+            .AddEvent<MediaDemoRobot>(0.25f, nameof(MediaDemoRobot.Step))
+            .AddEvent<MediaDemoRobot>(0.75f, nameof(MediaDemoRobot.Step));
         var jump = graph.AddState("Jump", 0.7f, loop: false)
             .AddPose(new PoseTrack("Body", Offset: t => new Vector3(0, 1.2f * 4 * t * (1 - t), 0)))
             .AddPose(new PoseTrack("Left Leg", Offset: t => new Vector3(0, 1.2f * 4 * t * (1 - t), 0)))
             .AddPose(new PoseTrack("Right Leg", Offset: t => new Vector3(0, 1.2f * 4 * t * (1 - t), 0)))
-            .AddEvent(0f, "Boing");
+            .AddEvent<MediaDemoRobot>(0f, nameof(MediaDemoRobot.Boing));
         graph.AddTransition(sleep, wake).WhenBool("Awake", true);
         graph.AddTransition(wake, walk).AtEnd();
         graph.AddTransition(walk, jump).WhenTrigger("Jump");

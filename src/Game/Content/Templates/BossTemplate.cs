@@ -65,10 +65,11 @@ public static class BossTemplate
         boss.Add(new PhysicsBody { IsKinematic = true, UseGravity = false, CanSleep = false });
         boss.Add(new BoxCollider { Size = BodySize, Centre = new Vector3(0, BodySize.Y / 2, 0) });
         boss.Add(new SphereCollider { Radius = ShockRadius, Centre = new Vector3(0, 1, 0), IsTriggerVolume = true });
-        var sound = boss.Add(new SoundSource { Group = MixerGroup.Sfx });
+        var sound = boss.Add(new SoundSource { Group = MixerGroup.Sfx, Spatial = true, NearDistance = 6, FarDistance = 60 });
         boss.Add(new AnimationController { Graph = Animation });
 
         BuildModel(scene, boss);
+        boss.Add(new Feedback.ShockWarning { radius = ShockRadius });
         boss.Add(new EnemyHealth { health = HitPoints, index = EnemyHealth.Robot });
         boss.Add(new Boss_Robot_AI
         {

@@ -1,5 +1,8 @@
+using Game.Content.Scenes;
 using System.Numerics;
+using Game.Content.Sounds;
 using Game.Scripts;
+using Platform.Audio;
 using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
@@ -33,25 +36,29 @@ public static class CarTemplate
     private static readonly Color Bumper = Color.FromHex("#5A5660");
 
     /// <summary>A red car at the usual speed.</summary>
-    public static ObjectTemplate Template { get; } = Make(Color.FromHex("#E0503C"));
+    public static ObjectTemplate Template { get; } = Make(Color.FromHex("#E0503C"), engineHertz: 55);
 
     /// <summary>A yellow cab at the usual speed.</summary>
-    public static ObjectTemplate Cab { get; } = Make(Color.FromHex("#F2C230"), name: "Cab");
+    public static ObjectTemplate Cab { get; } = Make(Color.FromHex("#F2C230"), name: "Cab", engineHertz: 65);
 
     /// <summary>A blue van, a little slower.</summary>
-    public static ObjectTemplate Van { get; } = Make(Color.FromHex("#3C7FD0"), DefaultSpeed * 0.8f, "Van");
+    public static ObjectTemplate Van { get; } = Make(Color.FromHex("#3C7FD0"), DefaultSpeed * 0.8f, "Van", engineHertz: 43);
 
-    /// <summary>A car template of a body colour and speed.</summary>
-    public static ObjectTemplate Make(Color paint, float speed = DefaultSpeed, string name = Name) =>
-        new(name, scene => Build(scene, paint, speed, name));
+    /// <summary>A car template of a body colour, speed and engine note (its idle in hertz).</summary>
+    public static ObjectTemplate Make(Color paint, float speed = DefaultSpeed, string name = Name, int engineHertz = 55) =>
+        new(name, scene => Build(scene, paint, speed, name, engineHertz));
 
     /// <summary>Builds a car's object tree in a scene, at the origin.</summary>
-    public static SceneObject Build(Scene scene, Color paint, float speed = DefaultSpeed, string name = Name)
+    public static SceneObject Build(Scene scene, Color paint, float speed = DefaultSpeed, string name = Name, int engineHertz = 55)
     {
         var car = scene.CreateObject(name);
         car.Add(new PathAgent { Speed = speed });
         car.Add(new BoxCollider { Size = Size, Centre = new Vector3(0, Size.Y * 0.5f, 0) });
-        car.Add<KillOnCollision>();
+        car.Add(new KillOnCollision { kind = Feedback.HazardKind.Car });
+
+        // The engine is heard from where the car is: it pans across as the car passes the camera.
+        car.Add(new SoundSource { Clip = GameSounds.Engine(engineHertz), Loop = true, PlayOnStart = true, Spatial = true, Volume = 0.8f, NearDistance = 6, FarDistance = 50 });
+        car.Knocks(ImpactSounds.Thump);
 
         var model = scene.CreateObject("Model", car);
         Part(scene, model, "Body", ShapeKind.Box, paint, new Vector3(0, 0.62f, 0), new Vector3(Size.X, 0.62f, Size.Z));

@@ -45,6 +45,7 @@ public static class DogTemplate
         dog.Add(new BoxCollider { Size = Size, Centre = new Vector3(0, Size.Y * 0.5f, 0) });
         var animator = dog.Add(new AnimationController { Graph = Animation });
         dog.Add(new ChasePlayer { speed = DefaultSpeed, anim = animator });
+        dog.Add<Feedback.DogVoice>();
 
         var model = scene.CreateObject(Model, dog);
         var body = Part(scene, model, "Body", ShapeKind.Capsule, Coat, new Vector3(0, 0.6f, 0), new Vector3(0.58f, 1.05f, 0.58f));

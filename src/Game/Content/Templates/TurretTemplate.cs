@@ -67,7 +67,7 @@ public static class TurretTemplate
         // The turret makes the sphere its view volume and sizes the box itself when it is created.
         turret.Add(new SphereCollider());
         turret.Add(new BoxCollider());
-        turret.Add(new SoundSource { Group = MixerGroup.Sfx });
+        turret.Add(new SoundSource { Group = MixerGroup.Sfx, Spatial = true, NearDistance = 4, FarDistance = 45 });
         turret.Add(new AnimationController { Graph = Animation });
 
         BuildModel(scene, turret, out var muzzle);

@@ -37,6 +37,9 @@ public sealed class Settings : Behaviour, UIManager.ISettings
     /// <summary>The mixer's floor: a silent slider maps here, since the logarithm of 0 has no finite value.</summary>
     public const float MixerFloorDecibels = Mixer.SilenceDecibels;
 
+    /// <summary>The range of both volumes (linear gains) and of the sensitivity; stored values are kept inside them.</summary>
+    public const float MinVolume = 0f, MaxVolume = 1f, MinSensitivity = 0f, MaxSensitivity = 1f;
+
     /// <summary>Camera turning speed per unit of sensitivity, and the speed at sensitivity 0.</summary>
     public const float SpeedPerSensitivity = 600f;
     public const float SpeedAtZeroSensitivity = 50f;
@@ -97,11 +100,18 @@ public sealed class Settings : Behaviour, UIManager.ISettings
         Engine.KeepAcrossLoads(Object);
         mixer ??= Engine.GetSystem<AudioSystem>().Mixer;
         var store = Engine.Settings;
-        graphicQualityIndex = store.GetInt(GraphicQualityKey, DefaultGraphicQuality);
-        musicVolume = store.GetFloat(MusicVolumeKey, DefaultMusicVolume);
-        sfxVolume = store.GetFloat(SfxVolumeKey, DefaultSfxVolume);
-        sensitivity = store.GetFloat(SensitivityKey, DefaultSensitivity);
+        graphicQualityIndex = store.GetInt(GraphicQualityKey, DefaultGraphicQuality, 0, HighestQuality);
+        musicVolume = store.GetFloat(MusicVolumeKey, DefaultMusicVolume, MinVolume, MaxVolume);
+        sfxVolume = store.GetFloat(SfxVolumeKey, DefaultSfxVolume, MinVolume, MaxVolume);
+        sensitivity = store.GetFloat(SensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
     }
+
+    /// <summary>The index of the build's last quality level.</summary>
+    private int HighestQuality => Math.Max(0, Engine.GetSystem<Quality>().Levels.Count - 1);
+
+    /// <summary>A value brought into range; one that is not a number at all takes the fallback.</summary>
+    private static float Fit(float value, float min, float max, float fallback) =>
+        float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
 
     protected override void OnActivated()
     {
@@ -119,33 +129,37 @@ public sealed class Settings : Behaviour, UIManager.ISettings
         }
     }
 
-    /// <summary>Sets the quality level and stores it.</summary>
+    /// <summary>Sets the quality level (brought into the build's list) and stores it.</summary>
     public void ChangeGraphicQuality(int index)
     {
+        index = Math.Clamp(index, 0, HighestQuality);
         graphicQualityIndex = index;
         Engine.GetSystem<Quality>().SetLevel(index);
         Engine.Settings.SetInt(GraphicQualityKey, index);
     }
 
-    /// <summary>Sets the music volume on the mixer and stores it.</summary>
+    /// <summary>Sets the music volume (brought into 0 to 1) on the mixer and stores it.</summary>
     public void AdjustMusicVolume(float value)
     {
+        value = Fit(value, MinVolume, MaxVolume, DefaultMusicVolume);
         musicVolume = value;
         mixer?.SetParameter(MusicMixerParameter, ToDecibels(value));
         Engine.Settings.SetFloat(MusicVolumeKey, value);
     }
 
-    /// <summary>Sets the effects volume on the mixer and stores it.</summary>
+    /// <summary>Sets the effects volume (brought into 0 to 1) on the mixer and stores it.</summary>
     public void AdjustSfxVolume(float value)
     {
+        value = Fit(value, MinVolume, MaxVolume, DefaultSfxVolume);
         sfxVolume = value;
         mixer?.SetParameter(SfxMixerParameter, ToDecibels(value));
         Engine.Settings.SetFloat(SfxVolumeKey, value);
     }
 
-    /// <summary>Stores the sensitivity and, outside the first scene, sets the camera's horizontal turning speed.</summary>
+    /// <summary>Stores the sensitivity (brought into 0 to 1) and, outside the first scene, sets the camera's horizontal turning speed.</summary>
     public void ChangeSensitivity(float value)
     {
+        value = Fit(value, MinSensitivity, MaxSensitivity, DefaultSensitivity);
         sensitivity = value;
         Engine.Settings.SetFloat(SensitivityKey, value);
         if (sceneIndex != 0 && freeLookCamera.IsAlive())

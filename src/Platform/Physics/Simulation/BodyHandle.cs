@@ -60,8 +60,20 @@ internal sealed class BodyHandle
 
     public bool IsKinematic => Body is not null && Body.IsKinematic && !_heldStatic;
 
-    /// <summary>Index in the world's list, for quick removal.</summary>
-    public int Index { get; set; }
+    /// <summary>Index in the world's list, for quick removal; -1 once removed.</summary>
+    public int Index { get; set; } = -1;
+
+    /// <summary>The step that last visited the body (so a list of a step holds it once).</summary>
+    public long VisitedIn = -1;
+
+    /// <summary>True while the body waits on the world's list of bodies woken between steps.</summary>
+    public bool InWokenList { get; set; }
+
+    /// <summary>True while level geometry is on the world's list of geometry moved from code.</summary>
+    public bool InMovingGeometry { get; set; }
+
+    /// <summary>True while level geometry moved from code has a move to make or is making one.</summary>
+    public bool GeometryMoving => _hasGeometryMove || _geometryMoving;
 
     public Vector3 PreviousPosition;
     public Quaternion PreviousRotation;
@@ -85,7 +97,7 @@ internal sealed class BodyHandle
             }
 
             Rigid.Velocity = Mask(value, linear: true);
-            Rigid.SetActivationState(true);
+            Activate();
         }
     }
 
@@ -100,7 +112,7 @@ internal sealed class BodyHandle
             }
 
             Rigid.AngularVelocity = Mask(value, linear: false);
-            Rigid.SetActivationState(true);
+            Activate();
         }
     }
 
@@ -109,7 +121,7 @@ internal sealed class BodyHandle
         if (IsDynamic)
         {
             Rigid.Velocity = Mask((Vector3)Rigid.Velocity + change, linear: true);
-            Rigid.SetActivationState(true);
+            Activate();
         }
     }
 
@@ -118,7 +130,7 @@ internal sealed class BodyHandle
         if (IsDynamic)
         {
             Rigid.AngularVelocity = Mask((Vector3)Rigid.AngularVelocity + change, linear: false);
-            Rigid.SetActivationState(true);
+            Activate();
         }
     }
 
@@ -129,8 +141,15 @@ internal sealed class BodyHandle
     {
         if (Body is not null && !_heldStatic)
         {
-            Rigid.SetActivationState(true);
+            Activate();
         }
+    }
+
+    /// <summary>Wakes the body; the simulation does so in its next step, so the world is told to visit it then.</summary>
+    private void Activate()
+    {
+        Rigid.SetActivationState(true);
+        _world.Woken(this);
     }
 
     public void Sleep()
@@ -280,6 +299,12 @@ internal sealed class BodyHandle
                 Rigid.Velocity = JVector.Zero;
                 Rigid.AngularVelocity = JVector.Zero;
             }
+            else
+            {
+                // Pushes gathered while it was held go: a held body is not visited by the steps.
+                body.ClearPending();
+                body.HasMoveTarget = false;
+            }
 
             Rigid.MotionType = motion;
         }
@@ -292,7 +317,7 @@ internal sealed class BodyHandle
         {
             Rigid.Velocity = Mask(Rigid.Velocity, linear: true);
             Rigid.AngularVelocity = Mask(Rigid.AngularVelocity, linear: false);
-            Rigid.SetActivationState(true);
+            Activate();
         }
     }
 
@@ -373,6 +398,7 @@ internal sealed class BodyHandle
         {
             // Level geometry: travel to the new pose over the next step, carrying what stands on it.
             _hasGeometryMove = true;
+            _world.GeometryMoved(this);
             return;
         }
 
@@ -520,6 +546,9 @@ internal sealed class BodyHandle
 
         if (_heldStatic || (!Rigid.IsActive && !_geometryMoving))
         {
+            // Fallen asleep in this step: it is drawn where it lies until it wakes (it leaves the frames' loop).
+            PreviousPosition = DrawPosition = Rigid.Position;
+            PreviousRotation = DrawRotation = Rigid.Orientation;
             return;
         }
 

@@ -5,48 +5,43 @@ using Jitter2.LinearMath;
 namespace Platform.Physics.Simulation;
 
 /// <summary>
-/// Decides each candidate pair of the narrow phase: layers that do not collide make no contact; a trigger volume
-/// makes no contact either but records the overlap. May run on worker threads when stepping multithreaded.
-/// Before that, the broad phase drops pairs of two trigger volumes, which report nothing: big volumes that overlap
-/// deeply (sentries' view spheres side by side) are costly to test.
+/// Decides each candidate pair before the narrow phase tests it: layers that do not collide make no contact, two
+/// trigger volumes report nothing, and a trigger volume against a solid shape is settled here with a plain overlap
+/// test (no contact points, no penetration depth) and recorded, so the contact machinery never sees it. Big volumes
+/// that overlap bodies deeply (sentries' view spheres over the turrets beside them) used to cost most of a step.
+/// May run on worker threads when stepping multithreaded.
 /// </summary>
-internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
+internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     private readonly Lock _lock = new();
 
     /// <summary>Overlaps recorded during the step (may hold a pair more than once).</summary>
     public readonly List<VolumePair> Overlaps = [];
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not IColliderShape { Collider.IsTriggerVolume: true } || proxyB is not IColliderShape { Collider.IsTriggerVolume: true };
-
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb)
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
         {
             return true;
         }
 
         var a = sa.Collider;
         var b = sb.Collider;
-        if (!world.LayersCollide(a.Object.Layer, b.Object.Layer))
-        {
-            return false;
-        }
-
         var ta = a.IsTriggerVolume;
         var tb = b.IsTriggerVolume;
         if (!ta && !tb)
         {
-            return true;
+            return world.LayersCollide(a.Object.Layer, b.Object.Layer);
         }
 
-        if (ta && tb)
+        if ((ta && tb) || !world.LayersCollide(a.Object.Layer, b.Object.Layer))
         {
             return false;
         }
 
-        if (penetration >= 0f)
+        var shapeA = (RigidBodyShape)proxyA;
+        var shapeB = (RigidBodyShape)proxyB;
+        if (Overlapping(shapeA, shapeB))
         {
             lock (_lock)
             {
@@ -55,5 +50,22 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
         }
 
         return false;
+    }
+
+    /// <summary>Whether two shapes touch: their boxes first, then the exact test of the two convex shapes.</summary>
+    private static bool Overlapping(RigidBodyShape a, RigidBodyShape b)
+    {
+        var boxA = a.WorldBoundingBox;
+        var boxB = b.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in boxA, in boxB) || a.RigidBody is not { } bodyA || b.RigidBody is not { } bodyB)
+        {
+            return false;
+        }
+
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return NarrowPhase.Overlap(in a, in b, in orientationA, in orientationB, in positionA, in positionB);
     }
 }

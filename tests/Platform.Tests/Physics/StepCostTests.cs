@@ -1,0 +1,139 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>What a physics step visits and how it decides pairs: costs that must not grow with the level.</summary>
+public class StepCostTests
+{
+    [Theory]
+    // A ball of radius 2 at the origin against a unit box: inside, touching its side, and a corner case where the
+    // box lies inside the ball's bounding box but outside the ball itself.
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(2.4f, 0f, 0f, true)]
+    [InlineData(2f, 2f, 0f, false)]
+    [InlineData(3f, 0f, 0f, false)]
+    public void A_solid_body_in_a_view_sphere_is_reported_by_the_exact_shapes_and_makes_no_contact(float x, float y, float z, bool inside)
+    {
+        PhysicsRecorder? zone = null;
+        PhysicsBody? crate = null;
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            var view = scene.CreateObject("View");
+            view.Add(new SphereCollider { Radius = 2, IsTriggerVolume = true });
+            zone = view.Add<PhysicsRecorder>();
+            crate = PhysicsFixture.Box(scene, "Crate", new Vector3(x, y, z), gravity: false);
+            crate.CanSleep = false;
+        });
+
+        host.StepPhysics(5);
+        Assert.Equal(inside ? 1 : 0, zone!.Entered.Count);
+        Assert.Empty(zone.Contacts);
+        Assert.Empty(crate!.Handle!.Rigid.Contacts);
+        Assert.Equal(new Vector3(x, y, z), crate.Object.Position);
+    }
+
+    [Fact]
+    public void Packed_sentries_view_spheres_over_each_others_bodies_make_no_contacts_but_every_overlap_is_heard()
+    {
+        var zones = new List<PhysicsRecorder>();
+        var bodies = new List<PhysicsBody>();
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var sentry = scene.CreateObject("Sentry " + i);
+                sentry.Position = new Vector3(i * 1.5f, 0, 0);
+                sentry.Add(new BoxCollider());
+                var body = sentry.Add(new PhysicsBody { IsKinematic = true, UseGravity = false, CanSleep = false });
+                bodies.Add(body);
+                var eye = sentry.CreateChild("Eye " + i);
+                eye.Add(new SphereCollider { Radius = 10, IsTriggerVolume = true });
+                zones.Add(eye.Add<PhysicsRecorder>());
+            }
+        });
+
+        host.StepPhysics(3);
+        foreach (var body in bodies)
+        {
+            Assert.Empty(body.Handle!.Rigid.Contacts);
+        }
+
+        // Each sentry hears its five neighbours' bodies (its own body is not a pair with its own volume).
+        Assert.All(zones, z => Assert.Equal(5, z.Entered.Count));
+    }
+
+    [Fact]
+    public void A_level_of_many_static_pieces_and_a_few_movers_steps_on_one_thread_and_visits_only_the_movers()
+    {
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            PhysicsFixture.Floor(scene, 400);
+            for (var i = 0; i < 1000; i++)
+            {
+                var piece = scene.CreateObject("Wall " + i);
+                piece.Position = new Vector3((i % 40 * 4) - 80, 1, (i / 40 * 4) - 50);
+                piece.Add(new BoxCollider());
+            }
+
+            for (var i = 0; i < 10; i++)
+            {
+                PhysicsFixture.FloatingBall(scene, "Mover " + i, new Vector3((i * 4) - 78, 5, 60)).Velocity = Vector3.UnitX;
+            }
+        });
+        var world = host.World();
+        world.ThreadedStepBodyCount = 10;
+        host.StepPhysics(2);
+        Assert.True(world.LastStepThreaded, "ten awake movers reach a threshold of ten");
+        Assert.Equal(10, world.LastStepVisited);
+
+        world.ThreadedStepBodyCount = 11;
+        host.StepPhysics(1);
+        Assert.False(world.LastStepThreaded, "a thousand static pieces do not count");
+    }
+
+    [Fact]
+    public void Sleeping_bodies_are_not_visited_and_one_woken_between_steps_moves_in_the_next_step()
+    {
+        var crates = new List<PhysicsBody>();
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            for (var i = 0; i < 5; i++)
+            {
+                crates.Add(PhysicsFixture.Box(scene, "Crate " + i, new Vector3(i * 2, 0.5f, 0)));
+            }
+        });
+        var world = host.World();
+        host.StepPhysics(150);
+        Assert.All(crates, c => Assert.True(c.IsSleeping));
+        Assert.Equal(0, world.LastStepVisited);
+
+        // An impulse wakes the crate at once; the simulation takes it among the awake only in its step, so the step
+        // must still visit it: the crate moves in that very step, and the object follows.
+        var kicked = crates[2];
+        var before = kicked.Object.Position;
+        kicked.ApplyForce(new Vector3(0, 0, 3), PushMode.VelocityChange);
+        host.StepPhysics(1);
+        Assert.True(kicked.Object.Position.Z > before.Z + 0.03f, $"z = {kicked.Object.Position.Z}");
+        Assert.Equal(1, world.LastStepVisited);
+
+        // Drawn where it is, not where it slept: the draw pose follows too.
+        Assert.True(world.TryGetDrawPose(kicked.Object, out var drawn, out _));
+        Assert.True(drawn.Z > before.Z, $"drawn at z = {drawn.Z}");
+    }
+
+    [Fact]
+    public void A_force_given_while_a_body_is_held_static_does_not_act_once_it_is_let_go()
+    {
+        PhysicsBody? body = null;
+        using var host = PhysicsFixture.Run(scene => body = PhysicsFixture.FloatingBall(scene, "Ball", Vector3.Zero));
+        body!.Object.MarkedStatic = true;
+        body.ApplyForce(new Vector3(100, 0, 0), PushMode.Force);
+        host.StepPhysics(2);
+        body.Object.MarkedStatic = false;
+        host.StepPhysics(5);
+        Assert.Equal(0f, body.Object.Position.X, 1e-5f);
+    }
+}
