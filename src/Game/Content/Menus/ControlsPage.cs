@@ -42,32 +42,33 @@ public sealed class ControlsPage : Behaviour
         GameControls.Define(input);
         var controls = page.Add(new ControlsPage());
         controls._input = input;
-        var top = 150f;
-        const float pitch = 27f;
+        var top = 146f;
+        const float pitch = 25f;
+        const float rowText = 17f;
         string[] headings = ["Action", "Key", "Other key", "Gamepad"];
         float[] columns = [40, 276, 408, 540];
         for (var i = 0; i < headings.Length; i++)
         {
             var x = columns[i];
-            UiStyle.Text(page, headings[i] + " Heading", headings[i], UiStyle.SmallSize, i == 0 ? TextAlignment.Left : TextAlignment.Center, a => a.Place(Vector2.Zero, new Vector2(i == 0 ? 220 : 124, 26), new Vector2(x, top)), bold: true, color: UiStyle.QuietText);
+            UiStyle.Text(page, headings[i] + " Heading", headings[i], UiStyle.SmallSize, i == 0 ? TextAlignment.Left : TextAlignment.Center, a => a.Place(Vector2.Zero, new Vector2(i == 0 ? 220 : 124, 22), new Vector2(x, top)), bold: true, color: UiStyle.QuietText);
         }
 
         var actions = input.Bindings.Actions;
         for (var r = 0; r < actions.Count; r++)
         {
             var action = actions[r];
-            var y = top + 28 + (r * pitch);
-            var label = UiStyle.Text(page, action.Label + " Label", action.Label, UiStyle.SmallSize, TextAlignment.Left, a => a.Place(Vector2.Zero, new Vector2(230, 25), new Vector2(columns[0], y)));
+            var y = top + 24 + (r * pitch);
+            var label = UiStyle.Text(page, action.Label + " Label", action.Label, rowText, TextAlignment.Left, a => a.Place(Vector2.Zero, new Vector2(230, 23), new Vector2(columns[0], y)));
             controls._rows.Add((action, label));
             for (var s = 0; s <= PadSlot; s++)
             {
                 var slot = s;
                 var index = controls._slots.Count;
                 var name = action.Label + (s == PadSlot ? " Pad" : " Key " + (s + 1));
-                var obj = UiStyle.Element(page, name, a => a.Place(Vector2.Zero, new Vector2(s == PadSlot ? 150 : 124, 25), new Vector2(columns[s + 1] - (s == PadSlot ? 13 : 0), y)));
+                var obj = UiStyle.Element(page, name, a => a.Place(Vector2.Zero, new Vector2(s == PadSlot ? 150 : 124, 23), new Vector2(columns[s + 1] - (s == PadSlot ? 13 : 0), y)));
                 obj.Add(new Image { Color = UiStyle.SecondaryColor, CornerRadius = 8 });
                 var button = obj.Add(new Button { DisabledTint = UiStyle.DisabledTint });
-                var caption = UiStyle.Text(obj, "Caption", "", UiStyle.SmallSize, TextAlignment.Center, a => a.Fill(2), bold: true);
+                var caption = UiStyle.Text(obj, "Caption", "", rowText, TextAlignment.Center, a => a.Fill(1), bold: true);
                 button.Clicked.AddListener(() => controls.StartCapture(index));
                 controls._slots.Add(new Slot(action, slot, button, caption));
             }

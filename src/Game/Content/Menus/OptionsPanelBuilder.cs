@@ -92,7 +92,7 @@ public static class OptionsPanelBuilder
     {
         var display = engine.Display;
         var presets = Platform.App.DisplayOptions.SizePresets;
-        var sizes = presets.Select(p => p.Width.ToString(CultureInfo.InvariantCulture) + " × " + p.Height.ToString(CultureInfo.InvariantCulture));
+        var sizes = presets.Select(p => p.Width.ToString(CultureInfo.InvariantCulture) + " x " + p.Height.ToString(CultureInfo.InvariantCulture));
         UiStyle.DropdownRow(page, "Window size", "Window Size Dropdown", 176, sizes, NearestPreset(engine.Screen.Width, engine.Screen.Height), i => display.RequestWindowSize(presets[i].Width, presets[i].Height));
         UiStyle.DropdownRow(page, "Fullscreen", "Fullscreen Dropdown", 176 + 72, ["Off", "On"], engine.Screen.Fullscreen ? 1 : 0, i => display.RequestFullscreen(i == 1));
         UiStyle.DropdownRow(page, "Vsync", "Vsync Dropdown", 176 + 144, ["Off", "On"], display.VSync ? 1 : 0, i => display.SetVSync(i == 1));
