@@ -1,3 +1,4 @@
+using Game.Autopilot;
 using Platform.Hosting;
 
 namespace Game.Desktop.Tests;
@@ -94,5 +95,38 @@ public class CommandLineTests
         File.WriteAllText(blocker, "in the way");
 
         Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--audio-out", Path.Combine(blocker, "mix.wav"), "--data-dir", Path.Combine(folder, "d"), "--config-dir", Path.Combine(folder, "c")]));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autopilot" }, AutopilotEnding.AllBarrels)]
+    [InlineData(new[] { "--autopilot", "--autopilot-ending", "all-barrels" }, AutopilotEnding.AllBarrels)]
+    [InlineData(new[] { "--autopilot-ending", "no-barrels", "--autopilot" }, AutopilotEnding.NoBarrels)]
+    public void The_autopilot_plays_for_the_ending_it_is_given_and_bursts_every_barrel_by_default(string[] args, AutopilotEnding ending)
+    {
+        var options = CommandLine.Parse(args, out var error)!;
+
+        Assert.Null(error);
+        Assert.True(options.Autopilot);
+        Assert.Equal(ending, options.AutopilotEnding);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autopilot", "--autopilot-ending", "some-barrels" }, "--autopilot-ending needs all-barrels or no-barrels, not 'some-barrels'")]
+    [InlineData(new[] { "--autopilot", "--autopilot-ending" }, "--autopilot-ending needs a value")]
+    [InlineData(new[] { "--autopilot-ending", "no-barrels" }, "--autopilot-ending goes with --autopilot")]
+    public void An_ending_the_autopilot_cannot_play_for_is_refused(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void The_autopilot_plays_a_level_named_on_the_command_line_to_its_exit_and_refuses_a_scene_that_is_no_level()
+    {
+        var folder = TestFolders.Make();
+        string[] dirs = ["--data-dir", Path.Combine(folder, "d"), "--config-dir", Path.Combine(folder, "c")];
+
+        Assert.Equal(0, Program.Main(["--headless", "--autopilot", "--scene", Content.Scenes.Level3Scene.Name, .. dirs]));
+        Assert.Equal(2, Program.Main(["--headless", "--autopilot", "--scene", Content.Scenes.MainMenuScene.Name, .. dirs]));
     }
 }
