@@ -6,6 +6,8 @@ namespace Game.Desktop;
 /// <summary>The options the game understands on its command line.</summary>
 public sealed class CommandLine
 {
+    private bool _endingGiven;
+
     /// <summary>Run without a window, as fast as the machine allows.</summary>
     public bool Headless { get; private set; }
 
@@ -51,6 +53,9 @@ public sealed class CommandLine
     /// <summary>Write the game's final stereo mix to this WAV file.</summary>
     public string? AudioOut { get; private set; }
 
+    /// <summary>Which ending the autopilot plays the last level for (bursting every gas barrel by default).</summary>
+    public Game.Autopilot.AutopilotEnding AutopilotEnding { get; private set; } = Game.Autopilot.AutopilotEnding.AllBarrels;
+
     /// <summary>Log the order the engine's systems run in.</summary>
     public bool DebugSystems { get; private set; }
 
@@ -90,7 +95,9 @@ public sealed class CommandLine
           --screenshot FILE     save a PNG of the window after --frames frames, then quit
           --quality LEVEL       run at graphics quality Low, Medium or High (the player's setting is kept)
           --fps                 log frames per second and frame-time percentiles once a second
-          --autopilot           let the autopilot play the level
+          --autopilot           let the autopilot play the whole game from the main menu's New Game to the ending,
+                                or with --scene NAME just that level from its first checkpoint
+          --autopilot-ending E  the ending the autopilot plays for: all-barrels (the default) or no-barrels
           --audio-out FILE.wav  write the game's final stereo mix to a WAV file (headless too, in loop time)
           --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
@@ -135,6 +142,7 @@ public sealed class CommandLine
                     case "--quality": options.Quality = QualityName(Next()); break;
                     case "--fps": options.Fps = true; break;
                     case "--autopilot": options.Autopilot = true; break;
+                    case "--autopilot-ending": options.AutopilotEnding = EndingName(Next()); options._endingGiven = true; break;
                     case "--audio-out": options.AudioOut = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
@@ -151,8 +159,21 @@ public sealed class CommandLine
             }
         }
 
+        if (options._endingGiven && !options.Autopilot)
+        {
+            error = "--autopilot-ending goes with --autopilot";
+            return null;
+        }
+
         return options;
     }
+
+    private static Game.Autopilot.AutopilotEnding EndingName(string text) => text switch
+    {
+        "all-barrels" => Game.Autopilot.AutopilotEnding.AllBarrels,
+        "no-barrels" => Game.Autopilot.AutopilotEnding.NoBarrels,
+        _ => throw new FormatException($"--autopilot-ending needs all-barrels or no-barrels, not '{text}'"),
+    };
 
     private static string QualityName(string text)
     {

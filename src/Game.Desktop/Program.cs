@@ -62,7 +62,7 @@ public static class Program
             return 2;
         }
 
-                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
+        using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
         if (fileLog is not null)
         {
@@ -76,10 +76,16 @@ public static class Program
         using var signals = QuitSignals.Listen(engine);
 
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
-        var startScene = options.Scene ?? (options.Autopilot ? BuildSettings.FirstLevel : BuildSettings.FirstScene);
+        var startScene = options.Scene ?? BuildSettings.FirstScene;
         if (engine.Scenes.Lookup(startScene) is null)
         {
             Console.Error.WriteLine($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", BuildSettings.Scenes.Select(s => s.Name))}");
+            return 2;
+        }
+
+        if (options.Autopilot && options.Scene is { } level && !LevelAutopilot.LevelNames.Contains(level))
+        {
+            Console.Error.WriteLine($"The autopilot plays only the levels: {string.Join(", ", LevelAutopilot.LevelNames)}.");
             return 2;
         }
 
@@ -126,12 +132,11 @@ public static class Program
     {
         var startup = new Platform.Desktop.Diagnostics.StartupTimes("before the loop");
         var loop = new GameLoop(engine);
-        var pilot = options.Autopilot ? StartAutopilot(engine) : null;
+        var pilot = options.Autopilot ? StartAutopilot(engine, options) : null;
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
-        // With both limits the run ends at whichever comes first.
-        var maxFrames = Math.Min(options.Frames ?? long.MaxValue, options.Seconds is { } s ? Math.Max(1, (long)Math.Round(s / frameTime)) : long.MaxValue);
+        var maxFrames = FrameLimit(options, frameTime);
         while (!engine.App.QuitRequested)
         {
             loop.RunFrame(frameTime);
@@ -153,10 +158,18 @@ public static class Program
         return pilot is null ? code : AutopilotResult(pilot, code);
     }
 
-    /// <summary>Adds the autopilot to the engine; it starts playing when its level loads.</summary>
-    internal static LevelAutopilot StartAutopilot(Engine engine)
+    /// <summary>How many frames a headless run lasts: with both --frames and --seconds, whichever comes first.</summary>
+    internal static long FrameLimit(CommandLine options, double frameTime) => Math.Min(
+        options.Frames ?? long.MaxValue,
+        options.Seconds is { } seconds ? Math.Max(1, (long)Math.Round(seconds / frameTime)) : long.MaxValue);
+
+    /// <summary>
+    /// Adds the autopilot to the engine: without a scene it plays the whole game from the splash on, with a level's
+    /// name just that level; it starts playing when its first scene loads.
+    /// </summary>
+    internal static LevelAutopilot StartAutopilot(Engine engine, CommandLine options)
     {
-        var pilot = LevelAutopilot.ForFirstLevel();
+        var pilot = options.Scene is { } level ? LevelAutopilot.ForLevel(level, options.AutopilotEnding)! : LevelAutopilot.ForWholeGame(options.AutopilotEnding);
         engine.AddSystem(pilot);
         return pilot;
     }

@@ -13,7 +13,7 @@ internal static class WindowRunner
     public static int Run(Engine engine, CommandLine options, string startScene)
     {
         // The autopilot plays in the window so a person can watch; a second after the exit the window closes.
-        var pilot = options.Autopilot ? Program.StartAutopilot(engine) : null;
+        var pilot = options.Autopilot ? Program.StartAutopilot(engine, options) : null;
         double? closeAt = null;
         var host = new DesktopHost(engine, new WindowOptions
         {

@@ -21,6 +21,7 @@ public sealed class DesktopHost
 
     private readonly Engine _engine;
     private readonly WindowOptions _options;
+    private DesktopQuality _quality = new();
     private int _windowedWidth;
     private int _windowedHeight;
     private bool _focused = true;
@@ -67,8 +68,9 @@ public sealed class DesktopHost
         NativeLogBridge.Attach(_engine.Log);
         var (width, height, fullscreen) = WindowSettings.Resolve(_engine.Settings, _options);
         var quality = DesktopQuality.Resolve(_engine, _options.Quality);
+        _quality = quality;
         var flags = ConfigFlags.ResizableWindow;
-        if (quality.VSync)
+        if (_engine.Display.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -124,8 +126,7 @@ public sealed class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
-        // Vsync paces the frames where the driver honours it; elsewhere a cap keeps an idle menu from spinning a core.
-        Raylib.SetTargetFPS(quality.VSync ? 0 : quality.FrameCap);
+        ApplyPacing();
         _windowedWidth = width;
         _windowedHeight = height;
         if (fullscreen)
@@ -210,8 +211,55 @@ public sealed class DesktopHost
         Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// Vsync paces the frames where the driver honours it; the player's cap applies with or without it (where the
+    /// driver ignores vsync, it keeps an idle menu from spinning a core).
+    /// </summary>
+    private void ApplyPacing()
+    {
+        var display = _engine.Display;
+        if (display.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        Raylib.SetTargetFPS(display.FrameCap > 0 ? display.FrameCap : display.VSync ? 0 : _quality.FrameCap);
+    }
+
+    /// <summary>Window size, fullscreen and pacing asked for from the options, applied at once.</summary>
+    private void ApplyDisplayRequests()
+    {
+        var display = _engine.Display;
+        if (display.TakeFullscreenRequest(out var fullscreen) && fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleFullscreen();
+        }
+
+        if (display.TakeSizeRequest(out var width, out var height))
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            // Never larger than the monitor, so the window's title bar stays reachable.
+            width = Math.Clamp(width, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, Raylib.GetMonitorWidth(monitor)));
+            height = Math.Clamp(height, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, Raylib.GetMonitorHeight(monitor)));
+            Raylib.SetWindowSize(width, height);
+            _windowedWidth = width;
+            _windowedHeight = height;
+            _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        if (display.TakePacingChange())
+        {
+            ApplyPacing();
+        }
+    }
+
     private void HandleWindowEvents()
     {
+        ApplyDisplayRequests();
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {

@@ -158,30 +158,27 @@ public sealed partial class Engine
     /// Sends one moment to every behaviour that hears it: the frame's moments to running behaviours, the application's
     /// to live ones. Behaviours added during the pass wait for the next one.
     /// </summary>
-    internal void RunBehaviours(BehaviourMoment moment)
+    internal void RunBehaviours<TMoment>() where TMoment : struct, BehaviourMoment.IMoment
     {
-        var runningOnly = moment is BehaviourMoment.PhysicsStep or BehaviourMoment.Frame or BehaviourMoment.AfterFrame;
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!(runningOnly ? b.State == ComponentState.Running : b.IsLive) || !b.Traits.Hears(moment))
+            if (!(TMoment.RunningOnly ? b.State == ComponentState.Running : b.IsLive) || !TMoment.Hears(b.Traits))
             {
                 continue;
             }
 
             try
             {
-                b.Invoke(moment);
+                TMoment.Send(b);
             }
             catch (Exception e)
             {
-                ReportException(b, MomentNames[(int)moment], e);
+                ReportException(b, TMoment.Name, e);
             }
         }
     }
-
-    private static readonly string[] MomentNames = ["OnPhysicsStep", "OnFrame", "OnAfterFrame", "OnAppPause", "OnAppPause", "OnAppQuit"];
 
     internal void RunDueDelayedDestroys()
     {
@@ -387,7 +384,17 @@ public sealed partial class Engine
         }
     }
 
-    internal void NotifyAppPause(bool paused) => RunBehaviours(paused ? BehaviourMoment.AppPaused : BehaviourMoment.AppResumed);
+    internal void NotifyAppPause(bool paused)
+    {
+        if (paused)
+        {
+            RunBehaviours<BehaviourMoment.AppPaused>();
+        }
+        else
+        {
+            RunBehaviours<BehaviourMoment.AppResumed>();
+        }
+    }
 
-    internal void NotifyAppQuit() => RunBehaviours(BehaviourMoment.AppQuit);
+    internal void NotifyAppQuit() => RunBehaviours<BehaviourMoment.AppQuit>();
 }

@@ -12,8 +12,8 @@ public static class Level1Route
     private const float LaneRightEdge = 28.7f;
     private const float ParkedHeight = 100f;
 
-    /// <summary>The steps of each checkpoint's stretch, by checkpoint index.</summary>
-    public static IReadOnlyList<IReadOnlyList<RouteStep>> Sections { get; } =
+    /// <summary>Fresh steps of each checkpoint's stretch, by checkpoint index.</summary>
+    public static IReadOnlyList<IReadOnlyList<RouteStep>> Build() =>
     [
         // 0: the start: a few steps ahead to the first checkpoint, which explains the controls.
         [RouteStep.RunTo("walk to the first checkpoint", 0, 6)],

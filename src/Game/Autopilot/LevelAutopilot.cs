@@ -1,25 +1,27 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Content.Scenes;
 using Game.Scripts;
 using Platform;
 using Platform.Controls;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.UI;
 
 namespace Game.Autopilot;
 
 /// <summary>
-/// Plays a level the way a person would, through nothing but the controls on the screen: it holds a finger on the
+/// Plays the game the way a person would, through nothing but the controls on the screen: it holds a finger on the
 /// joystick, drags another over the look area to bring the camera round, and taps the power button, the switch
 /// button's badges and the panels' buttons. What it knows of the game is what a player sees (where Whisker is,
-/// where the camera looks, which panel is up, where a boulder is); it never calls into the game and never moves
-/// anything itself. It follows a route of steps for each checkpoint's stretch, starts the stretch again after a
-/// respawn, lets cutscenes play, closes info pages, and never uses the skip button.
+/// where the camera looks, which panel is up, where a car or a spool is); it never calls into the game and never
+/// moves anything itself. In each level it follows a route of steps for each checkpoint's stretch, starts the
+/// stretch again after a respawn, lets cutscenes play, closes info pages, and never uses the skip button.
+/// It plays one level, or the whole game: New Game in the main menu, every level through its exit, the fight and
+/// the ending, back to the main menu.
 /// It feeds the input system between the back end's feed and the latch, so in a window the mouse still works.
 /// </summary>
-public sealed class LevelAutopilot : EngineSystem
+public sealed partial class LevelAutopilot : EngineSystem
 {
     /// <summary>The pointer id of the finger on the joystick.</summary>
     public const int StickFinger = 101;
@@ -30,28 +32,23 @@ public sealed class LevelAutopilot : EngineSystem
     /// <summary>The pointer id of the finger that taps buttons.</summary>
     public const int TapFinger = 103;
 
-    /// <summary>The whole run's limit in seconds (the clock's real time, which headless runs advance frame by frame).</summary>
+    /// <summary>A level's limit in seconds (the clock's real time, which headless runs advance frame by frame).</summary>
     public const double DefaultTimeLimitSeconds = 900;
 
     /// <summary>How long one checkpoint's stretch may take before the run is called stuck.</summary>
     public const double StretchTimeLimitSeconds = 180;
 
-    // How far the camera may look away from the way to go before the look finger brings it round, in degrees.
-    private const float LookStartDegrees = 35f;
-    private const float LookStopDegrees = 8f;
-    private const float LookPixelsPerDegree = 1.5f;
-    private const float LookMaxPixelsPerFrame = 22f;
+    /// <summary>How often one stretch may kill Whisker before the run is called stuck.</summary>
+    public const int MaxDeathsPerStretch = 8;
 
-    // How the run is paced: a top speed above any cap (the player's own cap, boosted or not, is the limit), the speed kept near a point, how fast
-    // the speed falls off with the distance left, and the velocity error that takes the whole stick.
-    private const float FullSpeed = 24f;
-    private const float ArrivalSpeed = 1.5f;
-    private const float ApproachRate = 2.5f;
-    private const float SpeedErrorForFullStick = 3f;
+    /// <summary>How long the splash and the main menu may take to open the first level of a whole game.</summary>
+    public const double MenuTimeLimitSeconds = 60;
 
-    private readonly string _levelName;
-    private readonly IReadOnlyList<IReadOnlyList<RouteStep>> _sections;
+    private readonly IReadOnlyList<LevelRoute> _levels;
+    private readonly bool _wholeGame;
     private readonly Dictionary<string, SceneObject?> _named = [];
+    private readonly Dictionary<string, List<SceneObject>> _namedAll = [];
+    private readonly List<LevelResult> _results = [];
 
     private InputSystem? _input;
     private PlayerMovement? _movement;
@@ -67,9 +64,19 @@ public sealed class LevelAutopilot : EngineSystem
     private SceneObject? _rig;
     private string _exitScene = "";
 
-    private double _startTime = -1;
+    private int _fingersUpFrames;
+    private int _level;
+    private bool _inLevel;
+    private bool _onMenu;
+    private double _firstFrame = -1;
+    private double _runStart = -1;
+    private double _levelStart;
+    private int _levelDeaths;
+    private int _ending = -1;
+
     private double _stretchStart;
-    private int _section = -1;
+    private int _section = int.MinValue;
+    private readonly Dictionary<int, int> _stretchDeaths = [];
     private int _step;
     private bool _restartStretch;
     private bool _dying;
@@ -85,13 +92,49 @@ public sealed class LevelAutopilot : EngineSystem
 
     /// <summary>Makes an autopilot for the level of that name, with one list of steps per checkpoint's stretch.</summary>
     public LevelAutopilot(string levelName, IReadOnlyList<IReadOnlyList<RouteStep>> sections)
+        : this([LevelRoute.InOrder(levelName, sections)], wholeGame: false)
     {
-        _levelName = levelName;
-        _sections = sections;
     }
 
+    /// <summary>
+    /// Makes an autopilot for a row of levels: with <paramref name="wholeGame"/> it starts at the main menu's New
+    /// Game and plays them in order through their exits; otherwise it plays the one level it is given.
+    /// </summary>
+    public LevelAutopilot(IReadOnlyList<LevelRoute> levels, bool wholeGame)
+    {
+        if (levels.Count == 0)
+        {
+            throw new ArgumentException("The autopilot needs at least one level to play.", nameof(levels));
+        }
+
+        _levels = levels;
+        _wholeGame = wholeGame;
+        TimeLimitSeconds = DefaultTimeLimitSeconds * levels.Count;
+    }
+
+    /// <summary>The scenes the autopilot has a route for, in the order of the game.</summary>
+    public static IReadOnlyList<string> LevelNames { get; } = [Level1Scene.Name, Level2Scene.Name, Level3Scene.Name, Level4Scene.Name];
+
     /// <summary>An autopilot that plays the first level from a new game to its exit.</summary>
-    public static LevelAutopilot ForFirstLevel() => new(Content.Scenes.Level1Scene.Name, Level1Route.Sections);
+    public static LevelAutopilot ForFirstLevel() => ForLevel(Level1Scene.Name)!;
+
+    /// <summary>An autopilot that plays one level from its first checkpoint to its exit (the last one to its ending), or null when it has no route there.</summary>
+    public static LevelAutopilot? ForLevel(string scene, AutopilotEnding ending = AutopilotEnding.AllBarrels) =>
+        RouteFor(scene, ending) is { } route ? new LevelAutopilot([route], wholeGame: false) : null;
+
+    /// <summary>An autopilot that plays the whole game from the main menu's New Game to the ending and back to the menu.</summary>
+    public static LevelAutopilot ForWholeGame(AutopilotEnding ending = AutopilotEnding.AllBarrels) =>
+        new([.. LevelNames.Select(name => RouteFor(name, ending)!)], wholeGame: true);
+
+    /// <summary>A fresh route through a level, or null when there is none.</summary>
+    public static LevelRoute? RouteFor(string scene, AutopilotEnding ending) => scene switch
+    {
+        Level1Scene.Name => LevelRoute.InOrder(scene, Level1Route.Build()),
+        Level2Scene.Name => Level2Route.Build(),
+        Level3Scene.Name => Level3Route.Build(),
+        Level4Scene.Name => Level4Route.Build(ending),
+        _ => null,
+    };
 
     /// <summary>After the window's devices, so the pilot's presses win; before the latch, so this frame sees them.</summary>
     public override IReadOnlyList<Type> RunsAfter => [typeof(IInputDevice)];
@@ -102,20 +145,26 @@ public sealed class LevelAutopilot : EngineSystem
     /// <summary>Where the run stands.</summary>
     public AutopilotOutcome Outcome { get; private set; }
 
-    /// <summary>Deaths so far (each time the death panel came up).</summary>
+    /// <summary>Deaths so far (each time the death panel came up), over every level played.</summary>
     public int Deaths { get; private set; }
 
-    /// <summary>Seconds from the level's start to the exit (or to giving up).</summary>
+    /// <summary>Seconds from the start (the first level's, or New Game's in a whole game) to the end (or to giving up).</summary>
     public double Seconds { get; private set; }
 
     /// <summary>Where it got stuck, when it did.</summary>
     public string StuckReason { get; private set; } = "";
 
+    /// <summary>The levels finished so far, in order.</summary>
+    public IReadOnlyList<LevelResult> Results => _results;
+
+    /// <summary>The dialogue scene of the ending that played, or -1.</summary>
+    public int Ending => _ending;
+
     /// <summary>Logs where the player is every few frames (for tuning a route).</summary>
     public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("WHISKER_AUTOPILOT_TRACE") == "1";
 
     /// <summary>The run's limit in seconds.</summary>
-    public double TimeLimitSeconds { get; set; } = DefaultTimeLimitSeconds;
+    public double TimeLimitSeconds { get; set; }
 
     /// <summary>Raised once when the run ends, either way.</summary>
     public event Action<LevelAutopilot>? Finished;
@@ -123,10 +172,13 @@ public sealed class LevelAutopilot : EngineSystem
     /// <summary>The line the run ends with: how long it took and how often Whisker died, or where it got stuck.</summary>
     public string Summary => Outcome switch
     {
+        AutopilotOutcome.ReachedExit when _wholeGame => string.Create(CultureInfo.InvariantCulture, $"autopilot: finished the game in {Seconds:F1} s, deaths={Deaths}, ending={_ending}"),
         AutopilotOutcome.ReachedExit => string.Create(CultureInfo.InvariantCulture, $"autopilot: reached exit in {Seconds:F1} s, deaths={Deaths}"),
         AutopilotOutcome.Stuck => string.Create(CultureInfo.InvariantCulture, $"autopilot: stuck after {Seconds:F1} s, deaths={Deaths}: {StuckReason}"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"autopilot: still running after {Seconds:F1} s, deaths={Deaths}, checkpoint {_section}, step {_step}"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"autopilot: still running after {Seconds:F1} s, deaths={Deaths}, {Where()}"),
     };
+
+    private LevelRoute Route => _levels[_level];
 
     // ----- what the player sees -----
 
@@ -145,7 +197,33 @@ public sealed class LevelAutopilot : EngineSystem
     /// <summary>The checkpoint reached.</summary>
     public int Checkpoint => _manager?.checkPointIndex ?? -1;
 
-    /// <summary>A thing in the level by name (a boulder, a lift), looked up once.</summary>
+    /// <summary>True when the power button shows its power ready.</summary>
+    public bool PowerReady => _powers is not null && _powers.superPowerIndex > 0 && _powers.CanUsePower();
+
+    /// <summary>
+    /// Keeps in <paramref name="known"/> the live things of a type in the level (bullets in flight) and says how
+    /// many of them are new since the last call.
+    /// </summary>
+    public int NewOnes<T>(HashSet<T> known) where T : class
+    {
+        var live = Engine.FindAll<T>();
+        var added = 0;
+        foreach (var thing in live)
+        {
+            if (known.Add(thing))
+            {
+                added++;
+            }
+        }
+
+        known.IntersectWith(live);
+        return added;
+    }
+
+    /// <summary>The real time of the clock, for steps that wait a while.</summary>
+    public double Now => Engine.Clock.RealTime;
+
+    /// <summary>A thing in the level by name (a car lane, a spool, a lift), looked up once.</summary>
     public SceneObject? ObjectNamed(string name)
     {
         if (!_named.TryGetValue(name, out var found) || !found.IsAlive())
@@ -155,6 +233,48 @@ public sealed class LevelAutopilot : EngineSystem
         }
 
         return found;
+    }
+
+    /// <summary>Every live thing in the level of a name (the crates of a kind), looked up once a level.</summary>
+    public IReadOnlyList<SceneObject> ObjectsNamed(string name)
+    {
+        if (!_namedAll.TryGetValue(name, out var found))
+        {
+            found = [];
+            foreach (var scene in new[] { Engine.ActiveScene })
+            {
+                if (scene is null)
+                {
+                    continue;
+                }
+
+                foreach (var obj in scene.AllObjects())
+                {
+                    if (obj.Name == name && !obj.IsDestroyed)
+                    {
+                        found.Add(obj);
+                    }
+                }
+            }
+
+            _namedAll[name] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>The first live component of a type in the level (the boss, the traffic), looked up once a level.</summary>
+    public T? Find<T>() where T : class
+    {
+        var key = "<" + typeof(T).FullName + ">";
+        if (_named.TryGetValue(key, out var found) && found.IsAlive() && found.Get<T>() is { } known)
+        {
+            return known;
+        }
+
+        var component = Engine.FindFirst<T>();
+        _named[key] = (component as Component)?.Object;
+        return component;
     }
 
     // ----- the frame -----
@@ -170,47 +290,122 @@ public sealed class LevelAutopilot : EngineSystem
             return;
         }
 
-        if (scene.Name == _levelName)
+        // Fingers held over the last scene are lifted, and stay up for a frame: the new scene's controls take
+        // only fresh presses.
+        LiftAll();
+        _fingersUpFrames = 2;
+        _onMenu = false;
+        if (!_inLevel)
         {
+            if (scene.Name == Route.Scene && (!_wholeGame || _runStart >= 0))
+            {
+                StartLevel();
+            }
+            else if (_wholeGame && scene.Name == MainMenuScene.Name && _runStart < 0)
+            {
+                _onMenu = true;
+            }
+
+            return;
+        }
+
+        if (scene.Name == Route.Scene)
+        {
+            // The same level again (a restart): find its pieces anew and go on.
             FindLevel();
             return;
         }
 
-        if (_startTime < 0)
+        var now = Engine.Clock.RealTime;
+        Seconds = now - _runStart;
+        var lastOfGame = Route.Ending is not null;
+        var reached = lastOfGame ? scene.Name == MainMenuScene.Name && _ending >= 0 : scene.Name == _exitScene;
+        if (!reached)
         {
+            Finish(AutopilotOutcome.Stuck, $"{Route.Scene} was left for '{scene.Name}' at checkpoint {_section}");
             return;
         }
 
-        Seconds = Engine.Clock.RealTime - _startTime;
-        if (scene.Name == _exitScene)
+        if (Route.Ending is { } wanted && _ending != wanted)
+        {
+            Finish(AutopilotOutcome.Stuck, $"{Route.Scene} played ending {_ending}, not {wanted}");
+            return;
+        }
+
+        var result = new LevelResult(Route.Scene, now - _levelStart, _levelDeaths);
+        _results.Add(result);
+        _inLevel = false;
+        if (_wholeGame)
+        {
+            Engine.Log.Info(result.Line);
+        }
+
+        if (_level + 1 >= _levels.Count)
         {
             Finish(AutopilotOutcome.ReachedExit, "");
+            return;
         }
-        else
+
+        _level++;
+        if (scene.Name != Route.Scene)
         {
-            Finish(AutopilotOutcome.Stuck, $"the level was left for '{scene.Name}' at checkpoint {_section}");
+            Finish(AutopilotOutcome.Stuck, $"the exit opened '{scene.Name}', not '{Route.Scene}'");
+            return;
         }
+
+        StartLevel();
     }
 
     /// <inheritdoc />
     public override void OnInput()
     {
-        if (Outcome != AutopilotOutcome.Running || _startTime < 0 || _input is null || _manager is null || _ui is null)
+        if (Outcome != AutopilotOutcome.Running || _input is null)
         {
             return;
         }
 
         var now = Engine.Clock.RealTime;
-        Seconds = now - _startTime;
-        if (Seconds > TimeLimitSeconds)
+        if (_firstFrame < 0)
         {
-            Finish(AutopilotOutcome.Stuck, $"out of time at checkpoint {_section}, step {_step} ({StepName()})");
+            _firstFrame = now;
+        }
+
+        if (_runStart >= 0)
+        {
+            Seconds = now - _runStart;
+            if (Seconds > TimeLimitSeconds)
+            {
+                Finish(AutopilotOutcome.Stuck, $"out of time, {Where()}");
+                return;
+            }
+        }
+
+        if (_fingersUpFrames > 0)
+        {
+            _fingersUpFrames--;
             return;
         }
 
-        if (_section >= 0 && now - _stretchStart > StretchTimeLimitSeconds)
+        if (!_inLevel)
         {
-            Finish(AutopilotOutcome.Stuck, $"checkpoint {_section} took over {StretchTimeLimitSeconds:F0} s, at step {_step} ({StepName()}), player at {Format(PlayerPosition)}");
+            PlayMenu(now);
+            return;
+        }
+
+        if (_manager is null || _ui is null)
+        {
+            return;
+        }
+
+        if (now - _levelStart > DefaultTimeLimitSeconds)
+        {
+            Finish(AutopilotOutcome.Stuck, $"{Route.Scene} took over {DefaultTimeLimitSeconds:F0} s, {Where()}");
+            return;
+        }
+
+        if (_section != int.MinValue && now - _stretchStart > StretchTimeLimitSeconds)
+        {
+            Finish(AutopilotOutcome.Stuck, $"checkpoint {_section} of {Route.Scene} took over {StretchTimeLimitSeconds:F0} s, at step {_step} ({StepName()}), player at {Format(PlayerPosition)}");
             return;
         }
 
@@ -222,13 +417,16 @@ public sealed class LevelAutopilot : EngineSystem
         var section = _manager.checkPointIndex;
         if (section != _section || _restartStretch)
         {
-            StartStretch(section, now);
+            if (!StartStretch(section, now))
+            {
+                return;
+            }
         }
 
-        var steps = _sections[Math.Clamp(section, 0, _sections.Count - 1)];
+        var steps = Route.Stretches[section];
         if (Trace && Engine.Clock.FrameCount % 10 == 0)
         {
-            Engine.Log.Info($"trace t={Seconds:F2} cp={section} step={_step} pos={Format(PlayerPosition)} vel={Format(PlayerVelocity)} stick={_joystick?.RawInput} grounded={Grounded} cam={Format(_rig?.Position ?? default)}");
+            Engine.Log.Info($"trace t={now - _levelStart:F2} cp={section} step={_step} pos={Format(PlayerPosition)} vel={Format(PlayerVelocity)} stick={_joystick?.RawInput} grounded={Grounded} cam={Format(_rig?.Position ?? default)}");
         }
 
         if (_step < steps.Count)
@@ -236,6 +434,10 @@ public sealed class LevelAutopilot : EngineSystem
             if (steps[_step].Update(this))
             {
                 _step++;
+                if (Trace)
+                {
+                    Engine.Log.Info($"trace step done at {Format(PlayerPosition)}: {steps[_step - 1].Description}");
+                }
             }
         }
         else
@@ -244,304 +446,27 @@ public sealed class LevelAutopilot : EngineSystem
         }
     }
 
-    // ----- the controls -----
-
-    /// <summary>Steers towards a point on the ground; true once within <paramref name="radius"/> of it (the stick is then let go).</summary>
-    public bool SteerTowards(float x, float z, float radius, float push)
-    {
-        var here = PlayerPosition;
-        var to = new Vector3(x - here.X, 0, z - here.Z);
-        var distance = to.Length();
-        if (distance <= radius)
-        {
-            return true;
-        }
-
-        // Aim for a velocity, not a heading: full speed far off, slowing near the point, so the run neither
-        // overshoots a turn nor drifts with the wind. The stick pushes along what the velocity lacks.
-        var direction = to / distance;
-        var speed = Math.Min(FullSpeed * Math.Clamp(push, 0f, 1f), Math.Max(ArrivalSpeed, distance * ApproachRate));
-        var velocity = PlayerVelocity;
-        var lack = direction * speed - new Vector3(velocity.X, 0, velocity.Z);
-        var size = lack.Length();
-        if (size > 1e-3f)
-        {
-            Steer(lack / size, Math.Min(1f, size / SpeedErrorForFullStick));
-        }
-
-        LookAlong(direction);
-        return false;
-    }
-
-    /// <summary>Holds the joystick so that Whisker runs along a world direction, relative to where the camera looks.</summary>
-    public void Steer(Vector3 direction, float push)
-    {
-        if (_joystick?.Object.Get<RectArea>() is not { } area || _input is null)
-        {
-            return;
-        }
-
-        var (forward, right) = CameraAxes();
-        var stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
-        if (stick.LengthSquared() > 1e-6f)
-        {
-            stick = Vector2.Normalize(stick) * Math.Clamp(push, 0f, 1f);
-        }
-
-        var rect = area.ScreenRect;
-        var half = rect.Size * 0.5f * 0.92f;
-        // A half-pixel wobble keeps the finger moving, so the stick takes it again after a checkpoint centred it.
-        _jiggle = !_jiggle;
-        var at = rect.Center + new Vector2(stick.X * half.X + (_jiggle ? 0.5f : 0f), -stick.Y * half.Y);
-        _input.SetPointer(StickFinger, at, true);
-        _stickDown = true;
-    }
-
-    /// <summary>Lets go of the joystick and the look area.</summary>
-    public void StandStill()
-    {
-        LiftStick();
-        LiftLook();
-    }
-
-    /// <summary>Taps the power button when its power is ready; true once the tap is done.</summary>
-    public bool TapPowerButton()
-    {
-        if (_hud?.powerButton?.Object.Get<RectArea>() is not { } area)
-        {
-            return false;
-        }
-
-        if (_tapPhase == 0 && (_powers is null || _powers.superPowerIndex <= 0 || !_powers.CanUsePower()))
-        {
-            return false;
-        }
-
-        return Tap(area.ScreenRect.Center);
-    }
-
-    /// <summary>Picks a power with the switch button's slide; true once the power button shows it.</summary>
-    public bool PickPower(int power)
-    {
-        if (_hud is null || _powers is null || _switchButton?.Get<RectArea>() is not { } switchArea || _input is null)
-        {
-            return false;
-        }
-
-        if (_pickPhase == 0 && _hud.superPowerIndex == power && _powers.superPowerIndex == power)
-        {
-            return true;
-        }
-
-        StandStill();
-        var from = switchArea.ScreenRect.Center;
-        switch (_pickPhase)
-        {
-            case 0:
-                _input.SetPointer(TapFinger, from, true);
-                _pickPhase = 1;
-                _pickFrames = 0;
-                return false;
-            case 1:
-                // Far enough to count as a drag: the panel opens.
-                _input.SetPointer(TapFinger, from + new Vector2(-18, -18), true);
-                _pickPhase = 2;
-                return false;
-            case 2:
-                if (power >= _hud.powerButtons.Count || _hud.powerButtons[power]?.Object.Get<RectArea>() is not { } entry || !entry.Object.ActiveInTree)
-                {
-                    if (++_pickFrames > 30)
-                    {
-                        _input.RemovePointer(TapFinger);
-                        _pickPhase = 0;
-                    }
-
-                    return false;
-                }
-
-                _input.SetPointer(TapFinger, entry.ScreenRect.Center, true);
-                _pickPhase = 3;
-                return false;
-            case 3:
-                _input.SetPointer(TapFinger, (_hud.powerButtons[power]?.Object.Get<RectArea>()?.ScreenRect.Center ?? from) + new Vector2(2, 0), true);
-                _pickPhase = 4;
-                return false;
-            default:
-                _input.RemovePointer(TapFinger);
-                _pickPhase = 0;
-                return false;
-        }
-    }
-
-    // ----- the screens around play -----
-
-    private bool HandleScreens()
-    {
-        var ui = _ui!;
-        if (_cutScenes?.canvas is { Enabled: true })
-        {
-            // A story scene or the opening: sit back and watch.
-            LiftAll();
-            return true;
-        }
-
-        if (Visible(ui.diePanel))
-        {
-            if (!_dying)
-            {
-                _dying = true;
-                Deaths++;
-                Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: died at checkpoint {_section}, step {_step} ({StepName()})"));
-            }
-
-            _restartStretch = true;
-            StandStill();
-            TapButton(ui.diePanel, "Respawn Button");
-            return true;
-        }
-
-        _dying = false;
-        if (Visible(ui.respawnPanel))
-        {
-            StandStill();
-            TapButton(ui.respawnPanel, "Restart Anyway Button");
-            return true;
-        }
-
-        if (Visible(ui.helpPanel))
-        {
-            StandStill();
-            for (var i = 0; i < ui.helpPanels.Count; i++)
-            {
-                if (ui.helpPanels[i] is { ActiveInTree: true } page)
-                {
-                    TapButton(page, "Got It Button");
-                    break;
-                }
-            }
-
-            return true;
-        }
-
-        if (Visible(ui.pausePanel))
-        {
-            StandStill();
-            TapButton(ui.pausePanel, "Resume Button");
-            return true;
-        }
-
-        return false;
-    }
-
-    private void TapButton(SceneObject? panel, string name)
-    {
-        if (panel?.FindInChildren<Button>(includeInactive: false) is null)
-        {
-            return;
-        }
-
-        foreach (var button in panel.FindAllInChildren<Button>(includeInactive: false))
-        {
-            if (button.Object.Name == name && button.Object.Get<RectArea>() is { } area)
-            {
-                Tap(area.ScreenRect.Center);
-                return;
-            }
-        }
-    }
-
-    private bool Tap(Vector2 at)
-    {
-        if (_input is null)
-        {
-            return false;
-        }
-
-        if (_tapPhase == 0)
-        {
-            _input.SetPointer(TapFinger, at, true);
-            _tapPhase = 1;
-            return false;
-        }
-
-        if (_tapPhase == 1)
-        {
-            _input.RemovePointer(TapFinger);
-            _tapPhase = 2;
-            return true;
-        }
-
-        // A frame with the finger up between taps, so the next one is a fresh press.
-        _tapPhase = 0;
-        return false;
-    }
-
-    // ----- the camera -----
-
-    private void LookAlong(Vector3 direction)
-    {
-        if (_input is null || _lookArea is null)
-        {
-            return;
-        }
-
-        var (forward, _) = CameraAxes();
-        var error = Wrap(Degrees(direction) - Degrees(forward));
-        if (!_lookDown && MathF.Abs(error) < LookStartDegrees)
-        {
-            return;
-        }
-
-        if (_lookDown && MathF.Abs(error) < LookStopDegrees)
-        {
-            LiftLook();
-            return;
-        }
-
-        var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
-        if (!_lookDown)
-        {
-            _lookStart = new Vector2(screen.X * 0.5f, screen.Y * 0.42f);
-            _lookX = _lookStart.X;
-            _input.SetPointer(LookFinger, _lookStart, true);
-            _lookDown = true;
-            return;
-        }
-
-        var dx = Math.Clamp(error * LookPixelsPerDegree, -LookMaxPixelsPerFrame, LookMaxPixelsPerFrame);
-        _lookX += dx;
-        if (_lookX < screen.X * 0.2f || _lookX > screen.X * 0.8f)
-        {
-            // The finger reached the side of the screen: lift it and start again from the middle next frame.
-            LiftLook();
-            return;
-        }
-
-        _input.SetPointer(LookFinger, new Vector2(_lookX, _lookStart.Y), true);
-    }
-
-    private (Vector3 Forward, Vector3 Right) CameraAxes()
-    {
-        var here = PlayerPosition;
-        var camera = _rig.IsAlive() ? _rig.Position : here - Vector3.UnitZ;
-        var forward = new Vector3(here.X - camera.X, 0, here.Z - camera.Z);
-        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        return (forward, new Vector3(forward.Z, 0, -forward.X));
-    }
-
-    private static float Degrees(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
-
-    private static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
-    }
-
     // ----- bookkeeping -----
+
+    private void StartLevel()
+    {
+        _inLevel = true;
+        _levelStart = Engine.Clock.RealTime;
+        _levelDeaths = 0;
+        _stretchDeaths.Clear();
+        if (_runStart < 0)
+        {
+            _runStart = _levelStart;
+        }
+
+        FindLevel();
+        Engine.Log.Info("autopilot: playing " + Route.Scene);
+    }
 
     private void FindLevel()
     {
         _named.Clear();
+        _namedAll.Clear();
         _movement = Engine.FindFirst<PlayerMovement>();
         _body = _movement?.Object.Get<PhysicsBody>();
         _manager = Engine.FindFirst<GameManagerLevel1>();
@@ -554,35 +479,56 @@ public sealed class LevelAutopilot : EngineSystem
         _switchButton = Engine.FindFirst<SwitchButton>()?.Object;
         _exitScene = Engine.FindFirst<LevelTransition>()?.SceneName ?? "";
         _rig = _manager?.cam?.Object;
-        _startTime = Engine.Clock.RealTime;
-        _section = -1;
-        Engine.Log.Info("autopilot: playing " + _levelName);
+        _section = int.MinValue;
     }
 
-    private void StartStretch(int section, double now)
+    private bool StartStretch(int section, double now)
     {
+        if (!Route.Stretches.TryGetValue(section, out var steps))
+        {
+            Finish(AutopilotOutcome.Stuck, $"there is no route from checkpoint {section} of {Route.Scene}");
+            return false;
+        }
+
         _section = section;
         _step = 0;
         _restartStretch = false;
         _stretchStart = now;
         _pickPhase = 0;
-        var steps = _sections[Math.Clamp(section, 0, _sections.Count - 1)];
         for (var i = 0; i < steps.Count; i++)
         {
-            steps[i].ActionDone = false;
+            steps[i].Reset();
+        }
+
+        return true;
+    }
+
+    private void CountDeath()
+    {
+        Deaths++;
+        _levelDeaths++;
+        var onStretch = _stretchDeaths.GetValueOrDefault(_section) + 1;
+        _stretchDeaths[_section] = onStretch;
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"autopilot: died at checkpoint {_section}, step {_step} ({StepName()}), player at {Format(PlayerPosition)}"));
+        if (onStretch > MaxDeathsPerStretch)
+        {
+            Finish(AutopilotOutcome.Stuck, $"died {onStretch} times on the stretch from checkpoint {_section} of {Route.Scene}, last at step {_step} ({StepName()})");
         }
     }
 
     private string StepName()
     {
-        if (_section < 0)
+        if (_section == int.MinValue || !Route.Stretches.TryGetValue(_section, out var steps))
         {
             return "not started";
         }
 
-        var steps = _sections[Math.Clamp(_section, 0, _sections.Count - 1)];
         return _step < steps.Count ? steps[_step].Description : "waiting for the next checkpoint";
     }
+
+    private string Where() => _inLevel
+        ? $"{Route.Scene}, checkpoint {_section}, step {_step} ({StepName()}), player at {Format(PlayerPosition)}"
+        : $"before {Route.Scene}, in '{Engine.Scenes.ActiveSceneName}'";
 
     private void Finish(AutopilotOutcome outcome, string reason)
     {
@@ -621,8 +567,6 @@ public sealed class LevelAutopilot : EngineSystem
             _lookDown = false;
         }
     }
-
-    private static bool Visible(SceneObject? panel) => panel is { ActiveInTree: true };
 
     private static string Format(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
 }

@@ -22,6 +22,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<Label, LabelLayout> _layouts = [];
     private readonly List<Label> _staleLayouts = [];
     private UiSystem? _ui;
+    private FocusSystem? _focus;
     private long _frame;
     private int _firstDrawn;
     private bool _collected;
@@ -75,9 +76,17 @@ public sealed class UiRenderer : IDisposable
         _collected = false;
         ImagesDrawn = 0;
         GlyphsDrawn = 0;
+
+        var focus = _focus ??= _engine.GetSystem<FocusSystem>();
+        var focused = focus.RingVisible && focus.Focused is { } control && FocusSystem.CanFocus(control) ? control.Object.Get<RectArea>() : null;
         for (var i = _firstDrawn; i < _drawList.Count; i++)
         {
             DrawElement(_drawList[i]);
+            if (_drawList[i] == focused)
+            {
+                // Right after the control itself, so a panel drawn above it (a list, the loading screen) covers the ring too.
+                DrawFocusRing(focused);
+            }
         }
 
         if ((_frame & 255) == 0)
@@ -134,6 +143,26 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>A bright rounded outline just outside the focused control, with a dark edge so it reads on any colour.</summary>
+    private static void DrawFocusRing(RectArea area)
+    {
+        var canvas = area.Canvas;
+        var scale = canvas is { Mode: CanvasMode.Overlay } ? canvas.ScaleFactor : 1f;
+        var rect = area.ScreenRect;
+        var gap = 5f * scale;
+        var thickness = MathF.Max(2f, 4f * scale);
+        var radius = ((area.Object.Get<Image>()?.CornerRadius ?? 8f) * scale) + gap;
+        DrawOutline(rect, gap + thickness, radius + thickness, MathF.Max(1f, 2f * scale), new Color(20, 16, 8, 200));
+        DrawOutline(rect, gap, radius, thickness, new Color(255, 236, 120, 255));
+    }
+
+    private static void DrawOutline(ScreenRect rect, float grow, float radius, float thickness, Color color)
+    {
+        var outer = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2 * grow), rect.Height + (2 * grow));
+        var roundness = Math.Clamp(2 * radius / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, color);
     }
 
     private void DrawImage(Image image, ScreenRect rect, float scale)

@@ -181,7 +181,7 @@ public sealed class AnimationController : Component
         }
 
         var state = _state;
-        var rate = _speed * state.SpeedMultiplier;
+        var rate = _speed;
         if (state.SpeedParameter is { } speedParameter)
         {
             rate *= _values[speedParameter.Index];

@@ -7,17 +7,35 @@ using Platform.Hosting;
 
 namespace Game.Tests.Playthrough;
 
-/// <summary>The first level played from a new game to its exit by the autopilot, through the on-screen controls only.</summary>
+/// <summary>The levels and the whole game played by the autopilot, through the on-screen controls only.</summary>
 public class AutopilotPlaythroughTests
 {
-    private static (HeadlessHost Host, LevelAutopilot Pilot) NewGame(LevelAutopilot? pilot = null)
+    private static (HeadlessHost Host, LevelAutopilot Pilot) NewGame(LevelAutopilot? pilot = null, string scene = Level1Scene.Name)
     {
         var host = GameTestHost.Make();
         host.WithScenes([.. BuildSettings.Scenes]);
+        host.Engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = false;
         pilot ??= LevelAutopilot.ForFirstLevel();
         host.Engine.AddSystem(pilot);
-        host.Start(Level1Scene.Name);
+        host.Start(scene);
         return (host, pilot);
+    }
+
+    /// <summary>Steps until the run ends, noting every checkpoint the level manager of <paramref name="level"/> reached.</summary>
+    private static HashSet<int> PlayOut(HeadlessHost host, LevelAutopilot pilot, string level, double maxSeconds)
+    {
+        var seen = new HashSet<int>();
+        var ended = host.StepUntil(() =>
+        {
+            if (host.Engine.Scenes.ActiveSceneName == level && host.Engine.FindFirst<GameManagerLevel1>() is { } live)
+            {
+                seen.Add(live.checkPointIndex);
+            }
+
+            return pilot.Outcome != AutopilotOutcome.Running;
+        }, maxSeconds);
+        Assert.True(ended, pilot.Summary);
+        return seen;
     }
 
     [Fact]
@@ -66,5 +84,129 @@ public class AutopilotPlaythroughTests
         Assert.Contains("wait for nothing", pilot.StuckReason, StringComparison.Ordinal);
         Assert.StartsWith("autopilot: stuck after ", pilot.Summary, StringComparison.Ordinal);
         Assert.Equal(Level1Scene.Name, host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(Level2Scene.Name, Level2Scene.NextScene)]
+    [InlineData(Level3Scene.Name, Level3Scene.NextScene)]
+    public void A_level_played_on_a_fresh_save_is_finished_through_every_checkpoint_and_opens_the_next(string level, string next)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level);
+        using var _ = host;
+        var manager = host.Engine.FindFirst<GameManagerLevel1>()!;
+        var checkpoints = manager.spawnPoints.Count;
+
+        var seen = PlayOut(host, pilot, level, 600);
+
+        Assert.Equal(AutopilotOutcome.ReachedExit, pilot.Outcome);
+        Assert.StartsWith("autopilot: reached exit in ", pilot.Summary, StringComparison.Ordinal);
+        Assert.Equal(next, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(Enumerable.Range(0, checkpoints), seen.Order());
+        Assert.Equal(1, host.Log.Count("Play cutscene"));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(AutopilotEnding.AllBarrels, true, Boss_Robot_AI.AllBarrelsBrokenScene)]
+    [InlineData(AutopilotEnding.NoBarrels, false, Boss_Robot_AI.BarrelsLeftScene)]
+    public void The_factory_is_played_through_the_fight_to_the_ending_it_aims_for_and_back_to_the_main_menu(AutopilotEnding ending, bool burst, int scene)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(Level4Scene.Name, ending), Level4Scene.Name);
+        using var _ = host;
+        var factory = host.Engine.FindFirst<GameManagerLevel4>()!;
+        var barrels = factory.gasBarrels;
+        var cells = factory.cell;
+        var sawFinal = false;
+        var barrelsAtEnd = new List<bool>();
+
+        var ended = host.StepUntil(() =>
+        {
+            if (!sawFinal && host.Engine.FindFirst<CutScenes>() is { isFinalCutScene: true })
+            {
+                sawFinal = true;
+                barrelsAtEnd.AddRange(barrels.Select(b => b.alreadyBroken));
+                Assert.All(cells, c => Assert.True(c.alreadyBroken));
+                Assert.Equal(0, factory.boss!.Object.Get<EnemyHealth>()!.health);
+            }
+
+            return pilot.Outcome != AutopilotOutcome.Running;
+        }, 900);
+
+        Assert.True(ended, pilot.Summary);
+        Assert.Equal(AutopilotOutcome.ReachedExit, pilot.Outcome);
+        Assert.True(sawFinal);
+        Assert.All(barrelsAtEnd, broken => Assert.Equal(burst, broken));
+        Assert.Equal(scene, pilot.Ending);
+        Assert.Equal(MainMenuScene.Name, host.Engine.Scenes.ActiveSceneName);
+        Assert.Contains(GameManagerLevel4.LastBossLine, host.Log.Texts);
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(AutopilotEnding.AllBarrels, Boss_Robot_AI.AllBarrelsBrokenScene)]
+    [InlineData(AutopilotEnding.NoBarrels, Boss_Robot_AI.BarrelsLeftScene)]
+    public void The_whole_game_is_played_from_the_splash_and_New_Game_through_every_level_to_the_ending_and_the_main_menu(AutopilotEnding ending, int scene)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForWholeGame(ending), BuildSettings.FirstScene);
+        using var _ = host;
+
+        Assert.True(host.StepUntil(() => pilot.Outcome != AutopilotOutcome.Running, 2400), pilot.Summary);
+
+        Assert.Equal(AutopilotOutcome.ReachedExit, pilot.Outcome);
+        Assert.Equal(LevelAutopilot.LevelNames, pilot.Results.Select(r => r.Scene));
+        Assert.Equal(MainMenuScene.Name, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(scene, pilot.Ending);
+
+        // One line per level as its exit is reached, then the game's line with the sums and the ending.
+        var lines = host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal) && t.Contains(" reached exit in ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(pilot.Results.Select(r => r.Line), lines);
+        Assert.All(lines.Zip(LevelAutopilot.LevelNames), pair => Assert.StartsWith("autopilot: " + pair.Second + " reached exit in ", pair.First, StringComparison.Ordinal));
+        Assert.Equal(pilot.Results.Sum(r => r.Deaths), pilot.Deaths);
+        Assert.True(pilot.Seconds >= pilot.Results.Sum(r => r.Seconds));
+        Assert.Matches(@"^autopilot: finished the game in \d+\.\d s, deaths=\d+, ending=" + scene + "$", pilot.Summary);
+        Assert.Equal(pilot.Summary, host.Log.Texts.Last(t => t.StartsWith("autopilot: ", StringComparison.Ordinal)));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_same_level_played_twice_gives_the_same_time_and_deaths()
+    {
+        string Play()
+        {
+            var (host, pilot) = NewGame(LevelAutopilot.ForLevel(Level3Scene.Name), Level3Scene.Name);
+            using var _ = host;
+            PlayOut(host, pilot, Level3Scene.Name, 600);
+            return pilot.Summary;
+        }
+
+        var first = Play();
+        Assert.StartsWith("autopilot: reached exit in ", first, StringComparison.Ordinal);
+        Assert.Equal(first, Play());
+    }
+
+    [Fact]
+    public void A_street_whose_lift_is_gone_cannot_be_finished_and_the_run_says_where_it_stopped()
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(Level2Scene.Name), Level2Scene.Name);
+        using var _ = host;
+        host.StepFrames(2);
+        host.Engine.Destroy(host.Engine.Find("Lift")!);
+
+        Assert.True(host.StepUntil(() => pilot.Outcome != AutopilotOutcome.Running, 600), pilot.Summary);
+
+        Assert.Equal(AutopilotOutcome.Stuck, pilot.Outcome);
+        Assert.StartsWith("autopilot: stuck after ", pilot.Summary, StringComparison.Ordinal);
+        Assert.Contains("checkpoint 4 of Level 2", pilot.StuckReason, StringComparison.Ordinal);
+        Assert.Equal(Level2Scene.Name, host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Only_the_levels_have_routes()
+    {
+        Assert.All(LevelAutopilot.LevelNames, name => Assert.NotNull(LevelAutopilot.ForLevel(name)));
+        Assert.Null(LevelAutopilot.ForLevel(MainMenuScene.Name));
     }
 }

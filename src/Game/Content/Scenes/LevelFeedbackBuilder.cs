@@ -51,7 +51,7 @@ public static class LevelFeedbackBuilder
         canvas.Root.Add(new MenuSounds { clickButtons = false });
 
         // The options' comfort buttons switch the feedback's shakes and flashes.
-        if (canvas.UiManager.optionPanel?.FindChild("Card") is { } card)
+        if (canvas.UiManager.optionPanel?.FindChild("Card/Sound Page") is { } card)
         {
             card.FindChild(LevelCanvasBuilder.ShakeToggleName)?.Add(new ComfortToggle { feedback = feedback, choice = ComfortToggle.Choice.CameraShake });
             card.FindChild(LevelCanvasBuilder.FlashToggleName)?.Add(new ComfortToggle { feedback = feedback, choice = ComfortToggle.Choice.Flashes });

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Game.Content.Scenes;
+using Game.Scripts;
+
+namespace Game.Autopilot;
+
+/// <summary>
+/// The autopilot's way through the factory: through the crate yard, past the sentries of both galleries, over the
+/// sludge pit's catwalk, through the slalom of electric fences, past Bandit into the reactor room, where it dashes
+/// the four power cells dark and then fights the Warden from behind the pillar: after each volley it runs round
+/// the pillar, dashes into the Warden and is back in shelter before the next volley and the shock wave.
+/// On the way it bursts every gas barrel with a dash, or leaves them all standing, for the ending it plays for.
+/// </summary>
+public static class Level4Route
+{
+    // How near a barrel, a cell or the Warden the dash is started: close enough that its second of strength lasts.
+    private const float BarrelDashDistance = 4f;
+    private const float CellDashDistance = 3.5f;
+    private const float WardenDashDistance = 6.5f;
+
+    // Behind the pillar, and the spot beside it a run at the Warden starts from: wide of the pillar, where the
+    // volley's bullets do not bounce back.
+    private const float ShelterZ = Level4Course.PillarZ - 1.2f;
+    private const float StrikeX = 3f;
+
+    // How long after a volley the run round the pillar still starts, and how long a strike may take.
+    private const double VolleyFreshSeconds = 0.6;
+    private const double StrikeSeconds = 1.6;
+
+    /// <summary>A fresh route through the level, bursting every gas barrel or none.</summary>
+    public static LevelRoute Build(AutopilotEnding ending)
+    {
+        var burst = ending == AutopilotEnding.AllBarrels;
+        var barrels = Level4Course.BarrelFeet;
+        var stretches = new Dictionary<int, IReadOnlyList<RouteStep>>
+        {
+            // 0: the loading bay and the crate yard, with its barrel in the west corner.
+            [0] = Steps(
+                RouteStep.RunTo("walk into the crate yard", 0, 6),
+                burst ? BurstBarrel(barrels[0], from: new Vector2(-1.5f, 12.8f)) : null,
+                RouteStep.RunTo("walk out of the crate yard", -4.5f, 20, radius: 1f),
+                RouteStep.RunTo("walk to the first gallery", 0, 24.5f)),
+
+            // 1: past the first gallery's sentries along the east wall without stopping in their sight, through the
+            // barrel at its end.
+            [1] = Steps(
+                RouteStep.RunThrough("run up the east side of the first gallery", 6.5f, 30, radius: 1.2f),
+                RouteStep.RunThrough(burst ? "run past the sentries through the barrel at the gallery's end" : "run past the sentries and the barrel at the gallery's end", barrels[1].X, barrels[1].Z + 1.5f, radius: 1.2f, tapPowerWhen: burst ? p => Near(p, barrels[1], BarrelDashDistance) : null),
+                RouteStep.RunTo("walk to the sludge pit", 0, 53.5f)),
+
+            // 2: over the catwalk.
+            [2] = Steps(
+                RouteStep.RunTo("line up with the catwalk", 0, Level4Course.PitSouth - 1, radius: 0.25f, push: 0.5f),
+                RouteStep.RunTo("cross the catwalk over the sludge", 0, 67f, radius: 0.5f)),
+
+            // 3: past the second gallery along the west wall, through the barrel by the sentry.
+            [3] = Steps(
+                RouteStep.RunThrough("run up the west side of the second gallery", -6.9f, 74, radius: 1.2f),
+                RouteStep.RunThrough(burst ? "burst the barrel by the sentry" : "run past the barrel by the sentry", -6.9f, 88, radius: 1.2f, tapPowerWhen: burst ? p => Near(p, barrels[2], BarrelDashDistance) : null),
+                RouteStep.RunTo("walk to the fences", 0, 99f)),
+
+            // 4: the slalom: through each fence's gap, and the barrel between the first two.
+            [4] = Steps(
+                RouteStep.RunTo("line up with the first gap", 6.25f, 98.5f, radius: 0.4f),
+                RouteStep.RunTo("through the first gap", 6.25f, 102.3f, radius: 0.4f),
+                burst ? RouteStep.RunTo("back off from the barrel", 1, 103.4f, radius: 0.4f) : null,
+                burst ? RouteStep.RunTo("burst the barrel by the fence", 7.2f, 103.4f, radius: 0.5f, tapPowerWhen: p => p.PlayerPosition.X > 2.5f) : null,
+                RouteStep.RunTo("line up with the second gap", -6.25f, 102.3f, radius: 0.4f),
+                RouteStep.RunTo("through the second gap", -6.25f, 106.8f, radius: 0.4f),
+                RouteStep.RunTo("line up with the third gap", 6.25f, 106.8f, radius: 0.4f),
+                RouteStep.RunTo("through the third gap", 6.25f, 111.3f, radius: 0.4f),
+                RouteStep.RunTo("line up with the last gap", -6.25f, 111.3f, radius: 0.4f),
+                RouteStep.RunTo("through the last gap", -6.25f, 116f, radius: 0.4f),
+                RouteStep.RunTo("walk out of the fences", 0, 119f)),
+
+            // 5: up to Bandit by the reactor door (the story scene plays).
+            [5] = Steps(RouteStep.RunTo("walk up to Bandit", 0, 128.5f)),
+
+            // 6: through the reactor door.
+            [6] = Steps(RouteStep.RunTo("walk through the reactor door", 0, 144f)),
+
+            // 7: the four cells, each dashed from beside it, away from the sleeping Warden; the last wakes it.
+            [7] = Steps(
+                BreakCell(0),
+                RouteStep.RunTo("walk along the west wall", -13.5f, 160, radius: 0.6f),
+                BreakCell(2),
+                RouteStep.RunTo("walk back along the west wall", -13.5f, 150, radius: 0.8f),
+                RouteStep.RunTo("cross the room by the south wall", 13.5f, 143.5f, radius: 0.8f),
+                RouteStep.RunTo("walk along the east wall", 13.5f, 160, radius: 0.6f),
+                BreakCell(3),
+                RouteStep.RunTo("walk back along the east wall", 13.5f, 150, radius: 0.8f),
+                BreakCell(1)),
+
+            // The fight: from the last cell into shelter behind the pillar, then a dash after each volley.
+            [GameManagerLevel4.BossFightCheckpoint] = Steps(
+                RouteStep.RunThrough("step round the last cell", 13, Level4Course.CellFeet[1].Z + 3, radius: 1f),
+                RouteStep.RunThrough("run for the pillar", StrikeX + 0.5f, ShelterZ - 1.5f, radius: 1f),
+                FightTheWarden()),
+        };
+        return new LevelRoute(Level4Scene.Name, stretches)
+        {
+            Ending = burst ? Boss_Robot_AI.AllBarrelsBrokenScene : Boss_Robot_AI.BarrelsLeftScene,
+        };
+    }
+
+    private static IReadOnlyList<RouteStep> Steps(params RouteStep?[] steps) => [.. steps.OfType<RouteStep>()];
+
+    private static bool Near(LevelAutopilot pilot, Vector3 foot, float distance) =>
+        Vector2.Distance(new Vector2(pilot.PlayerPosition.X, pilot.PlayerPosition.Z), new Vector2(foot.X, foot.Z)) < distance;
+
+    // Up to a spot beside a barrel, then a run through it with the dash started on the way.
+    private static RouteStep BurstBarrel(Vector3 barrel, Vector2 from)
+    {
+        var steps = new[]
+        {
+            RouteStep.RunTo("walk up to a gas barrel", from.X, from.Y, radius: 0.4f),
+            RouteStep.RunTo("dash through the gas barrel", barrel.X, barrel.Z, radius: 0.5f, tapPowerWhen: p => Near(p, barrel, BarrelDashDistance)),
+        };
+        return RouteStep.Sequence("burst a gas barrel", steps);
+    }
+
+    // From beside a cell, away from the wall, a dash into it.
+    private static RouteStep BreakCell(int index)
+    {
+        var foot = Level4Course.CellFeet[index];
+        var side = MathF.Sign(foot.X);
+        var aside = foot.X + (side * 2.5f);
+        var steps = new[]
+        {
+            RouteStep.RunTo("walk along the wall to power cell " + index, aside, foot.Z - 3.5f, radius: 0.6f),
+            RouteStep.RunTo("walk up beside power cell " + index, aside, foot.Z, radius: 0.3f),
+            RouteStep.WaitUntil("wait for the dash", p => p.PowerReady),
+            RouteStep.Custom("dash into power cell " + index, (pilot, step) =>
+            {
+                if (CellBroken(pilot, index))
+                {
+                    return true;
+                }
+
+                pilot.SteerTowards(foot.X, foot.Z, 0f, 1f);
+                if (!step.ActionDone && step.SecondsIn(pilot) > 0.1 && pilot.TapPowerButton())
+                {
+                    step.ActionDone = true;
+                }
+
+                // A dash that missed: back to the spot and try again.
+                if (step.SecondsIn(pilot) > 2.5)
+                {
+                    step.Reset();
+                    return true;
+                }
+
+                return false;
+            }),
+        };
+        return RouteStep.Sequence("break power cell " + index, steps, done: p => CellBroken(p, index));
+    }
+
+    private static bool CellBroken(LevelAutopilot pilot, int index) =>
+        pilot.ObjectNamed("Power Cell " + index) is not { } cell || cell.Get<EnemyHealth>() is not { alreadyBroken: false };
+
+    // Behind the pillar until a volley has just gone, then round it, a dash into the Warden and back.
+    private static RouteStep FightTheWarden()
+    {
+        const int Hide = 0, StepOut = 1, Strike = 2, Retreat = 3;
+        var phase = Hide;
+        var seen = new HashSet<Bullet>();
+        var lastVolley = -10.0;
+        var strikeStart = 0.0;
+        return RouteStep.Custom("fight the Warden", (pilot, step) =>
+        {
+            if (pilot.Find<Boss_Robot_AI>() is not { } boss)
+            {
+                return true;
+            }
+
+            if (step.SecondsIn(pilot) == 0)
+            {
+                phase = Hide;
+                lastVolley = -10;
+                seen.Clear();
+            }
+
+            // A volley is new bullets appearing, as a player sees them fly out of the Warden's cannons.
+            if (pilot.NewOnes(seen) > 0)
+            {
+                lastVolley = pilot.Now;
+            }
+
+            var wardenAt = boss.Object.Position;
+            switch (phase)
+            {
+                case Hide:
+                    pilot.SteerTowards(0, ShelterZ, 0.2f, 1f);
+                    if (pilot.Now - lastVolley < VolleyFreshSeconds && pilot.PowerReady && Near(pilot, new Vector3(0, 0, ShelterZ), 0.4f))
+                    {
+                        phase = StepOut;
+                    }
+
+                    return false;
+                case StepOut:
+                    if (pilot.RunThrough(StrikeX, ShelterZ, 0.25f))
+                    {
+                        phase = Strike;
+                        strikeStart = pilot.Now;
+                        step.ActionDone = false;
+                    }
+
+                    return false;
+                case Strike:
+                    pilot.RunThrough(wardenAt.X, wardenAt.Z, 0.1f);
+                    if (!step.ActionDone && Near(pilot, wardenAt, WardenDashDistance) && pilot.TapPowerButton())
+                    {
+                        step.ActionDone = true;
+                    }
+
+                    if (pilot.Now - strikeStart > StrikeSeconds || (step.ActionDone && pilot.PlayerVelocity.Z < 0.5f && pilot.Now - strikeStart > 0.5))
+                    {
+                        phase = Retreat;
+                    }
+
+                    return false;
+                default:
+                    // Straight back beside the pillar, then in behind it.
+                    if (pilot.RunThrough(StrikeX, ShelterZ, 0.4f))
+                    {
+                        phase = Hide;
+                    }
+
+                    return false;
+            }
+        });
+    }
+}
