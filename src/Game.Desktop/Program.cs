@@ -112,7 +112,14 @@ public static class Program
             audio.Recorder = recorder;
             try
             {
-                return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+                if (options.Headless)
+                {
+                    return RunHeadless(engine, options, startScene);
+                }
+
+                // While the window opens, a worker gets the start scene's code and sounds ready.
+                StartupWarmup.Begin(startScene);
+                return WindowRunner.Run(engine, options, startScene);
             }
             finally
             {
@@ -123,6 +130,7 @@ public static class Program
 
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)
     {
+        var startup = new Platform.Desktop.Diagnostics.StartupTimes("before the loop");
         var loop = new GameLoop(engine);
         var pilot = options.Autopilot ? StartAutopilot(engine, options) : null;
         engine.Scenes.Load(startScene);
@@ -133,6 +141,12 @@ public static class Program
         {
             loop.RunFrame(frameTime);
             frames++;
+            if (frames == 1)
+            {
+                startup.Mark("scene and first frame");
+                engine.Log.Info(startup.Line(startScene));
+            }
+
             if (frames >= maxFrames || pilot is { Outcome: not AutopilotOutcome.Running })
             {
                 engine.App.Quit();
