@@ -50,6 +50,9 @@ internal static class StartupWarmup
             try
             {
                 Directory.Delete(folder, recursive: true);
+
+                // The shared root goes too once no other warm-up is using it (a non-empty one refuses, which is fine).
+                Directory.Delete(FolderRoot);
             }
             catch (IOException)
             {

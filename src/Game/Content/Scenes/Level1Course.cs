@@ -146,7 +146,7 @@ public static class Level1Course
         var water = scene.CreateObject("Water");
         water.MarkedStatic = true;
         water.Position = new Vector3(20, -3.5f, 105);
-        water.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(200, 0.2f, 330), Material = new Material(Water, "Water"), CastShadows = false });
+        water.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(200, 0.2f, 330), Material = new Material(Water, "Water") { Liquid = true }, CastShadows = false });
 
         // Falling into the water ends the run: the volume lies under the whole course.
         var kill = scene.CreateObject("Kill Volume");
