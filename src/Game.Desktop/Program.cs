@@ -62,7 +62,7 @@ public static class Program
             return 2;
         }
 
-                using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
+        using var engine = new Engine(new EngineOptions { Identity = BuildSettings.Identity, DataFolder = dataDir, ConfigFolder = configDir, ExceptionPolicy = ExceptionPolicy.Continue, LogSystemOrder = options.DebugSystems });
         engine.Log.AddSink(new ConsoleLogSink());
         if (fileLog is not null)
         {
@@ -112,7 +112,14 @@ public static class Program
             audio.Recorder = recorder;
             try
             {
-                return options.Headless ? RunHeadless(engine, options, startScene) : WindowRunner.Run(engine, options, startScene);
+                if (options.Headless)
+                {
+                    return RunHeadless(engine, options, startScene);
+                }
+
+                // While the window opens, a worker gets the start scene's code and sounds ready.
+                StartupWarmup.Begin(startScene);
+                return WindowRunner.Run(engine, options, startScene);
             }
             finally
             {
@@ -123,17 +130,23 @@ public static class Program
 
     private static int RunHeadless(Engine engine, CommandLine options, string startScene)
     {
+        var startup = new Platform.Desktop.Diagnostics.StartupTimes("before the loop");
         var loop = new GameLoop(engine);
         var pilot = options.Autopilot ? StartAutopilot(engine, options) : null;
         engine.Scenes.Load(startScene);
         var frameTime = HeadlessHost.DefaultFrameTime;
         long frames = 0;
-        // With both limits the run ends at whichever comes first.
-        var maxFrames = Math.Min(options.Frames ?? long.MaxValue, options.Seconds is { } s ? Math.Max(1, (long)Math.Round(s / frameTime)) : long.MaxValue);
+        var maxFrames = FrameLimit(options, frameTime);
         while (!engine.App.QuitRequested)
         {
             loop.RunFrame(frameTime);
             frames++;
+            if (frames == 1)
+            {
+                startup.Mark("scene and first frame");
+                engine.Log.Info(startup.Line(startScene));
+            }
+
             if (frames >= maxFrames || pilot is { Outcome: not AutopilotOutcome.Running })
             {
                 engine.App.Quit();
@@ -144,6 +157,11 @@ public static class Program
         var code = Summarise(engine, frames);
         return pilot is null ? code : AutopilotResult(pilot, code);
     }
+
+    /// <summary>How many frames a headless run lasts: with both --frames and --seconds, whichever comes first.</summary>
+    internal static long FrameLimit(CommandLine options, double frameTime) => Math.Min(
+        options.Frames ?? long.MaxValue,
+        options.Seconds is { } seconds ? Math.Max(1, (long)Math.Round(seconds / frameTime)) : long.MaxValue);
 
     /// <summary>
     /// Adds the autopilot to the engine: without a scene it plays the whole game from the splash on, with a level's

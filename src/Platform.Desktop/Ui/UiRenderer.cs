@@ -42,6 +42,12 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The text measurer the UI system lays text out with.</summary>
     public ITextMeasurer Measurer { get; }
 
+    /// <summary>Images (rectangles and pictures) drawn in the last frame.</summary>
+    public int ImagesDrawn { get; private set; }
+
+    /// <summary>Characters of text drawn in the last frame.</summary>
+    public int GlyphsDrawn { get; private set; }
+
     /// <summary>The fonts in use.</summary>
     public FontSet Fonts => _fonts;
 
@@ -70,6 +76,9 @@ public sealed class UiRenderer : IDisposable
         }
 
         _collected = false;
+        ImagesDrawn = 0;
+        GlyphsDrawn = 0;
+
         var focus = _focus ??= _engine.GetSystem<FocusSystem>();
         var focused = focus.RingVisible && focus.Focused is { } control && FocusSystem.CanFocus(control) ? control.Object.Get<RectArea>() : null;
         for (var i = _firstDrawn; i < _drawList.Count; i++)
@@ -197,6 +206,7 @@ public sealed class UiRenderer : IDisposable
             fromSheet = radius > 0.5f && _sprites.TryGetRoundedBox(Pixels(rect.Width), Pixels(rect.Height), radius, out sprite);
         }
 
+        ImagesDrawn++;
         var clipped = fill < 1f;
         if (clipped)
         {
@@ -253,6 +263,7 @@ public sealed class UiRenderer : IDisposable
                 1 => rect.X + ((rect.Width - width) / 2),
                 _ => rect.X + rect.Width - width,
             };
+            GlyphsDrawn += layout.Lines[i].Length;
             _fonts.Draw(layout.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2))), size, color, label.Bold);
             y += lineHeight;
         }

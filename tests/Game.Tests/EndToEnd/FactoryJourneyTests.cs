@@ -287,6 +287,11 @@ public class FactoryJourneyTests
         s.WaitFor(() => s.SceneName == MainMenuScene.Name, 30, "the main menu opening after the ending");
         s.WaitForScene(MainMenuScene.Name);
         Assert.True(s.IsShown("Home Panel/Continue"));
+
+        // The story is over: continue starts it again from the first level's opening, not from the boss fight.
+        s.Tap("Home Panel/Continue").WaitForScene(Level1Scene.Name);
+        Assert.Equal(0, s.Manager.checkPointIndex);
+        Assert.True(s.IsShown("Skip Opening"));
         s.AssertClean();
     }
 

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Platform;
+using Raylib_cs;
+
+namespace Game.Bench;
+
+/// <summary>
+/// The reference frame of the window benchmark: a plain graphics-library program issuing the same number of 3D draw
+/// calls and triangles, and the same number of HUD rectangles and characters of text, as a frame of ours measured
+/// just before (the counts come from our renderer's own counters). It runs inside our window and loop in place of
+/// our renderer, so the window, its clearing and presenting, and the engine's frame are the same on both sides.
+/// </summary>
+public sealed class RawDrawReference : IFrameRenderer, IDisposable
+{
+    private const float Spacing = 2.2f;
+
+    private readonly Mesh _mesh;
+    private readonly Material _material;
+    private readonly Matrix4x4[] _placements;
+    private readonly int _images;
+    private readonly int _labels;
+    private readonly string _text;
+    private readonly Camera3D _camera;
+
+    /// <summary>Uploads one mesh with the right number of triangles per draw; the window must be open.</summary>
+    public RawDrawReference(int draws, int triangles, int images, int glyphs)
+    {
+        Draws = Math.Max(1, draws);
+
+        // A plane of 1 x n cells has exactly 2n triangles: the per-draw share of ours, rounded.
+        var cells = Math.Max(1, (int)MathF.Round(triangles / (2f * Draws)));
+        _mesh = Raylib.GenMeshPlane(1.6f, 1.6f, 1, cells);
+        TrianglesPerDraw = _mesh.TriangleCount;
+        _material = Raylib.LoadMaterialDefault();
+
+        // A wall of planes facing the camera, a draw each, all in view as a level's pieces are.
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(Draws * 2f));
+        _placements = new Matrix4x4[Draws];
+        var facing = Matrix4x4.CreateRotationX(MathF.PI / 2);
+        for (var i = 0; i < Draws; i++)
+        {
+            var x = ((i % columns) - (columns * 0.5f)) * Spacing;
+            var y = (i / columns) * Spacing;
+            _placements[i] = Matrix4x4.Transpose(facing * Matrix4x4.CreateTranslation(x, y, 0));
+        }
+
+        var rows = (Draws + columns - 1) / columns;
+        var height = rows * Spacing;
+        var distance = MathF.Max(columns * Spacing * 0.6f, height) + 4;
+        _camera = new Camera3D(new Vector3(0, height * 0.5f, distance), new Vector3(0, height * 0.5f, 0), Vector3.UnitY, 55, CameraProjection.Perspective);
+
+        _images = images;
+        _labels = glyphs > 0 ? Math.Max(1, glyphs / 12) : 0;
+        _text = _labels > 0 ? new string('8', Math.Max(1, glyphs / _labels)) : "";
+    }
+
+    /// <summary>3D draw calls a frame.</summary>
+    public int Draws { get; }
+
+    /// <summary>Triangles each draw has.</summary>
+    public int TrianglesPerDraw { get; }
+
+    /// <summary>Triangles a frame.</summary>
+    public int Triangles => Draws * TrianglesPerDraw;
+
+    /// <inheritdoc />
+    public void Draw(Engine engine)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(135, 196, 235, 255));
+        Raylib.BeginMode3D(_camera);
+        for (var i = 0; i < _placements.Length; i++)
+        {
+            Raylib.DrawMesh(_mesh, _material, _placements[i]);
+        }
+
+        Raylib.EndMode3D();
+
+        // The HUD: rounded panels and lines of text, as many as ours drew.
+        for (var i = 0; i < _images; i++)
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(20 + (i % 10 * 60), 20 + (i / 10 * 60), 50, 50), 0.3f, 6, new Color(255, 255, 255, 200));
+        }
+
+        for (var i = 0; i < _labels; i++)
+        {
+            Raylib.DrawText(_text, 640 + (i % 2 * 300), 20 + (i / 2 * 24), 20, Color.Black);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+    }
+}
