@@ -24,7 +24,7 @@ public class DisplayOptionsTests
             display.RequestWindowSize(1600, 900);
             display.SetVSync(false);
             display.SetFrameCap(60);
-            display.SetUiScale(1.15f);
+            display.SetUiScale(1.08f);
 
             Assert.True(display.TakeSizeRequest(out var w, out var h));
             Assert.Equal((1600, 900), (w, h));
@@ -37,7 +37,7 @@ public class DisplayOptionsTests
         var again = second.Engine.Display;
         Assert.False(again.VSync);
         Assert.Equal(60, again.FrameCap);
-        Assert.Equal(1.15f, again.UiScale);
+        Assert.Equal(1.08f, again.UiScale);
         Assert.Equal(1600, second.Engine.Settings.GetInt(DisplayOptions.WidthKey));
         Assert.Equal(900, second.Engine.Settings.GetInt(DisplayOptions.HeightKey));
     }
