@@ -14,6 +14,7 @@ public static class Program
         new UiRoutingBenchmark(),
         new Level1FrameBenchmark(),
         new Level1WindowBenchmark(),
+        new LookWindowBenchmark(),
         new StreetTrafficBenchmark(),
         new Level2FrameBenchmark(),
         new Level3FrameBenchmark(),

@@ -27,9 +27,12 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     {
         Draws = Math.Max(1, draws);
 
-        // A plane of 1 x n cells has exactly 2n triangles: the per-draw share of ours, rounded.
+        // A plane of a x b cells has 2ab triangles: near-square cells for the per-draw share of ours (slivers would
+        // cost the rasteriser far more than the pieces of a level do).
         var cells = Math.Max(1, (int)MathF.Round(triangles / (2f * Draws)));
-        _mesh = Raylib.GenMeshPlane(1.6f, 1.6f, 1, cells);
+        var across = Math.Max(1, (int)MathF.Round(MathF.Sqrt(cells)));
+        var down = Math.Max(1, (int)MathF.Round(cells / (float)across));
+        _mesh = Raylib.GenMeshPlane(1.6f, 1.6f, across, down);
         TrianglesPerDraw = _mesh.TriangleCount;
         _material = Raylib.LoadMaterialDefault();
 

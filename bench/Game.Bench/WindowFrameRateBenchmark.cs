@@ -166,7 +166,8 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         }
 
         reference?.Dispose();
-        var level = engine.GetSystem<Platform.Rendering.Quality>().Current.Name;
+        // The window ran at the level asked for; the engine's own setting (in memory here) is not changed by it.
+        var level = qualityName;
         Console.WriteLine($"  1280x720, quality {level}, {rounds} interleaved rounds of {warmup} warm-up then {measured} measured frames per phase, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
         foreach (var (label, _) in Measured)
         {

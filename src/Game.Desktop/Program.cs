@@ -69,11 +69,12 @@ public static class Program
             engine.Log.AddSink(fileLog);
         }
 
-        // The first line of every log names the build, so a report can be matched to the version that wrote it.
-        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
-
         // Logging out, shutting down or Ctrl+C end the game through its quit path, which saves.
         using var signals = QuitSignals.Listen(engine);
+
+        // The first line of every log names the build, so a report can be matched to the version that wrote it.
+        // It comes once the signals are taken, so whoever waits for it may signal at once.
+        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
 
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
         var startScene = options.Scene ?? BuildSettings.FirstScene;

@@ -12,23 +12,30 @@ namespace Game.Desktop;
 /// </summary>
 internal static class StartupWarmup
 {
-    /// <summary>Starts the work; the returned task ends when it is done (or has failed, which costs nothing but time).</summary>
-    public static Task Begin(string startScene) => Task.Run(() =>
+    /// <summary>The folder under which the throwaway engines keep their data while they run.</summary>
+    public static string FolderRoot => Path.Combine(Path.GetTempPath(), "whisker-run-warmup");
+
+    /// <summary>
+    /// Starts the work; the task gives true once it is done, false when it failed (which costs nothing but the
+    /// head start: the game does the same work again on the main thread).
+    /// </summary>
+    public static Task<bool> Begin(string startScene) => Task.Run(() =>
     {
         try
         {
             CodeWarmup.CompileDrawing();
             BuildOnce(startScene);
+            return true;
         }
         catch (Exception)
         {
-            // The game does the same work again on the main thread; a failure here only loses the head start.
+            return false;
         }
     });
 
     private static void BuildOnce(string startScene)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "whisker-run-warmup", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(FolderRoot, Guid.NewGuid().ToString("N"));
         try
         {
             using var engine = new Engine(new EngineOptions { InMemorySettings = true, DataFolder = folder, ConfigFolder = folder });
@@ -43,6 +50,9 @@ internal static class StartupWarmup
             try
             {
                 Directory.Delete(folder, recursive: true);
+
+                // The shared root goes too once no other warm-up is using it (a non-empty one refuses, which is fine).
+                Directory.Delete(FolderRoot);
             }
             catch (IOException)
             {

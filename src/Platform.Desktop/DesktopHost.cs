@@ -46,7 +46,7 @@ public sealed class DesktopHost
     /// <summary>Where the time to the first frame went (null until the first frame is drawn).</summary>
     public StartupTimes? Startup { get; private set; }
 
-    /// <summary>The renderer of the open window (null while none is open), for its figures.</summary>
+    /// <summary>The renderer of the open window (null while none is open), for its figures; benchmarks switch its extras.</summary>
     public DesktopRenderer? Renderer { get; private set; }
 
     /// <summary>While set, frames are drawn by this instead of the game's renderer (a benchmark's reference frame).</summary>

@@ -23,6 +23,9 @@ public static class Level4Route
     private const float ShelterZ = Level4Course.PillarZ - 1.2f;
     private const float StrikeX = 3f;
 
+    // Where on the Warden a dash aims (its flank on the strike's side), and how far before it the way back turns.
+    private const float FlankX = 0.9f, FlankZ = 1.1f, RetreatZ = 3.5f;
+
     // How long after a volley the run round the pillar still starts, and how long a strike may take.
     private const double VolleyFreshSeconds = 0.6;
     private const double StrikeSeconds = 1.6;
@@ -162,7 +165,7 @@ public static class Level4Route
     // Behind the pillar until a volley has just gone, then round it, a dash into the Warden and back.
     private static RouteStep FightTheWarden()
     {
-        const int Hide = 0, StepOut = 1, Strike = 2, Retreat = 3;
+        const int Hide = 0, StepOut = 1, Strike = 2, Retreat = 3, Back = 4;
         var phase = Hide;
         var seen = new HashSet<Bullet>();
         var lastVolley = -10.0;
@@ -208,7 +211,8 @@ public static class Level4Route
 
                     return false;
                 case Strike:
-                    pilot.RunThrough(wardenAt.X, wardenAt.Z, 0.1f);
+                    // At the Warden's flank on this side, away from the bullets the volley left by the pillar.
+                    pilot.RunThrough(wardenAt.X + FlankX, wardenAt.Z - FlankZ, 0.1f);
                     if (!step.ActionDone && Near(pilot, wardenAt, WardenDashDistance) && pilot.TapPowerButton())
                     {
                         step.ActionDone = true;
@@ -220,8 +224,16 @@ public static class Level4Route
                     }
 
                     return false;
+                case Retreat:
+                    // Out to the side first, clear of the line between the Warden and the pillar.
+                    if (pilot.RunThrough(StrikeX + 1, wardenAt.Z - RetreatZ, 0.6f))
+                    {
+                        phase = Back;
+                    }
+
+                    return false;
                 default:
-                    // Straight back beside the pillar, then in behind it.
+                    // Down beside the pillar, then in behind it.
                     if (pilot.RunThrough(StrikeX, ShelterZ, 0.4f))
                     {
                         phase = Hide;

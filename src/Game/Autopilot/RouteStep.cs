@@ -151,22 +151,6 @@ public sealed class RouteStep
         });
     }
 
-    /// <summary>Looks once, when the step starts, which of two ways the course asks for, and follows that one.</summary>
-    public static RouteStep Either(string description, Func<LevelAutopilot, bool> firstWay, RouteStep first, RouteStep second)
-    {
-        RouteStep? chosen = null;
-        return new(description, (pilot, step) =>
-        {
-            if (step.SecondsIn(pilot) == 0 || chosen is null)
-            {
-                chosen = firstWay(pilot) ? first : second;
-                chosen.Reset();
-            }
-
-            return chosen.Update(pilot);
-        });
-    }
-
     /// <summary>Stands still for a while.</summary>
     public static RouteStep Pause(string description, double seconds) =>
         new(description, (pilot, step) =>

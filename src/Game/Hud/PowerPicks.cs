@@ -25,6 +25,11 @@ public sealed class PowerPicks : Behaviour
     /// <summary>The bindings the picks follow.</summary>
     public IReadOnlyList<PowerPickBindings.Binding> bindings = PowerPickBindings.Defaults;
 
+    /// <summary>The log line of a pick, followed by the power's name.</summary>
+    public const string PickedLine = "Power picked: ";
+
+    private static readonly string[] Names = ["none", "jump", "speed", "strength"];
+
     private InputSystem _input = null!;
 
     /// <summary>Raised after a pick, with the power index picked.</summary>
@@ -67,6 +72,7 @@ public sealed class PowerPicks : Behaviour
 
         hud.ChangePowerIndexLocally(index);
         hud.SwitchSpriteAndPower(index);
+        Log.Info(PickedLine + Names[index]);
         Picked?.Invoke(index);
     }
 

@@ -26,6 +26,7 @@ public sealed class Material
     private Color _baseColor;
     private Color _emissionColor = Color.Black;
     private bool _unlit;
+    private bool _liquid;
 
     /// <summary>Makes a white material.</summary>
     public Material()
@@ -70,6 +71,20 @@ public sealed class Material
             {
                 _unlit = value;
                 Edited();
+            }
+        }
+    }
+
+    /// <summary>Drawn as a liquid surface (water, sludge) that rolls with slow waves.</summary>
+    public bool Liquid
+    {
+        get => _liquid;
+        set
+        {
+            if (_liquid != value)
+            {
+                _liquid = value;
+                Version++;
             }
         }
     }
@@ -174,7 +189,7 @@ public sealed class Material
     /// <summary>A separate material with the same values.</summary>
     public Material Clone()
     {
-        var copy = new Material(_baseColor, Name) { _emissionColor = _emissionColor, _unlit = _unlit };
+        var copy = new Material(_baseColor, Name) { _emissionColor = _emissionColor, _unlit = _unlit, _liquid = _liquid };
         if (_keywords is not null)
         {
             copy._keywords = [.. _keywords];

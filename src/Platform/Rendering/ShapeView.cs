@@ -80,6 +80,19 @@ public sealed class ShapeView : Component, ISlotted
     /// <summary>Whether the shape casts shadows (when the quality level draws them).</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// How much of the shape shows, 1 solid to 0 gone, on top of its material's own alpha: the camera fades what
+    /// stands between it and the player, and the player when the camera is squeezed right up against it. Changing
+    /// it never re-merges static geometry.
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _opacity;
+    }
+
+    private float _opacity = 1f;
+
     /// <summary>True when the object is marked static: the renderer may merge it with other static views.</summary>
     public bool IsStatic => Object.MarkedStatic;
 

@@ -10,9 +10,10 @@ namespace Game.Tests.Playthrough;
 /// <summary>The levels and the whole game played by the autopilot, through the on-screen controls only.</summary>
 public class AutopilotPlaythroughTests
 {
-    private static (HeadlessHost Host, LevelAutopilot Pilot) NewGame(LevelAutopilot? pilot = null, string scene = Level1Scene.Name)
+    private static (HeadlessHost Host, LevelAutopilot Pilot) NewGame(LevelAutopilot? pilot = null, string scene = Level1Scene.Name, double frameTime = HeadlessHost.DefaultFrameTime)
     {
         var host = GameTestHost.Make();
+        host.FrameTime = frameTime;
         host.WithScenes([.. BuildSettings.Scenes]);
         host.Engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = false;
         pilot ??= LevelAutopilot.ForFirstLevel();
@@ -208,5 +209,50 @@ public class AutopilotPlaythroughTests
     {
         Assert.All(LevelAutopilot.LevelNames, name => Assert.NotNull(LevelAutopilot.ForLevel(name)));
         Assert.Null(LevelAutopilot.ForLevel(MainMenuScene.Name));
+    }
+
+    [Theory]
+    [InlineData(Level1Scene.Name, 30)]
+    [InlineData(Level1Scene.Name, 144)]
+    [InlineData(Level2Scene.Name, 30)]
+    [InlineData(Level2Scene.Name, 144)]
+    [InlineData(Level3Scene.Name, 30)]
+    [InlineData(Level3Scene.Name, 144)]
+    [InlineData(Level4Scene.Name, 30)]
+    [InlineData(Level4Scene.Name, 144)]
+    public void A_route_steers_from_where_the_player_is_so_it_finishes_at_other_frame_rates_too(string level, int framesPerSecond)
+    {
+        // Other frame rates move everything by other steps: a route that replayed inputs frame by frame would miss.
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level, 1.0 / framesPerSecond);
+        using var _ = host;
+
+        PlayOut(host, pilot, level, 900);
+
+        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(Level1Scene.Name)]
+    [InlineData(Level2Scene.Name)]
+    [InlineData(Level3Scene.Name)]
+    [InlineData(Level4Scene.Name)]
+    public void A_route_finishes_when_every_frame_takes_a_different_time_as_in_a_window(string level)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level);
+        using var _ = host;
+
+        // Frames between a slow 30 and a fast 144 a second, in an order fixed by the seed so a failure repeats.
+        var random = new Random(15);
+        var played = 0.0;
+        while (pilot.Outcome == AutopilotOutcome.Running && played < 900)
+        {
+            host.FrameTime = 1.0 / (30 + random.Next(115));
+            played += host.FrameTime;
+            host.StepFrames(1);
+        }
+
+        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
+        Assert.Equal(0, host.Engine.ExceptionCount);
     }
 }

@@ -49,16 +49,21 @@ public static class OptionsPanelBuilder
 
         // Sound, camera and graphics: the settings' own options.
         var sound = pages[0];
+        const float step = 64;
         var music = UiStyle.SliderRow(sound, "Music", 176, 0.0001f, 1f, Settings.DefaultMusicVolume, ui.CallAdjustMusicVolume);
-        var effects = UiStyle.SliderRow(sound, "Effects", 176 + 72, 0.0001f, 1f, Settings.DefaultSfxVolume, ui.CallAdjustSfxVolume);
-        var sensitivity = UiStyle.SliderRow(sound, "Camera speed", 176 + 144, 0.01f, 1f, Settings.DefaultSensitivity, ui.CallAdjustSensitivity);
-        var graphics = UiStyle.DropdownRow(sound, "Graphics", "Graphics Dropdown", 176 + 216, Quality.DefaultLevels.Select(l => l.Name), Settings.DefaultGraphicQuality, ui.CallChangeGraphicQuality);
+        var effects = UiStyle.SliderRow(sound, "Effects", 176 + step, 0.0001f, 1f, Settings.DefaultSfxVolume, ui.CallAdjustSfxVolume);
+        var sensitivity = UiStyle.SliderRow(sound, "Camera speed", 176 + (2 * step), 0.01f, 1f, Settings.DefaultSensitivity, ui.CallAdjustSensitivity);
+        var graphics = UiStyle.DropdownRow(sound, "Graphics", "Graphics Dropdown", 176 + (3 * step), Quality.DefaultLevels.Select(l => l.Name), Settings.DefaultGraphicQuality, ui.CallChangeGraphicQuality);
+
+        // The camera's gentle swing back behind a running player, on by default; the choice is stored at once.
+        var follow = UiStyle.DropdownRow(sound, "Camera follows", "Camera Follows Dropdown", 176 + (4 * step), Scenes.RecentreOption.Choices, 0, _ => { });
+        follow.Object.Add(new Scenes.RecentreOption { dropdown = follow });
 
         if (comfortToggles)
         {
             // Comfort: shakes and flashes can be switched off (the level's feedback gives these two their captions).
-            UiStyle.Button(sound, ShakeToggleName, "Camera shake: on", ButtonRole.Secondary, a => a.Place(new Vector2(0, 0), new Vector2(300, 52), new Vector2(48, 176 + 288)));
-            UiStyle.Button(sound, FlashToggleName, "Flashes: on", ButtonRole.Secondary, a => a.Place(new Vector2(1, 0), new Vector2(300, 52), new Vector2(-48, 176 + 288)));
+            UiStyle.Button(sound, ShakeToggleName, "Camera shake: on", ButtonRole.Secondary, a => a.Place(new Vector2(0, 0), new Vector2(300, 52), new Vector2(48, 176 + (5 * step))));
+            UiStyle.Button(sound, FlashToggleName, "Flashes: on", ButtonRole.Secondary, a => a.Place(new Vector2(1, 0), new Vector2(300, 52), new Vector2(-48, 176 + (5 * step))));
         }
 
         BuildDisplayPage(pages[1], engine);
