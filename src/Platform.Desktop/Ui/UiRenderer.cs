@@ -21,6 +21,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<RectArea> _drawList = [];
     private readonly Dictionary<Label, LabelLayout> _layouts = [];
     private readonly List<Label> _staleLayouts = [];
+    private const float DisabledCaptionOpacity = 0.45f;
+
     private UiSystem? _ui;
     private FocusSystem? _focus;
     private long _frame;
@@ -239,7 +241,10 @@ public sealed class UiRenderer : IDisposable
 
         var layout = Layout(label, area);
         var size = label.FontSize * scale;
-        var color = ColorConvert.ToNative(label.Color);
+        // A button that cannot act dims its caption with its face, so it never reads as pressable.
+        var color = label.Object.Parent?.Get<Button>() is { Interactable: false }
+            ? ColorConvert.ToNative(label.Color, DisabledCaptionOpacity)
+            : ColorConvert.ToNative(label.Color);
         var lineHeight = layout.LineHeight * scale;
         var total = lineHeight * layout.Lines.Length;
         var (column, row) = Place(label.Alignment);

@@ -22,8 +22,11 @@ public sealed class DisplayOptions
     /// <summary>The frame-rate caps offered; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, 0];
 
-    /// <summary>The interface sizes offered, as factors of the layout's own size.</summary>
-    public static readonly float[] UiScales = [0.85f, 1f, 1.15f];
+    /// <summary>
+    /// The interface sizes offered, as factors of the layout's own size. The largest still fits the tallest panels of
+    /// a layout made for its reference window inside that window.
+    /// </summary>
+    public static readonly float[] UiScales = [0.85f, 1f, 1.08f];
 
     /// <summary>No cap of the player's own (the host keeps an idle menu from spinning a core where vsync is off).</summary>
     public const int DefaultFrameCap = 0;

@@ -63,7 +63,7 @@ public class KeyboardAndControlsJourneyTests
         s.Input.PressKey(Key.Escape).PressKey(Key.Down).PressKey(Key.Down).PressKey(Key.Down).PressKey(Key.Enter);
         Assert.True(s.IsShown("Confirm Panel"));
         Assert.Equal(QuitConfirmation.MenuQuestion, s.Engine.FindFirst<QuitConfirmation>()!.Question);
-        Assert.Equal("Confirm Button", FocusedName(s));
+        Assert.Equal("Stay Button", FocusedName(s));
 
         // The back key is Stay: the question goes, the pause panel is still there.
         s.Input.PressKey(Key.Escape);
@@ -71,7 +71,11 @@ public class KeyboardAndControlsJourneyTests
         Assert.True(s.IsShown("Pause Panel"));
         Assert.Equal(Level1Scene.Name, s.SceneName);
 
+        // Enter on Stay keeps the level too; Left then Enter leaves.
         s.Input.PressKey(Key.Enter).PressKey(Key.Enter);
+        Assert.False(s.IsShown("Confirm Panel"));
+        Assert.Equal(Level1Scene.Name, s.SceneName);
+        s.Input.PressKey(Key.Enter).PressKey(Key.Left).PressKey(Key.Enter);
         s.WaitForScene(MainMenuScene.Name);
         s.AssertClean();
     }

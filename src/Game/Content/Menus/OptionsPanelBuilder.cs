@@ -98,8 +98,9 @@ public static class OptionsPanelBuilder
         var display = engine.Display;
         var presets = Platform.App.DisplayOptions.SizePresets;
         var sizes = presets.Select(p => p.Width.ToString(CultureInfo.InvariantCulture) + " x " + p.Height.ToString(CultureInfo.InvariantCulture));
-        UiStyle.DropdownRow(page, "Window size", "Window Size Dropdown", 176, sizes, NearestPreset(engine.Screen.Width, engine.Screen.Height), i => display.RequestWindowSize(presets[i].Width, presets[i].Height));
-        UiStyle.DropdownRow(page, "Fullscreen", "Fullscreen Dropdown", 176 + 72, ["Off", "On"], engine.Screen.Fullscreen ? 1 : 0, i => display.RequestFullscreen(i == 1));
+        var size = UiStyle.DropdownRow(page, "Window size", "Window Size Dropdown", 176, sizes, NearestPreset(engine.Screen.Width, engine.Screen.Height), i => display.RequestWindowSize(presets[i].Width, presets[i].Height));
+        var fullscreen = UiStyle.DropdownRow(page, "Fullscreen", "Fullscreen Dropdown", 176 + 72, ["Off", "On"], engine.Screen.Fullscreen ? 1 : 0, i => display.RequestFullscreen(i == 1));
+        page.Add(new WindowChoicesShown { size = size, fullscreen = fullscreen });
         UiStyle.DropdownRow(page, "Vsync", "Vsync Dropdown", 176 + 144, ["Off", "On"], display.VSync ? 1 : 0, i => display.SetVSync(i == 1));
         var caps = Platform.App.DisplayOptions.FrameCaps;
         UiStyle.DropdownRow(page, "Frame-rate cap", "Frame Cap Dropdown", 176 + 216, caps.Select(c => c == 0 ? "None" : c.ToString(CultureInfo.InvariantCulture) + " fps"), Math.Max(0, Array.IndexOf(caps, display.FrameCap)), i => display.SetFrameCap(caps[i]));
@@ -109,7 +110,8 @@ public static class OptionsPanelBuilder
         UiStyle.Text(page, "Note", "Changes apply at once and are remembered. F11 or Alt+Enter also switches fullscreen.", UiStyle.SmallSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(880, 30), new Vector2(0, 176 + 360)), color: UiStyle.QuietText);
     }
 
-    private static int NearestPreset(int width, int height)
+    /// <summary>The preset nearest a window size.</summary>
+    internal static int NearestPreset(int width, int height)
     {
         var presets = Platform.App.DisplayOptions.SizePresets;
         var best = 0;

@@ -32,7 +32,10 @@ public sealed class QuitConfirmation : Behaviour
         UiStyle.Text(card, "Note", SavedNote, UiStyle.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 104)), color: UiStyle.QuietText);
         var confirm = UiStyle.BottomButton(card, "Confirm Button", "Quit", ButtonRole.Danger, 0, confirmation.Confirm);
         confirmation._confirmCaption = confirm.Object.FindInChildren<Label>(includeInactive: true);
-        UiStyle.BottomButton(card, "Stay Button", "Stay", ButtonRole.Back, 1, confirmation.Close).Object.Add<BackButton>();
+        var stay = UiStyle.BottomButton(card, "Stay Button", "Stay", ButtonRole.Back, 1, confirmation.Close);
+        stay.Object.Add<BackButton>();
+        // The keys start on the safe answer: a quit is one deliberate step more.
+        panel.Get<FocusScope>()!.FirstFocus = stay;
         return confirmation;
     }
 

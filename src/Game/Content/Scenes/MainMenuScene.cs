@@ -109,7 +109,10 @@ public static class MainMenuScene
         var (panel, card) = UiStyle.Dialog(root, "Leave Game Panel", "Leave Whisker Run?", new Vector2(680, 300));
         Text(card, "Note", "Your progress to the last checkpoint is saved.", UiStyle.BodySize, a => a.Place(new Vector2(0.5f, 0), new Vector2(540, 40), new Vector2(0, 104)), UiStyle.QuietText, bold: false);
         UiStyle.BottomButton(card, "Leave", "Leave", ButtonRole.Danger, 0, ui.QuitGame);
-        UiStyle.BottomButton(card, "Stay", "Stay", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Object.Add<BackButton>();
+        var stay = UiStyle.BottomButton(card, "Stay", "Stay", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        stay.Object.Add<BackButton>();
+        // The keys start on the safe answer.
+        panel.Get<FocusScope>()!.FirstFocus = stay;
         panel.Active = true;
         return panel;
     }
