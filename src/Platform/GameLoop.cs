@@ -25,6 +25,8 @@ public sealed class GameLoop
     private const double StepEpsilon = 1e-6;
 
     private double _accumulator;
+    private Input.InputSystem? _input;
+    private Input.IInputTap? _lastTap;
     private float _interpolation;
 
     private enum SystemPoint
@@ -54,6 +56,21 @@ public sealed class GameLoop
     public void RunFrame(double realDelta)
     {
         var engine = Engine;
+        _input ??= engine.FindSystem<Input.InputSystem>();
+        if (_input?.Tap is { } tap)
+        {
+            // A recording starts its physics steps on a fresh beat, so its replay, started the same way, keeps time with it.
+            if (tap != _lastTap)
+            {
+                _accumulator = 0;
+            }
+
+            // A recorded run keeps its time steps and a replay runs with them, whatever the window's pace.
+            realDelta = tap.FrameTime(realDelta);
+        }
+
+        _lastTap = _input?.Tap;
+
         var scaled = AdvanceClocks(realDelta);
 
         // 1. a pending scene load
@@ -99,6 +116,7 @@ public sealed class GameLoop
         realDelta = Math.Max(0, realDelta);
         clock.FrameCount++;
         clock.RealFrameTime = (float)realDelta;
+        clock.RealFrameTimeExact = realDelta;
         clock.RealTime += realDelta;
         var scaled = clock.IsHeld ? 0 : Math.Min(realDelta, MaxFrameDelta) * clock.TimeScale;
         clock.FrameTime = (float)scaled;

@@ -35,13 +35,13 @@ public static class LevelCanvasBuilder
         ("Respawns and skips", "Falling costs a respawn and puts you back at the last checkpoint. With skips in hand, the skip button takes you to the next one.", LevelIcons.Skip),
     ];
 
-    private static readonly Color PanelColor = new(0.11f, 0.13f, 0.21f, 0.94f);
+    internal static readonly Color PanelColor = new(0.11f, 0.13f, 0.21f, 0.94f);
     private static readonly Color DimColor = new(0.02f, 0.03f, 0.07f, 0.55f);
-    private static readonly Color ButtonColor = new(0.98f, 0.62f, 0.22f);
-    private static readonly Color QuietButtonColor = new(0.33f, 0.38f, 0.52f);
+    internal static readonly Color ButtonColor = new(0.98f, 0.62f, 0.22f);
+    internal static readonly Color QuietButtonColor = new(0.33f, 0.38f, 0.52f);
     private static readonly Color BannerColor = new(1f, 0.80f, 0.30f, 0.95f);
-    private static readonly Color TextColor = new(0.97f, 0.97f, 1f);
-    private static readonly Color DarkText = new(0.12f, 0.10f, 0.06f);
+    internal static readonly Color TextColor = new(0.97f, 0.97f, 1f);
+    internal static readonly Color DarkText = new(0.12f, 0.10f, 0.06f);
 
     /// <summary>The options' button that switches camera shakes on and off.</summary>
     public const string ShakeToggleName = "Camera Shake Button";
@@ -49,10 +49,10 @@ public static class LevelCanvasBuilder
     /// <summary>The options' button that switches screen flashes on and off.</summary>
     public const string FlashToggleName = "Flashes Button";
 
-    private const float PanelRadius = 22f;
+    internal const float PanelRadius = 22f;
     private const float ButtonRadius = 16f;
     private const float TitleSize = 40f;
-    private const float BodySize = 24f;
+    internal const float BodySize = 24f;
     private const float ButtonTextSize = 26f;
     private static readonly Vector2 MenuButtonSize = new(340, 62);
     private const float MenuButtonStep = 76f;
@@ -259,7 +259,7 @@ public static class LevelCanvasBuilder
     // ----- building blocks -----
 
     /// <summary>A full-screen dimmed panel with a centred rounded card and its title, tall enough for its rows of buttons.</summary>
-    private static (SceneObject Panel, SceneObject Card) Dialog(SceneObject root, string name, string title, int rows, float top, float width = 540)
+    internal static (SceneObject Panel, SceneObject Card) Dialog(SceneObject root, string name, string title, int rows, float top, float width = 540)
     {
         var panel = Element(root, name, a => a.Fill());
         panel.Add(new Image { Color = DimColor });
@@ -271,7 +271,7 @@ public static class LevelCanvasBuilder
         return (panel, card);
     }
 
-    private static Button MenuButton(SceneObject card, string name, string caption, int row, Action click, Color color, float top, float width = 340)
+    internal static Button MenuButton(SceneObject card, string name, string caption, int row, Action click, Color color, float top, float width = 340)
     {
         var button = IconlessButton(card, name, caption, new Vector2(0.5f, 0), new Vector2(width, MenuButtonSize.Y), new Vector2(0, top + row * MenuButtonStep), color);
         button.Clicked.AddListener(click);
@@ -305,13 +305,13 @@ public static class LevelCanvasBuilder
         return slider;
     }
 
-    private static Label Text(SceneObject parent, string name, string text, float size, TextAlignment alignment, Action<RectArea> place, bool bold = false, Color? color = null)
+    internal static Label Text(SceneObject parent, string name, string text, float size, TextAlignment alignment, Action<RectArea> place, bool bold = false, Color? color = null)
     {
         var obj = Element(parent, name, place);
         return obj.Add(new Label { Text = text, FontSize = size, Alignment = alignment, Bold = bold, Color = color ?? TextColor });
     }
 
-    private static SceneObject Element(SceneObject parent, string name, Action<RectArea> place)
+    internal static SceneObject Element(SceneObject parent, string name, Action<RectArea> place)
     {
         var obj = parent.CreateChild(name);
         place(obj.Add(new RectArea()));
