@@ -110,7 +110,8 @@ public sealed class CommandLine
           --record FILE         record the run (input and time steps) into FILE; prints the end state's hash
           --replay FILE         play a recording back exactly (in the window or with --headless); prints the
                                 end state's hash and whether it matches the recording's
-          --time-trial NAME     start a time trial of the named level (with --autopilot the autopilot runs it)
+          --time-trial NAME     start a time trial of the named level (with --autopilot the autopilot runs it);
+                                every attempt is recorded as time-trial-N-last.rec in the data folder
           --audio-out FILE.wav  write the game's final stereo mix to a WAV file (headless too, in loop time)
           --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
@@ -184,6 +185,12 @@ public sealed class CommandLine
         if (options.Replay is not null && (options.Record is not null || options.Autopilot || options.TimeTrial is not null || options.Scene is not null))
         {
             error = "--replay plays the recording alone: it goes with neither --record, --autopilot, --time-trial nor --scene";
+            return null;
+        }
+
+        if (options.TimeTrial is not null && options.Record is not null)
+        {
+            error = "a time trial records every attempt itself (time-trial-N-last.rec in the data folder): --record does not go with --time-trial";
             return null;
         }
 

@@ -133,7 +133,9 @@ public static class Program
             var startFiles = options.Record is not null ? RunRecordings.StartFiles(engine) : [];
             var recording = options.Record is not null ? RunRecordings.Record(engine) : null;
             var replay = replaying is not null ? RunRecordings.Replay(engine, replaying) : null;
-            var trial = options.TimeTrial is not null ? TimeTrialStart(engine, options) : null;
+            // A time trial's recording replays inside a time trial of its level, as it was recorded.
+            var trial = options.TimeTrial is not null ? TimeTrialStart(engine, options)
+                : replaying?.Mode == Game.TimeTrial.TimeTrialSession.RecordingMode ? Game.TimeTrial.TimeTrialSession.Begin(engine, replaying.Scene, record: false) : null;
             int code;
             try
             {
@@ -144,7 +146,7 @@ public static class Program
                 audio.Recorder = null;
             }
 
-            if (recording is not null && !RunRecordings.Finish(recording, options.Record!, startScene, trial is null ? "story" : "time trial", startFiles))
+            if (recording is not null && !RunRecordings.Finish(recording, options.Record!, startScene, "story", startFiles))
             {
                 code = code == 0 ? 2 : code;
             }

@@ -154,7 +154,7 @@ public sealed class TimeTrialRun : Behaviour
             ? (before is null ? "First time on the board!" : $"New best! (was {RunClock.Format(before.Seconds)})")
             : $"Best {RunClock.Format(before.Seconds)}";
         _hud.ResultDeaths.Text = Deaths == 1 ? "1 death" : $"{Deaths} deaths";
-        _hud.Watch.Object.Active = _session.LastAttempt is not null;
+        _hud.Watch.Object.Active = _session.CanWatch;
         _hud.SplitPanel.Active = false;
         _hud.Results.Active = true;
         Engine.Clock.TimeScale = 0f;

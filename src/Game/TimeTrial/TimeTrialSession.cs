@@ -25,6 +25,8 @@ public sealed class TimeTrialSession : EngineSystem
     private InputRecorder? _recorder;
     private InputReplay? _replay;
     private bool _loading;
+    private bool _closing;
+    private BestRun? _pendingBest;
 
     /// <summary>The level being run.</summary>
     public string Level { get; private set; } = "";
@@ -61,7 +63,7 @@ public sealed class TimeTrialSession : EngineSystem
     /// Starts a time trial of a level: recording starts with the next frame; the caller opens the level (through the
     /// loading screen from a menu, or as the first scene from the command line).
     /// </summary>
-    public static TimeTrialSession Begin(Engine engine, string level)
+    public static TimeTrialSession Begin(Engine engine, string level, bool record = true)
     {
         var session = engine.FindSystem<TimeTrialSession>();
         if (session is null)
@@ -76,7 +78,12 @@ public sealed class TimeTrialSession : EngineSystem
         session._loading = true;
         session.Best = BestTimes.Load(engine, session.BuildIndex, level);
         session.LastAttempt = null;
-        session.StartRecording();
+        session._pendingBest = null;
+        if (record)
+        {
+            session.StartRecording();
+        }
+
         engine.Log.Info("time trial: " + level);
         return session;
     }
@@ -105,18 +112,11 @@ public sealed class TimeTrialSession : EngineSystem
             return before;
         }
 
-        var recording = _recorder?.Finish(BuildSettings.Version, Level, RecordingMode);
-        _recorder = null;
-        if (recording is not null)
-        {
-            LastAttempt = recording;
-            BestTimes.SaveAttempt(Engine, BuildIndex, recording);
-        }
-
+        _closing = true;
         if (before is null || seconds < before.Seconds)
         {
             Best = new BestRun { Level = Level, Seconds = seconds, Deaths = deaths, Splits = splits, Ghost = ghost };
-            BestTimes.Save(Engine, BuildIndex, Best, recording);
+            _pendingBest = Best;
         }
 
         Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"time trial: {Level} finished in {seconds:F2} s, best {Best!.Seconds:F2} s"));
@@ -126,6 +126,34 @@ public sealed class TimeTrialSession : EngineSystem
         }
 
         return before;
+    }
+
+    /// <summary>True when a finished attempt can be watched (its recording closes at the end of the finishing frame).</summary>
+    public bool CanWatch => LastAttempt is not null || (_closing && _recorder is not null);
+
+    /// <inheritdoc />
+    public override void OnAfterFrame()
+    {
+        if (!_closing)
+        {
+            return;
+        }
+
+        // The finishing frame has run to its end, as a replay's last frame will: the recording closes here.
+        _closing = false;
+        var recording = _recorder is { Recording: true } ? _recorder.Finish(BuildSettings.Version, Level, RecordingMode) : null;
+        _recorder = null;
+        if (recording is not null)
+        {
+            LastAttempt = recording;
+            BestTimes.SaveAttempt(Engine, BuildIndex, recording);
+        }
+
+        if (_pendingBest is { } best)
+        {
+            _pendingBest = null;
+            BestTimes.Save(Engine, BuildIndex, best, recording);
+        }
     }
 
     /// <summary>Runs the level again from its first checkpoint, recording a new attempt.</summary>
