@@ -41,7 +41,8 @@ internal static class WindowRunner
                     return;
                 }
 
-                closeAt ??= engine.Clock.RealTime + 1.0;
+                // A time trial's results stay up a little longer, so the watcher can read them.
+                closeAt ??= engine.Clock.RealTime + (options.TimeTrial is null ? 1.0 : 4.0);
                 if (engine.Clock.RealTime >= closeAt)
                 {
                     engine.App.Quit();

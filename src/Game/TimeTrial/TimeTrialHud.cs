@@ -8,7 +8,7 @@ namespace Game.TimeTrial;
 
 /// <summary>
 /// What a time trial adds over the level's canvas, built with the level UI's own pieces: the run timer at the top
-/// left, the split at the last checkpoint under it, and the results panel at the exit.
+/// right beside the pause button, the split at the last checkpoint under it, and the results panel at the exit.
 /// </summary>
 public sealed class TimeTrialHud
 {
@@ -58,12 +58,12 @@ public sealed class TimeTrialHud
     /// <summary>Builds the pieces into a level canvas and wires the results panel's buttons.</summary>
     public static TimeTrialHud Build(SceneObject canvas, Action retry, Action watch, Action back)
     {
-        var timer = LevelCanvasBuilder.Element(canvas, "Time Trial Timer", a => a.Place(new Vector2(0, 0), new Vector2(250, 74), new Vector2(28, 112)));
+        var timer = LevelCanvasBuilder.Element(canvas, "Time Trial Timer", a => a.Place(new Vector2(1, 0), new Vector2(250, 74), new Vector2(-124, 30)));
         timer.Add(new Image { Color = LevelCanvasBuilder.PanelColor, CornerRadius = LevelCanvasBuilder.PanelRadius, ReceivesPointer = false });
         var time = LevelCanvasBuilder.Text(timer, "Time", RunClock.Format(0), 40, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(230, 56), new Vector2(0, 4)), bold: true);
         var mode = LevelCanvasBuilder.Text(timer, "Mode", "", 16, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 20), new Vector2(0, 2)), bold: true, color: new Color(1f, 0.80f, 0.30f));
 
-        var split = LevelCanvasBuilder.Element(canvas, "Time Trial Split", a => a.Place(new Vector2(0, 0), new Vector2(250, 70), new Vector2(28, 194)));
+        var split = LevelCanvasBuilder.Element(canvas, "Time Trial Split", a => a.Place(new Vector2(1, 0), new Vector2(250, 70), new Vector2(-124, 112)));
         split.Add(new Image { Color = LevelCanvasBuilder.PanelColor, CornerRadius = LevelCanvasBuilder.PanelRadius, ReceivesPointer = false });
         var splitTime = LevelCanvasBuilder.Text(split, "Split Time", "", 20, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 28), new Vector2(0, 6)));
         var splitDifference = LevelCanvasBuilder.Text(split, "Split Difference", "", 28, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 34), new Vector2(0, 32)), bold: true);
@@ -92,16 +92,17 @@ public sealed class TimeTrialHud
         };
     }
 
-    /// <summary>Makes the see-through hero the ghost is drawn as.</summary>
+    /// <summary>Makes the see-through hero the ghost is drawn as: the hero's shape about its centre, facing +Z.</summary>
     public static SceneObject BuildGhost(Scene scene)
     {
         var ghost = scene.CreateObject("Time Trial Ghost");
-        var body = new Material(new Color(0.62f, 0.86f, 1f, 0.38f), "ghost");
-        var ears = new Material(new Color(0.85f, 0.72f, 1f, 0.38f), "ghost ears");
-        Part(ghost, "Body", ShapeKind.Sphere, new Vector3(0.9f, 1f, 0.9f), new Vector3(0, 0.5f, 0), body);
-        Part(ghost, "Head", ShapeKind.Sphere, new Vector3(0.7f, 0.65f, 0.7f), new Vector3(0, 1.2f, 0.05f), body);
-        Part(ghost, "Left Ear", ShapeKind.Sphere, new Vector3(0.42f, 0.42f, 0.08f), new Vector3(-0.3f, 1.6f, 0), ears);
-        Part(ghost, "Right Ear", ShapeKind.Sphere, new Vector3(0.42f, 0.42f, 0.08f), new Vector3(0.3f, 1.6f, 0), ears);
+        var body = new Material(new Color(0.62f, 0.86f, 1f, 0.4f), "ghost");
+        var ears = new Material(new Color(0.85f, 0.72f, 1f, 0.4f), "ghost ears");
+        Part(ghost, "Body", ShapeKind.Sphere, new Vector3(0.56f, 0.62f, 0.56f), new Vector3(0, -0.14f, 0), body);
+        Part(ghost, "Head", ShapeKind.Sphere, new Vector3(0.46f, 0.42f, 0.44f), new Vector3(0, 0.32f, 0.04f), body);
+        Part(ghost, "Nose", ShapeKind.Sphere, new Vector3(0.1f, 0.09f, 0.09f), new Vector3(0, 0.29f, 0.33f), ears);
+        Part(ghost, "Left Ear", ShapeKind.Sphere, new Vector3(0.24f, 0.24f, 0.06f), new Vector3(-0.17f, 0.58f, 0), ears);
+        Part(ghost, "Right Ear", ShapeKind.Sphere, new Vector3(0.24f, 0.24f, 0.06f), new Vector3(0.17f, 0.58f, 0), ears);
         return ghost;
     }
 

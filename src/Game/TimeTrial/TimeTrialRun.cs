@@ -210,7 +210,7 @@ public sealed class TimeTrialRun : Behaviour
             var step = position - _path[^1].Position;
             if (new Vector2(step.X, step.Z).LengthSquared() > 0.0004f)
             {
-                yaw = MathF.Atan2(-step.X, -step.Z);
+                yaw = MathF.Atan2(step.X, step.Z);
             }
         }
 

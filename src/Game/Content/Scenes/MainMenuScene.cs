@@ -100,10 +100,24 @@ public static class MainMenuScene
         dropdown.ValueChanged.AddListener(ui.CallChangeGraphicQuality);
         ui.graphicDropdown = dropdown;
 
+        Text(panel, "Ghost Label", "Time-trial ghost", 26, a => a.Place(new Vector2(0, 0), new Vector2(260, 48), new Vector2(48, 110 + (4 * 72))), TextColor, TextAlignment.Left);
+        var ghost = Element(panel, "Ghost Toggle", a => a.Place(new Vector2(1, 0), new Vector2(160, 48), new Vector2(-48, 110 + (4 * 72))));
+        ghost.Add(new Image { Color = QuietButtonColor, CornerRadius = 12 });
+        var ghostText = Element(ghost, "Label", a => a.Fill()).Add(new Label { Text = GhostCaption(TimeTrial.TimeTrialSession.GhostShown(panel.Scene.Engine)), FontSize = 24, Color = TextColor, Bold = true });
+        ghost.Add(new Button()).Clicked.AddListener(() =>
+        {
+            var engine = panel.Scene.Engine;
+            var shown = !TimeTrial.TimeTrialSession.GhostShown(engine);
+            TimeTrial.TimeTrialSession.ShowGhost(engine, shown);
+            ghostText.Text = GhostCaption(shown);
+        });
+
         SmallButton(panel, "Studio Page", new Vector2(0, 1), new Vector2(48, -36), QuietButtonColor, ui.CallOpenURL);
         SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
     }
+
+    private static string GhostCaption(bool shown) => shown ? "Shown" : "Hidden";
 
     private static SceneObject BuildModes(SceneObject root, UIManagerMainMenu ui)
     {
@@ -111,9 +125,28 @@ public static class MainMenuScene
         Text(panel, "Story", "Story: run across town from the first checkpoint to the Warden's factory.", 26, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 90), new Vector2(0, 110)), TextColor);
         Button(panel, "Continue the story", 230, ButtonColor, ui.LoadGame);
         Button(panel, "Start from the beginning", 230 + ButtonStep, ButtonColor, ui.NewGame);
-        Text(panel, "Soon", "More modes are on their way.", 22, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, 400)), new Color(0.75f, 0.78f, 0.88f));
+        BuildTimeTrials(panel, ui);
         SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
         return panel;
+    }
+
+    /// <summary>The time trial: a button for each level, locked until the story reaches it, with its best time.</summary>
+    private static void BuildTimeTrials(SceneObject panel, UIManagerMainMenu ui)
+    {
+        Text(panel, "Time Trial Heading", "Time trial: race the clock and your best run's ghost.", 24, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 36), new Vector2(0, 370)), TextColor);
+        var list = panel.Add(new TimeTrial.TimeTrialList { menu = ui });
+        string[] levels = [Level1Scene.Name, Level2Scene.Name, Level3Scene.Name, Level4Scene.Name];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var x = -273f + (i * 182);
+            var obj = Element(panel, "Time Trial " + (i + 1), a => a.Place(new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(x, 412)));
+            var image = obj.Add(new Image { Color = ButtonColor, CornerRadius = 16 });
+            var caption = Element(obj, "Label", a => a.Place(new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(0, 6))).Add(new Label { Text = "Level " + (i + 1), FontSize = 28, Color = DarkText, Bold = true });
+            var best = Element(obj, "Best", a => a.Place(new Vector2(0.5f, 0), new Vector2(160, 30), new Vector2(0, 46))).Add(new Label { Text = "", FontSize = 20, Color = DarkText });
+            var entry = new TimeTrial.TimeTrialList.Entry(levels[i], BuildSettings.Scenes.First(s => s.Name == levels[i]).BuildIndex, image, caption, best);
+            list.entries.Add(entry);
+            obj.Add(new Button()).Clicked.AddListener(() => list.Run(entry));
+        }
     }
 
     private static SceneObject BuildLeave(SceneObject root, UIManagerMainMenu ui)
