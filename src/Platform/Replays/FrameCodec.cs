@@ -6,7 +6,7 @@ namespace Platform.Replays;
 /// <summary>
 /// The frames of a recording, each written against the one before it: a byte of flags, then only what changed
 /// (the time step, the keys and buttons whose state moved, the sticks, the pointer slots that moved, the screen
-/// size) and, once a second, a check of the run's state. Pointer positions are kept in sixteenths of a pixel and
+/// size) and, once a second, a check of the run's state. Pointer positions are kept in quarters of a pixel and
 /// sticks in steps of 1/32767; the recorder hands the game the same rounded values, so a replay sees exactly what
 /// the recorded run saw.
 /// </summary>
@@ -16,7 +16,7 @@ public static class FrameCodec
     public const int CheckEvery = 60;
 
     /// <summary>Sub-pixel steps pointer positions are kept in.</summary>
-    public const float PointerSteps = 16f;
+    public const float PointerSteps = 4f;
 
     /// <summary>Steps of a stick axis from centre to rim.</summary>
     public const float StickSteps = 32767f;
@@ -102,6 +102,7 @@ public sealed class FrameWriter
     private readonly MemoryStream _stream = new();
     private readonly BinaryWriter _writer;
     private readonly RecordedFrame _last = new();
+    private readonly (int X, int Y)[] _motion = new (int, int)[InputSystem.MaxPointers];
     private bool _first = true;
 
     /// <summary>Makes an empty writer.</summary>
@@ -204,7 +205,11 @@ public sealed class FrameWriter
             {
                 if ((pointerMask & (1 << i)) != 0)
                 {
-                    WritePointer(feed.Pointers[i], last.Pointers[i]);
+                    WritePointer(feed.Pointers[i], last.Pointers[i], ref _motion[i]);
+                }
+                else
+                {
+                    _motion[i] = default;
                 }
             }
         }
@@ -261,22 +266,36 @@ public sealed class FrameWriter
         }
     }
 
-    private void WritePointer(in FeedPointer p, in FeedPointer last)
+    private void WritePointer(in FeedPointer p, in FeedPointer last, ref (int X, int Y) motion)
     {
-        var pressMoved = p.PressPosition != p.Position;
-        _writer.Write((byte)((p.InUse ? 1 : 0) | (p.Down ? 2 : 0) | (p.WentDown ? 4 : 0) | (p.WentUp ? 8 : 0) | (p.RemoveAfterLatch ? 16 : 0) | (pressMoved ? 32 : 0)));
+        // The press position is written only when it changes (a new press), against where the pointer is.
+        var pressMoved = p.InUse && (!last.InUse || p.PressPosition != last.PressPosition);
+        var sameId = p.InUse && last.InUse && p.Id == last.Id;
+        _writer.Write((byte)((p.InUse ? 1 : 0) | (p.Down ? 2 : 0) | (p.WentDown ? 4 : 0) | (p.WentUp ? 8 : 0) | (p.RemoveAfterLatch ? 16 : 0) | (pressMoved ? 32 : 0) | (sameId ? 64 : 0)));
         if (!p.InUse)
         {
+            motion = default;
             return;
         }
 
-        FrameCodec.WriteSigned(_writer, p.Id);
+        if (!sameId)
+        {
+            FrameCodec.WriteSigned(_writer, p.Id);
+        }
+
+        // A dragging finger moves smoothly: what is written is how far it strays from going on as it went.
         var x = FrameCodec.Steps(p.Position.X, FrameCodec.PointerSteps);
         var y = FrameCodec.Steps(p.Position.Y, FrameCodec.PointerSteps);
         var lastX = last.InUse ? FrameCodec.Steps(last.Position.X, FrameCodec.PointerSteps) : 0;
         var lastY = last.InUse ? FrameCodec.Steps(last.Position.Y, FrameCodec.PointerSteps) : 0;
-        FrameCodec.WriteSigned(_writer, x - lastX);
-        FrameCodec.WriteSigned(_writer, y - lastY);
+        if (!last.InUse)
+        {
+            motion = default;
+        }
+
+        FrameCodec.WriteSigned(_writer, x - lastX - motion.X);
+        FrameCodec.WriteSigned(_writer, y - lastY - motion.Y);
+        motion = (x - lastX, y - lastY);
         if (pressMoved)
         {
             FrameCodec.WriteSigned(_writer, FrameCodec.Steps(p.PressPosition.X, FrameCodec.PointerSteps) - x);
@@ -293,6 +312,7 @@ public sealed class FrameWriter
 public sealed class FrameReader
 {
     private readonly BinaryReader _reader;
+    private readonly (int X, int Y)[] _motion = new (int, int)[InputSystem.MaxPointers];
 
     /// <summary>Reads the frames of a body.</summary>
     public FrameReader(byte[] body) => _reader = new BinaryReader(new MemoryStream(body, writable: false));
@@ -369,7 +389,11 @@ public sealed class FrameReader
             {
                 if ((mask & (1 << i)) != 0)
                 {
-                    ReadPointer(ref feed.Pointers[i]);
+                    ReadPointer(ref feed.Pointers[i], ref _motion[i]);
+                }
+                else
+                {
+                    _motion[i] = default;
                 }
             }
         }
@@ -407,15 +431,27 @@ public sealed class FrameReader
         }
     }
 
-    private void ReadPointer(ref FeedPointer p)
+    private void ReadPointer(ref FeedPointer p, ref (int X, int Y) motion)
     {
         var bits = _reader.ReadByte();
-        var lastX = p.InUse ? FrameCodec.Steps(p.Position.X, FrameCodec.PointerSteps) : 0;
-        var lastY = p.InUse ? FrameCodec.Steps(p.Position.Y, FrameCodec.PointerSteps) : 0;
+        var wasInUse = p.InUse;
+        var lastX = wasInUse ? FrameCodec.Steps(p.Position.X, FrameCodec.PointerSteps) : 0;
+        var lastY = wasInUse ? FrameCodec.Steps(p.Position.Y, FrameCodec.PointerSteps) : 0;
         if ((bits & 1) == 0)
         {
             p = default;
+            motion = default;
             return;
+        }
+
+        if ((bits & 64) != 0 && !wasInUse)
+        {
+            throw new InvalidDataException("A pointer said to be the same as one that was not there.");
+        }
+
+        if (!wasInUse)
+        {
+            motion = default;
         }
 
         p.InUse = true;
@@ -423,12 +459,18 @@ public sealed class FrameReader
         p.WentDown = (bits & 4) != 0;
         p.WentUp = (bits & 8) != 0;
         p.RemoveAfterLatch = (bits & 16) != 0;
-        p.Id = FrameCodec.ReadSigned(_reader);
-        var x = lastX + FrameCodec.ReadSigned(_reader);
-        var y = lastY + FrameCodec.ReadSigned(_reader);
+        p.Id = (bits & 64) != 0 ? p.Id : FrameCodec.ReadSigned(_reader);
+        var x = lastX + motion.X + FrameCodec.ReadSigned(_reader);
+        var y = lastY + motion.Y + FrameCodec.ReadSigned(_reader);
+        motion = (x - lastX, y - lastY);
         p.Position = new Vector2(x / FrameCodec.PointerSteps, y / FrameCodec.PointerSteps);
-        p.PressPosition = (bits & 32) != 0
-            ? new Vector2((x + FrameCodec.ReadSigned(_reader)) / FrameCodec.PointerSteps, (y + FrameCodec.ReadSigned(_reader)) / FrameCodec.PointerSteps)
-            : p.Position;
+        if ((bits & 32) != 0)
+        {
+            p.PressPosition = new Vector2((x + FrameCodec.ReadSigned(_reader)) / FrameCodec.PointerSteps, (y + FrameCodec.ReadSigned(_reader)) / FrameCodec.PointerSteps);
+        }
+        else if (!wasInUse)
+        {
+            throw new InvalidDataException("A new pointer without its press position.");
+        }
     }
 }
