@@ -26,7 +26,6 @@ public sealed class GameLoop
 
     private double _accumulator;
     private Input.InputSystem? _input;
-    private Input.IInputTap? _lastTap;
     private float _interpolation;
 
     private enum SystemPoint
@@ -59,17 +58,9 @@ public sealed class GameLoop
         _input ??= engine.FindSystem<Input.InputSystem>();
         if (_input?.Tap is { } tap)
         {
-            // A recording starts its physics steps on a fresh beat, so its replay, started the same way, keeps time with it.
-            if (tap != _lastTap)
-            {
-                _accumulator = 0;
-            }
-
             // A recorded run keeps its time steps and a replay runs with them, whatever the window's pace.
             realDelta = tap.FrameTime(realDelta);
         }
-
-        _lastTap = _input?.Tap;
 
         var scaled = AdvanceClocks(realDelta);
 
@@ -129,6 +120,11 @@ public sealed class GameLoop
     {
         var clock = Engine.Clock;
         var fixedStep = clock.FixedStep;
+        if (_input?.Tap?.TakeTimingRestart() == true)
+        {
+            _accumulator = 0;
+        }
+
         _accumulator += scaled;
         var steps = 0;
         while (_accumulator + StepEpsilon >= fixedStep && steps < MaxStepsPerFrame)

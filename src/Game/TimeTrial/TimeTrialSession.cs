@@ -174,8 +174,12 @@ public sealed class TimeTrialSession : EngineSystem
 
         _recorder = null;
         StopReplay();
+
+        // The level opens in the replay's first frame, as it opened in the attempt's.
         _replay = new InputReplay(Engine, LastAttempt, frames => RunState.Hash(Engine, frames)).Start();
-        Reload();
+        Engine.Clock.TimeScale = 1f;
+        _loading = true;
+        Engine.Scenes.Load(Level);
     }
 
     /// <summary>Stops a replay (it ended, or the player left it); the devices drive the game again.</summary>
@@ -209,6 +213,9 @@ public sealed class TimeTrialSession : EngineSystem
         }
 
         _loading = false;
+
+        // The attempt's recording starts with the frame its level opened in, as its replay will.
+        _recorder?.Arm();
     }
 
     private void End()
@@ -228,7 +235,7 @@ public sealed class TimeTrialSession : EngineSystem
     private void StartRecording()
     {
         _recorder?.Finish(BuildSettings.Version, Level, RecordingMode);
-        _recorder = new InputRecorder(Engine, frames => RunState.Hash(Engine, frames)).Start();
+        _recorder = new InputRecorder(Engine, frames => RunState.Hash(Engine, frames)).Start(fromArm: true);
     }
 
     private void Reload()

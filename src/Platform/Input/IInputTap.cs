@@ -11,4 +11,10 @@ public interface IInputTap
 
     /// <summary>Called once a frame, after every device and the autopilot fed the input and before the latch.</summary>
     void BeforeLatch(InputSystem input);
+
+    /// <summary>
+    /// True once, in the first frame of a recording or a replay (asked before the frame's physics steps): the steps
+    /// start on a fresh beat, so a replay keeps time with its recording whatever ran before either.
+    /// </summary>
+    bool TakeTimingRestart();
 }

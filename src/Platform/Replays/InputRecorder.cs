@@ -17,6 +17,8 @@ public sealed class InputRecorder : IInputTap
     private double _lastMeasured = double.NaN;
     private double _lastUsed;
     private bool _armed;
+    private bool _waitForArm;
+    private bool _restart;
 
     /// <summary>
     /// Makes a recorder for an engine; <paramref name="stateHash"/> gives the hash of the run's state after a number
@@ -37,9 +39,13 @@ public sealed class InputRecorder : IInputTap
     /// <summary>True while the recorder is plugged into the input.</summary>
     public bool Recording => _input?.Tap == this;
 
-    /// <summary>Plugs the recorder in: from the next frame on every frame is recorded.</summary>
-    public InputRecorder Start()
+    /// <summary>
+    /// Plugs the recorder in: from the next frame on every frame is recorded, or with <paramref name="fromArm"/> from
+    /// the frame <see cref="Arm"/> is called in (a time trial starts its recording in the frame its level opens).
+    /// </summary>
+    public InputRecorder Start(bool fromArm = false)
     {
+        _waitForArm = fromArm;
         _input = _engine.GetSystem<InputSystem>();
         _input.Tap = this;
         return this;
@@ -65,11 +71,37 @@ public sealed class InputRecorder : IInputTap
         };
     }
 
+    /// <summary>
+    /// Starts recording with the frame under way (its time step was already the recorder's), before its input and
+    /// physics steps: from a scene's loaded notification, for one.
+    /// </summary>
+    public void Arm()
+    {
+        if (!_armed && _input?.Tap == this && !double.IsNaN(_lastMeasured))
+        {
+            _armed = true;
+            _restart = true;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool TakeTimingRestart()
+    {
+        var restart = _restart;
+        _restart = false;
+        return restart;
+    }
+
     /// <inheritdoc />
     public double FrameTime(double measured)
     {
         // Plugged in during a frame, the recorder starts with the next whole one.
-        _armed = true;
+        if (!_armed && !_waitForArm)
+        {
+            _armed = true;
+            _restart = true;
+        }
+
         if (measured != _lastMeasured)
         {
             _lastMeasured = measured;

@@ -15,6 +15,7 @@ public sealed class InputReplay : IInputTap
     private readonly RecordedFrame _frame = new();
     private InputSystem? _input;
     private bool _pending;
+    private bool _restart;
 
     /// <summary>Makes a replay of a recording; <paramref name="stateHash"/> is the recorder's.</summary>
     public InputReplay(Engine engine, Recording recording, Func<long, ulong> stateHash)
@@ -73,8 +74,17 @@ public sealed class InputReplay : IInputTap
     public bool Matches() => AtEnd && DivergedAt < 0 && EndState() == Recording.EndState;
 
     /// <inheritdoc />
+    public bool TakeTimingRestart()
+    {
+        var restart = _restart;
+        _restart = false;
+        return restart;
+    }
+
+    /// <inheritdoc />
     public double FrameTime(double measured)
     {
+        _restart = Frames == 0 && !_pending;
         _pending = !AtEnd && _reader.Next(_frame);
 
         // Past the end the devices have the game again, at the host's pace.
