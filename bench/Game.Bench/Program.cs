@@ -14,12 +14,14 @@ public static class Program
         new UiRoutingBenchmark(),
         new Level1FrameBenchmark(),
         new Level1WindowBenchmark(),
+        new LookWindowBenchmark(),
         new StreetTrafficBenchmark(),
         new Level2FrameBenchmark(),
         new Level3FrameBenchmark(),
         new Level4FrameBenchmark(),
         new TurretBenchmark(),
         new BossFightBenchmark(),
+        new StartupBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts]</c>.</summary>

@@ -83,11 +83,12 @@ public static class Program
             engine.Log.AddSink(fileLog);
         }
 
-        // The first line of every log names the build, so a report can be matched to the version that wrote it.
-        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
-
         // Logging out, shutting down or Ctrl+C end the game through its quit path, which saves.
         using var signals = QuitSignals.Listen(engine);
+
+        // The first line of every log names the build, so a report can be matched to the version that wrote it.
+        // It comes once the signals are taken, so whoever waits for it may signal at once.
+        engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
 
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
         var startScene = replaying?.Scene ?? options.TimeTrial ?? options.Scene ?? BuildSettings.FirstScene;
@@ -139,7 +140,16 @@ public static class Program
             int code;
             try
             {
-                code = options.Headless ? RunHeadless(engine, options, startScene, replay) : WindowRunner.Run(engine, options, startScene, replay);
+                if (options.Headless)
+                {
+                    code = RunHeadless(engine, options, startScene, replay);
+                }
+                else
+                {
+                    // While the window opens, a worker gets the start scene's code and sounds ready.
+                    StartupWarmup.Begin(startScene);
+                    code = WindowRunner.Run(engine, options, startScene, replay);
+                }
             }
             finally
             {
@@ -162,6 +172,7 @@ public static class Program
 
     private static int RunHeadless(Engine engine, CommandLine options, string startScene, Platform.Replays.InputReplay? replay)
     {
+        var startup = new Platform.Desktop.Diagnostics.StartupTimes("before the loop");
         var loop = new GameLoop(engine);
         var pilot = options.Autopilot ? StartAutopilot(engine, options) : null;
         engine.Scenes.Load(startScene);
@@ -172,6 +183,12 @@ public static class Program
         {
             loop.RunFrame(frameTime);
             frames++;
+            if (frames == 1)
+            {
+                startup.Mark("scene and first frame");
+                engine.Log.Info(startup.Line(startScene));
+            }
+
             if (frames >= maxFrames || pilot is { Outcome: not AutopilotOutcome.Running } || replay is { AtEnd: true })
             {
                 engine.App.Quit();

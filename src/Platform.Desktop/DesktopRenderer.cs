@@ -13,6 +13,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 {
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly EdgeSmoothing? _smoothing;
     private string? _screenshotPath;
     private long _screenshotFrame;
     private long _frame;
@@ -23,7 +24,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     {
         _scene = new SceneRenderer(engine, quality);
         _ui = new UiRenderer(engine);
+        _smoothing = quality.Msaa ? EdgeSmoothing.Load() : null;
     }
+
+    /// <summary>Smooth the 3D view's edges (on the quality levels with anti-aliasing); off for measuring its cost.</summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>True once the requested screenshot was written (or failed).</summary>
     public bool ScreenshotTaken { get; private set; }
@@ -51,6 +56,12 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             // An opaque canvas over the whole window: the 3D view under it is not drawn.
             _scene.DrawCovered();
         }
+        else if (_smoothing is not null && SmoothEdges)
+        {
+            _smoothing.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _scene.Draw();
+            _smoothing.End();
+        }
         else
         {
             _scene.Draw();
@@ -77,6 +88,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         _unloaded = true;
         _ui.Dispose();
         _scene.Dispose();
+        _smoothing?.Dispose();
     }
 
     /// <inheritdoc />

@@ -79,7 +79,7 @@ public sealed class GameLoop
 
         // 5. newcomers' first frames, then every-frame calls
         engine.RunFirstFrames();
-        engine.RunBehaviours(BehaviourMoment.Frame);
+        engine.RunBehaviours<BehaviourMoment.Frame>();
 
         // 6. routines, scheduled calls and delayed destruction that fell due
         engine.Routines.RunDue();
@@ -90,7 +90,7 @@ public sealed class GameLoop
         RunSystems(SystemPoint.Animate);
 
         // 8. after-frame calls
-        engine.RunBehaviours(BehaviourMoment.AfterFrame);
+        engine.RunBehaviours<BehaviourMoment.AfterFrame>();
         RunSystems(SystemPoint.AfterFrame);
 
         // 9. drawing
@@ -132,7 +132,7 @@ public sealed class GameLoop
             _accumulator -= fixedStep;
             clock.InPhysicsStep = true;
             clock.FrameTime = fixedStep;
-            Engine.RunBehaviours(BehaviourMoment.PhysicsStep);
+            Engine.RunBehaviours<BehaviourMoment.PhysicsStep>();
             RunSystems(SystemPoint.PhysicsStep);
             clock.InPhysicsStep = false;
             steps++;

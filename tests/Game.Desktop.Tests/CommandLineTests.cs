@@ -1,3 +1,4 @@
+using Game.Autopilot;
 using Platform.Hosting;
 
 namespace Game.Desktop.Tests;
@@ -62,5 +63,70 @@ public class CommandLineTests
 
         Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--log", folder, "--data-dir", Path.Combine(folder, "d"), "--config-dir", Path.Combine(folder, "c")]));
         Assert.False(Directory.Exists(Path.Combine(folder, "d")));
+    }
+
+    [Fact]
+    public void A_headless_run_with_audio_out_writes_the_seconds_it_played_as_stereo_under_full_scale()
+    {
+        var folder = TestFolders.Make();
+        var wav = Path.Combine(folder, "mix", "street.wav");
+
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "Effects Demo", "--seconds", "4", "--audio-out", wav, "--data-dir", Path.Combine(folder, "d"), "--config-dir", Path.Combine(folder, "c")]));
+
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
+        var frames = BitConverter.ToInt32(bytes, 40) / 4;
+        Assert.InRange(frames, 44100 * 4 - 800, 44100 * 4 + 800);
+        var peak = 0;
+        for (var i = 44; i + 1 < bytes.Length; i += 2)
+        {
+            peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(bytes, i)));
+        }
+
+        Assert.InRange(peak, 1000, 32000);
+    }
+
+    [Fact]
+    public void An_audio_out_file_that_cannot_be_made_is_one_line_and_exit_two()
+    {
+        var folder = TestFolders.Make();
+        var blocker = Path.Combine(folder, "a file");
+        File.WriteAllText(blocker, "in the way");
+
+        Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--audio-out", Path.Combine(blocker, "mix.wav"), "--data-dir", Path.Combine(folder, "d"), "--config-dir", Path.Combine(folder, "c")]));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autopilot" }, AutopilotEnding.AllBarrels)]
+    [InlineData(new[] { "--autopilot", "--autopilot-ending", "all-barrels" }, AutopilotEnding.AllBarrels)]
+    [InlineData(new[] { "--autopilot-ending", "no-barrels", "--autopilot" }, AutopilotEnding.NoBarrels)]
+    public void The_autopilot_plays_for_the_ending_it_is_given_and_bursts_every_barrel_by_default(string[] args, AutopilotEnding ending)
+    {
+        var options = CommandLine.Parse(args, out var error)!;
+
+        Assert.Null(error);
+        Assert.True(options.Autopilot);
+        Assert.Equal(ending, options.AutopilotEnding);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autopilot", "--autopilot-ending", "some-barrels" }, "--autopilot-ending needs all-barrels or no-barrels, not 'some-barrels'")]
+    [InlineData(new[] { "--autopilot", "--autopilot-ending" }, "--autopilot-ending needs a value")]
+    [InlineData(new[] { "--autopilot-ending", "no-barrels" }, "--autopilot-ending goes with --autopilot")]
+    public void An_ending_the_autopilot_cannot_play_for_is_refused(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void The_autopilot_plays_a_level_named_on_the_command_line_to_its_exit_and_refuses_a_scene_that_is_no_level()
+    {
+        var folder = TestFolders.Make();
+        string[] dirs = ["--data-dir", Path.Combine(folder, "d"), "--config-dir", Path.Combine(folder, "c")];
+
+        Assert.Equal(0, Program.Main(["--headless", "--autopilot", "--scene", Content.Scenes.Level3Scene.Name, .. dirs]));
+        Assert.Equal(2, Program.Main(["--headless", "--autopilot", "--scene", Content.Scenes.MainMenuScene.Name, .. dirs]));
     }
 }

@@ -241,19 +241,11 @@ public sealed partial class LevelAutopilot : EngineSystem
         if (!_namedAll.TryGetValue(name, out var found))
         {
             found = [];
-            foreach (var scene in new[] { Engine.ActiveScene })
+            foreach (var obj in Engine.ActiveScene?.AllObjects() ?? [])
             {
-                if (scene is null)
+                if (obj.Name == name && !obj.IsDestroyed)
                 {
-                    continue;
-                }
-
-                foreach (var obj in scene.AllObjects())
-                {
-                    if (obj.Name == name && !obj.IsDestroyed)
-                    {
-                        found.Add(obj);
-                    }
+                    found.Add(obj);
                 }
             }
 

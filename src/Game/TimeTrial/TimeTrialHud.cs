@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Content.Scenes;
+using Game.Content.Menus;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
@@ -58,24 +58,25 @@ public sealed class TimeTrialHud
     /// <summary>Builds the pieces into a level canvas and wires the results panel's buttons.</summary>
     public static TimeTrialHud Build(SceneObject canvas, Action retry, Action watch, Action back)
     {
-        var timer = LevelCanvasBuilder.Element(canvas, "Time Trial Timer", a => a.Place(new Vector2(1, 0), new Vector2(250, 74), new Vector2(-124, 30)));
-        timer.Add(new Image { Color = LevelCanvasBuilder.PanelColor, CornerRadius = LevelCanvasBuilder.PanelRadius, ReceivesPointer = false });
-        var time = LevelCanvasBuilder.Text(timer, "Time", RunClock.Format(0), 40, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(230, 56), new Vector2(0, 4)), bold: true);
-        var mode = LevelCanvasBuilder.Text(timer, "Mode", "", 16, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 20), new Vector2(0, 2)), bold: true, color: new Color(1f, 0.80f, 0.30f));
+        var timer = UiStyle.Element(canvas, "Time Trial Timer", a => a.Place(new Vector2(1, 0), new Vector2(250, 74), new Vector2(-124, 30)));
+        timer.Add(new Image { Color = UiStyle.PanelColor, CornerRadius = UiStyle.PanelRadius, ReceivesPointer = false });
+        var time = UiStyle.Text(timer, "Time", RunClock.Format(0), 40, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(230, 56), new Vector2(0, 4)), bold: true);
+        var mode = UiStyle.Text(timer, "Mode", "", 16, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 20), new Vector2(0, 2)), bold: true, color: UiStyle.AccentText);
 
-        var split = LevelCanvasBuilder.Element(canvas, "Time Trial Split", a => a.Place(new Vector2(1, 0), new Vector2(250, 70), new Vector2(-124, 112)));
-        split.Add(new Image { Color = LevelCanvasBuilder.PanelColor, CornerRadius = LevelCanvasBuilder.PanelRadius, ReceivesPointer = false });
-        var splitTime = LevelCanvasBuilder.Text(split, "Split Time", "", 20, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 28), new Vector2(0, 6)));
-        var splitDifference = LevelCanvasBuilder.Text(split, "Split Difference", "", 28, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 34), new Vector2(0, 32)), bold: true);
+        var split = UiStyle.Element(canvas, "Time Trial Split", a => a.Place(new Vector2(1, 0), new Vector2(250, 70), new Vector2(-124, 112)));
+        split.Add(new Image { Color = UiStyle.PanelColor, CornerRadius = UiStyle.PanelRadius, ReceivesPointer = false });
+        var splitTime = UiStyle.Text(split, "Split Time", "", UiStyle.SmallSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 28), new Vector2(0, 6)));
+        var splitDifference = UiStyle.Text(split, "Split Difference", "", 28, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(230, 34), new Vector2(0, 32)), bold: true);
         split.Active = false;
 
-        var (results, card) = LevelCanvasBuilder.Dialog(canvas, "Time Trial Results", "Finish!", 3, top: 236, width: 560);
-        var resultTime = LevelCanvasBuilder.Text(card, "Result Time", "", 44, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 54), new Vector2(0, 92)), bold: true);
-        var resultBest = LevelCanvasBuilder.Text(card, "Result Best", "", LevelCanvasBuilder.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 34), new Vector2(0, 152)));
-        var resultDeaths = LevelCanvasBuilder.Text(card, "Result Deaths", "", LevelCanvasBuilder.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 34), new Vector2(0, 188)));
-        LevelCanvasBuilder.MenuButton(card, "Retry Button", "Retry", 0, retry, LevelCanvasBuilder.ButtonColor, top: 236);
-        var watchButton = LevelCanvasBuilder.MenuButton(card, "Watch Button", "Watch replay", 1, watch, LevelCanvasBuilder.QuietButtonColor, top: 236);
-        LevelCanvasBuilder.MenuButton(card, "Back Button", "Back", 2, back, LevelCanvasBuilder.QuietButtonColor, top: 236);
+        const float top = 236;
+        var (results, card) = UiStyle.Dialog(canvas, "Time Trial Results", "Finish!", new Vector2(560, UiStyle.DialogHeight(3, top)));
+        var resultTime = UiStyle.Text(card, "Result Time", "", 44, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 54), new Vector2(0, 92)), bold: true);
+        var resultBest = UiStyle.Text(card, "Result Best", "", UiStyle.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 34), new Vector2(0, 152)));
+        var resultDeaths = UiStyle.Text(card, "Result Deaths", "", UiStyle.BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 34), new Vector2(0, 188)), color: UiStyle.QuietText);
+        UiStyle.ColumnButton(card, "Retry Button", "Retry", ButtonRole.Primary, 0, top, retry);
+        var watchButton = UiStyle.ColumnButton(card, "Watch Button", "Watch replay", ButtonRole.Secondary, 1, top, watch);
+        UiStyle.ColumnButton(card, "Back Button", "Back", ButtonRole.Back, 2, top, back);
         return new TimeTrialHud
         {
             TimerPanel = timer,

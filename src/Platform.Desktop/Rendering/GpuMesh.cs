@@ -66,6 +66,17 @@ public sealed class GpuMesh : IDisposable
             }
         }
 
+        if (data.Tags.Count == data.VertexCount && data.VertexCount > 0)
+        {
+            // The piece tags ride in the first texture coordinate.
+            mesh.AllocTexCoords();
+            var coords = mesh.TexCoordsAs<Vector2>();
+            for (var i = 0; i < data.VertexCount; i++)
+            {
+                coords[i] = new Vector2(data.Tags[i], 0);
+            }
+        }
+
         Raylib.UploadMesh(ref mesh, false);
         return new GpuMesh(mesh, data.Min, data.Max, data.TriangleCount);
     }

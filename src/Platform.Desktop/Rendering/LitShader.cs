@@ -4,45 +4,128 @@ using Raylib_cs;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting shader: a directional light and an ambient term over the vertex colour times the object's
-/// colour, with emission added on top. The world stays left-handed, so the light's direction is in world terms.
+/// The lighting shader: a directional light and an ambient term over the vertex colour times the object's colour,
+/// with emission added on top, and distance fog toward the sky. The world stays left-handed, so the light's
+/// direction is in world terms. It comes in two builds: the plain one that draws nearly everything, and the
+/// special one for the few draws that need more per pixel (shapes faded out of the camera's way, moving water),
+/// so the plain one never pays for them.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     /// <summary>
     /// Vertex stage: the lighting is worked out per vertex. The shapes are low-poly with flat faces or gentle
     /// curves, where this looks the same as per-pixel light, and a software renderer then shades each pixel with
-    /// one interpolated colour.
+    /// one interpolated colour. The merged static meshes carry each piece's tag in the first texture coordinate,
+    /// so single pieces of a merged mesh can be faded.
     /// </summary>
     public const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec4 fadeTags;
+        uniform vec4 fadeAmounts;
         out vec4 fragColor;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out float fade;
         void main() {
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec4 albedo = vertexColor * baseColor;
             float d = max(dot(n, -lightDir), 0.0);
             fragColor = vec4(albedo.rgb * (ambient + d * lightColor) + emission, albedo.a);
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = n;
+            fade = dot(vec4(equal(vec4(floor(vertexTexCoord.x + 0.5)), fadeTags)), fadeAmounts);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Fragment stage.</summary>
+    /// <summary>
+    /// Fragment stage of the plain build: the colour, on the level's own surfaces in tiles (floors) and staggered
+    /// courses (walls) of gently varied brightness laid out on the world grid, fogged by distance from the eye.
+    /// </summary>
     public const string FragmentCode = """
         #version 330
         in vec4 fragColor;
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float detail;
         out vec4 finalColor;
         void main() {
-            finalColor = fragColor;
+            vec3 c = fragColor.rgb;
+            if (detail > 0.5) {
+        """ + Tiles + """
+            }
+            float f = clamp((distance(worldPos, eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
+        }
+        """;
+
+    // Which tile or course a pixel is on, and a steady brightness for it.
+    private const string Tiles = """
+                vec3 an = abs(worldNormal);
+                vec2 cell;
+                if (an.y > 0.7) {
+                    cell = floor(worldPos.xz * 0.8);
+                } else {
+                    float row = floor(worldPos.y * 2.0);
+                    float along = an.x > an.z ? worldPos.z : worldPos.x;
+                    cell = vec2(floor(along + 0.5 * mod(row, 2.0)), row + 0.5);
+                }
+                float h = fract(sin(dot(cell, vec2(12.9898, 78.233))) * 43758.5453);
+                c *= 0.94 + 0.12 * h;
+        """;
+
+    /// <summary>
+    /// Fragment stage of the special build: a faded piece drops pixels in an even 4 × 4 pattern (it stays sharp and
+    /// needs no sorting), and a liquid surface rolls with slow crossing waves and bright crests.
+    /// </summary>
+    public const string SpecialFragmentCode = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in float fade;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float time;
+        uniform float liquid;
+        uniform float detail;
+        out vec4 finalColor;
+        const float pattern[16] = float[16](0.03, 0.53, 0.16, 0.66, 0.78, 0.28, 0.91, 0.41, 0.22, 0.72, 0.09, 0.59, 0.97, 0.47, 0.84, 0.34);
+        void main() {
+            if (fade > 0.0) {
+                ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+                if (fade > pattern[p.y * 4 + p.x]) discard;
+            }
+            vec3 c = fragColor.rgb;
+            if (detail > 0.5) {
+        """ + Tiles + """
+            }
+            float away = distance(worldPos, eye);
+            if (liquid > 0.5) {
+                // The waves calm with distance, where they would only shimmer.
+                float calm = clamp(1.0 - away / 70.0, 0.0, 1.0);
+                float w = sin(worldPos.x * 0.9 + time * 1.1) * sin(worldPos.z * 0.7 - time * 0.9)
+                        + 0.6 * sin((worldPos.x - worldPos.z) * 2.3 + time * 2.1);
+                c = c * (0.92 + 0.08 * w * calm) + vec3(0.22) * smoothstep(1.05, 1.5, w) * calm;
+            }
+            float f = clamp((away - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
         }
         """;
 
@@ -51,8 +134,20 @@ public sealed class LitShader : IDisposable
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
+    private readonly int _eye;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _fadeTags;
+    private readonly int _fadeAmounts;
+    private readonly int _time;
+    private readonly int _liquid;
+    private readonly int _detail;
+    private float _lastDetail = -1;
     private Vector4 _lastBase = new(-1);
     private Vector3 _lastEmission = new(-1);
+    private Vector4 _lastTags = new(-2);
+    private Vector4 _lastAmounts = new(-2);
+    private float _lastLiquid = -1;
     private bool _disposed;
 
     private LitShader(Shader shader)
@@ -63,15 +158,24 @@ public sealed class LitShader : IDisposable
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        _eye = Raylib.GetShaderLocation(shader, "eye");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _fadeTags = Raylib.GetShaderLocation(shader, "fadeTags");
+        _fadeAmounts = Raylib.GetShaderLocation(shader, "fadeAmounts");
+        _time = Raylib.GetShaderLocation(shader, "time");
+        _liquid = Raylib.GetShaderLocation(shader, "liquid");
+        _detail = Raylib.GetShaderLocation(shader, "detail");
+        SetFade(new Vector4(-1), Vector4.Zero);
     }
 
     /// <summary>The native shader.</summary>
     public Shader Shader { get; }
 
-    /// <summary>Compiles the shader; null (and the reason in the log) when the driver refuses it.</summary>
-    public static LitShader? Load()
+    /// <summary>Compiles a build of the shader; null (and the reason in the log) when the driver refuses it.</summary>
+    public static LitShader? Load(bool special = false)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        var shader = Raylib.LoadShaderFromMemory(VertexCode, special ? SpecialFragmentCode : FragmentCode);
         return Raylib.IsShaderValid(shader) ? new LitShader(shader) : null;
     }
 
@@ -82,6 +186,18 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightDir, d, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the eye, the fog's colour and where it starts and becomes total, and the clock of the waves.</summary>
+    public void SetView(Vector3 eye, Vector3 fogColor, float fogStart, float fogEnd, float time)
+    {
+        Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        if (_time >= 0)
+        {
+            Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sets the colour and emission of what is drawn next; unchanged values are not sent again.</summary>
@@ -97,6 +213,49 @@ public sealed class LitShader : IDisposable
         {
             _lastEmission = emission;
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>Sets which piece tags of the next mesh fade and how far (0 none to 1 gone); unused slots hold -1.</summary>
+    public void SetFade(Vector4 tags, Vector4 amounts)
+    {
+        if (_fadeTags < 0)
+        {
+            return;
+        }
+
+        if (tags != _lastTags)
+        {
+            _lastTags = tags;
+            Raylib.SetShaderValue(Shader, _fadeTags, tags, ShaderUniformDataType.Vec4);
+        }
+
+        if (amounts != _lastAmounts)
+        {
+            _lastAmounts = amounts;
+            Raylib.SetShaderValue(Shader, _fadeAmounts, amounts, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Whether the next mesh is the level's own merged surfaces, drawn in tiles and courses.</summary>
+    public void SetDetail(bool on)
+    {
+        var value = on ? 1f : 0f;
+        if (_detail >= 0 && value != _lastDetail)
+        {
+            _lastDetail = value;
+            Raylib.SetShaderValue(Shader, _detail, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Whether the next mesh is a liquid surface (the special build only).</summary>
+    public void SetLiquid(bool on)
+    {
+        var value = on ? 1f : 0f;
+        if (_liquid >= 0 && value != _lastLiquid)
+        {
+            _lastLiquid = value;
+            Raylib.SetShaderValue(Shader, _liquid, value, ShaderUniformDataType.Float);
         }
     }
 

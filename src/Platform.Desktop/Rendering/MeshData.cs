@@ -24,6 +24,12 @@ public sealed class MeshData
     /// <summary>Three indices per triangle.</summary>
     public List<ushort> Indices { get; } = [];
 
+    /// <summary>Per vertex: the tag of the merged piece it belongs to (empty when the mesh is not tagged).</summary>
+    public List<float> Tags { get; } = [];
+
+    /// <summary>Pieces appended so far (the next piece's tag).</summary>
+    public int PieceCount { get; private set; }
+
     /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Count;
 
@@ -70,6 +76,53 @@ public sealed class MeshData
         var d = AddVertex(p3, normal);
         AddTriangle(a, b, c, normal);
         AddTriangle(a, c, d, normal);
+    }
+
+    /// <summary>
+    /// Appends a piece already in world space with its own vertex colours (a detailed surface), tagged with its piece
+    /// number so it can be faded on its own; gives the tag.
+    /// </summary>
+    public int AppendTagged(MeshData source)
+    {
+        var tag = PieceCount++;
+        var start = Positions.Count;
+        PadTags(start);
+        for (var i = 0; i < source.Positions.Count; i++)
+        {
+            AddVertex(source.Positions[i], source.Normals[i]);
+            Colors.Add(source.Colors[i]);
+            Tags.Add(tag);
+        }
+
+        foreach (var index in source.Indices)
+        {
+            Indices.Add((ushort)(start + index));
+        }
+
+        return tag;
+    }
+
+    /// <summary>Appends a transformed piece in one colour, tagged with its piece number; gives the tag.</summary>
+    public int AppendTagged(MeshData source, Matrix4x4 world, uint color)
+    {
+        var tag = PieceCount++;
+        var start = Positions.Count;
+        PadTags(start);
+        Append(source, world, color);
+        for (var i = start; i < Positions.Count; i++)
+        {
+            Tags.Add(tag);
+        }
+
+        return tag;
+    }
+
+    private void PadTags(int count)
+    {
+        while (Tags.Count < count)
+        {
+            Tags.Add(-1);
+        }
     }
 
     /// <summary>

@@ -10,7 +10,9 @@ namespace Platform.Desktop.Rendering;
 public sealed class MeshPass : IDisposable
 {
     private readonly LitShader? _shader;
+    private readonly LitShader? _special;
     private Material _material;
+    private Material _specialMaterial;
     private bool _disposed;
     private bool _blending = true;
 
@@ -23,7 +25,17 @@ public sealed class MeshPass : IDisposable
         {
             _material.Shader = _shader.Shader;
         }
+
+        _special = _shader is null ? null : LitShader.Load(special: true);
+        _specialMaterial = Raylib.LoadMaterialDefault();
+        if (_special is not null)
+        {
+            _specialMaterial.Shader = _special.Shader;
+        }
     }
+
+    /// <summary>True when the special build (faded pieces, liquid surfaces) is there; without it those draw plainly.</summary>
+    public bool HasSpecial => _special is not null;
 
     /// <summary>False when the driver refused the lighting shader and meshes are drawn unlit.</summary>
     public bool IsLit => _shader is not null;
@@ -35,7 +47,46 @@ public sealed class MeshPass : IDisposable
     public int Triangles { get; private set; }
 
     /// <summary>Sets the light for the passes that follow.</summary>
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient) => _shader?.SetLight(direction, color, ambient);
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        _shader?.SetLight(direction, color, ambient);
+        _special?.SetLight(direction, color, ambient);
+    }
+
+    /// <summary>Whether the meshes drawn next are the level's own merged surfaces, drawn in tiles and courses.</summary>
+    public void SetDetail(bool on)
+    {
+        _shader?.SetDetail(on);
+        _special?.SetDetail(on);
+    }
+
+    /// <summary>Sets the eye, the fog (its colour and the distances where it starts and becomes total) and the waves' clock.</summary>
+    public void SetView(Vector3 eye, Vector3 fogColor, float fogStart, float fogEnd, float time)
+    {
+        _shader?.SetView(eye, fogColor, fogStart, fogEnd, time);
+        _special?.SetView(eye, fogColor, fogStart, fogEnd, time);
+    }
+
+    /// <summary>
+    /// Draws a mesh through the special build: the pieces whose tags are listed fade by their amounts (unused tag
+    /// slots hold -1), and a liquid surface rolls. Falls back to a plain draw without the special build.
+    /// </summary>
+    public void DrawSpecial(GpuMesh mesh, in Matrix4x4 world, Vector4 color, Vector3 emission, Vector4 fadeTags, Vector4 fadeAmounts, bool liquid)
+    {
+        if (_special is null)
+        {
+            Draw(mesh, world, color, emission);
+            return;
+        }
+
+        Blend(color.W < 0.999f);
+        _special.SetSurface(color, emission);
+        _special.SetFade(fadeTags, fadeAmounts);
+        _special.SetLiquid(liquid);
+        Raylib.DrawMesh(mesh.Mesh, _specialMaterial, Matrix4x4.Transpose(world));
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
 
     /// <summary>Starts drawing with a row-vector view and projection.</summary>
     public void Begin(Matrix4x4 view, Matrix4x4 projection)
@@ -123,8 +174,10 @@ public sealed class MeshPass : IDisposable
         unsafe
         {
             Raylib.MemFree(_material.Maps);
+            Raylib.MemFree(_specialMaterial.Maps);
         }
 
         _shader?.Dispose();
+        _special?.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
@@ -9,9 +10,11 @@ using NativeColor = Raylib_cs.Color;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws the live camera's view: the merged static geometry, every moving shape (each with the shared mesh of its
-/// kind), blob shadows when the quality level has shadows, line strips and particles. What lies outside the view or
-/// beyond the draw distance is skipped, and nothing allocates per frame.
+/// Draws the live camera's view: the merged static geometry (boxes with tiled, varied faces and lighter lips along
+/// walkable edges), every moving shape (each with the shared mesh of its kind), a soft blob shadow under every
+/// moving body on every quality level, liquid surfaces that roll, line strips and particles, all fogged toward the
+/// sky with distance. Shapes the camera fades out of its way are dithered (merged pieces) or blended (moving ones).
+/// What lies outside the view or beyond the draw distance is skipped, and nothing allocates per frame.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -39,6 +42,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Vector3> _staticEmission = [];
     private readonly GroundGrid _ground = new();
     private readonly List<ShapeView> _transparent = [];
+    private readonly StaticFades _fades = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     // Static views that cannot be merged (see-through or unlit), found when the static geometry is merged.
     private readonly List<ShapeView> _unmerged = [];
@@ -71,6 +76,28 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Light that reaches every surface.</summary>
     public Vector3 Ambient { get; set; } = new(0.46f, 0.48f, 0.55f);
+
+    /// <summary>
+    /// The look's extras (fog, surface detail, lips, fades, rolling water, shadows below moving bodies on the
+    /// lowest level); off draws the frame as it was before them, for measuring what they cost.
+    /// </summary>
+    public bool LookExtras
+    {
+        get => _lookExtras;
+        set
+        {
+            if (_lookExtras != value)
+            {
+                _lookExtras = value;
+                _builtVersion = -1;
+            }
+        }
+    }
+
+    private bool _lookExtras = true;
+
+    /// <summary>Where the fog starts, as a share of the draw distance; it is total at the draw distance.</summary>
+    public float FogStartShare { get; set; } = 0.35f;
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -133,12 +160,18 @@ public sealed class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view * projection);
 
         _pass.SetLight(LightDirection, LightColor, Ambient);
+        var sky = camera.Background;
+        var fogEnd = LookExtras ? far : 1e9f;
+        _pass.SetView(eye, new Vector3(sky.R, sky.G, sky.B), fogEnd * FogStartShare, fogEnd, (float)_clock.Elapsed.TotalSeconds);
+        _fades.Gather(render.StaticViews);
         _pass.Begin(view, projection);
+        _pass.SetDetail(LookExtras);
         DrawStatic(frustum, eye, far);
+        _pass.SetDetail(false);
         GlFlush.Now();
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);
-        if (_quality.Shadows)
+        if (_quality.Shadows || LookExtras)
         {
             // Shadows darken what is under them without hiding each other: overlapping ones blend smoothly.
             Rlgl.DrawRenderBatchActive();
@@ -227,13 +260,22 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var meshes = distance > _quality.DetailDistance ? r.Far : r.Near;
+            var useFar = distance > _quality.DetailDistance;
+            var meshes = useFar ? r.Far : r.Near;
             var emission = _staticEmission[r.Group];
             for (var m = 0; m < meshes.Count; m++)
             {
                 if (meshes.Count == 1 || frustum.Intersects(meshes[m].Min, meshes[m].Max))
                 {
-                    _pass.Draw(meshes[m], Matrix4x4.Identity, Vector4.One, emission);
+                    if (_fades.TryGet(index, m, useFar, out var fadeTags, out var fadeAmounts))
+                    {
+                        _pass.DrawSpecial(meshes[m], Matrix4x4.Identity, Vector4.One, emission, fadeTags, fadeAmounts, liquid: false);
+                    }
+                    else
+                    {
+                        _pass.Draw(meshes[m], Matrix4x4.Identity, Vector4.One, emission);
+                    }
+
                     if (++drawn % FlushEvery == 0)
                     {
                         GlFlush.Now();
@@ -256,6 +298,11 @@ public sealed class SceneRenderer : IDisposable
             var view = list[i];
             var material = view.Material;
             var color = material.BaseColor;
+            if (view.Opacity < 0.999f)
+            {
+                color = color.WithAlpha(color.A * view.Opacity);
+            }
+
             if (!transparentPass && color.A < 0.999f)
             {
                 _transparent.Add(view);
@@ -289,7 +336,8 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                DrawView(view, view.WorldMatrix, view.Material, view.Material.BaseColor, far: false);
+                var color = view.Material.BaseColor;
+                DrawView(view, view.WorldMatrix, view.Material, view.Opacity < 0.999f ? color.WithAlpha(color.A * view.Opacity) : color, far: false);
             }
         }
 
@@ -306,7 +354,13 @@ public sealed class SceneRenderer : IDisposable
     {
         var emission = material.VisibleEmission;
         var mesh = (far ? _farShapes : _shapes)[(int)view.Shape];
-        if (material.Unlit)
+        if (material.Liquid && LookExtras)
+        {
+            var lit = material.Unlit ? new Vector4(0, 0, 0, color.A) : new Vector4(color.R, color.G, color.B, color.A);
+            var glow = material.Unlit ? new Vector3(color.R + emission.R, color.G + emission.G, color.B + emission.B) : new Vector3(emission.R, emission.G, emission.B);
+            _pass.DrawSpecial(mesh, world, lit, glow, new Vector4(-1), Vector4.Zero, liquid: true);
+        }
+        else if (material.Unlit)
         {
             // Unlit: no diffuse term, the colour comes through the emission alone.
             _pass.Draw(mesh, world, new Vector4(0, 0, 0, color.A), new Vector3(color.R + emission.R, color.G + emission.G, color.B + emission.B));
@@ -357,7 +411,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static bool Mergeable(Material material) => !material.Unlit && material.BaseColor.A >= 0.999f;
+    private bool Mergeable(Material material) => !material.Unlit && material.BaseColor.A >= 0.999f && !(material.Liquid && LookExtras);
 
     private void RebuildStatic(RenderSystem render)
     {
@@ -396,13 +450,27 @@ public sealed class SceneRenderer : IDisposable
             // in front of them so the depth test skips the ground hidden under the level.
             var size = view.Size * view.Object.LossyScale;
             var wide = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) > StaticBatcher.DefaultCellSize;
-            near.Add(_shapeData[kind], world, color, wide ? group + WideGroups : group);
-            farBatcher.Add(_farShapeData[kind], world, color, wide ? group + WideGroups : group);
+            var key = wide ? group + WideGroups : group;
+            var centre = world.Translation;
+            if (LookExtras && view.Shape == ShapeKind.Box && SurfaceDetail.Wants(world))
+            {
+                var detailed = SurfaceDetail.Box(world, new Vector3(c.R, c.G, c.B));
+                _fades.Record(view, near.AddTagged(detailed, null, centre, color, key), farBatcher.AddTagged(detailed, null, centre, color, key));
+            }
+            else
+            {
+                _fades.Record(view, near.AddTagged(_shapeData[kind], world, centre, color, key), farBatcher.AddTagged(_farShapeData[kind], world, centre, color, key));
+            }
         }
 
         // Both batchers saw the same pieces in the same order, so their regions pair up one to one.
         var nearRegions = near.BuildRegions();
         var farRegions = farBatcher.BuildRegions();
+        var regionCount = Math.Min(nearRegions.Count, farRegions.Count);
+        _fades.Regions(
+            nearRegions.GetRange(0, regionCount).ConvertAll(r => r.Key),
+            nearRegions.GetRange(0, regionCount).ConvertAll(r => r.Meshes.Count),
+            farRegions.GetRange(0, regionCount).ConvertAll(r => r.Meshes.Count));
         for (var i = 0; i < nearRegions.Count && i < farRegions.Count; i++)
         {
             var nearMeshes = nearRegions[i].Meshes.ConvertAll(GpuMesh.Upload);
@@ -450,6 +518,7 @@ public sealed class SceneRenderer : IDisposable
         _unmerged.Clear();
         _staticEmission.Clear();
         _ground.Clear();
+        _fades.Clear();
     }
 
     private static NativeColor ToNative(EngineColor c) => Ui.ColorConvert.ToNative(c);

@@ -49,6 +49,37 @@ public sealed class StaticBatcher
         PieceCount++;
     }
 
+    /// <summary>
+    /// Adds a piece tagged for fading: either a mesh in world space with its own colours (<paramref name="world"/>
+    /// null, placed by <paramref name="centre"/>) or a mesh transformed in one colour. Gives where it went: its
+    /// region's key, the mesh of that region and its tag there.
+    /// </summary>
+    public (int Group, int X, int Z, int Mesh, int Tag) AddTagged(MeshData mesh, Matrix4x4? world, Vector3 centre, uint color, int group)
+    {
+        if (mesh.VertexCount == 0 || mesh.VertexCount > MeshData.MaxVertices)
+        {
+            return (group, 0, 0, -1, -1);
+        }
+
+        var key = (group, (int)MathF.Floor(centre.X / _cellSize), (int)MathF.Floor(centre.Z / _cellSize));
+        if (!_chunks.TryGetValue(key, out var list))
+        {
+            list = [];
+            _chunks[key] = list;
+        }
+
+        var target = list.Count > 0 ? list[^1] : null;
+        if (target is null || target.VertexCount + mesh.VertexCount > MeshData.MaxVertices)
+        {
+            target = new MeshData();
+            list.Add(target);
+        }
+
+        var tag = world is { } w ? target.AppendTagged(mesh, w, color) : target.AppendTagged(mesh);
+        PieceCount++;
+        return (key.Item1, key.Item2, key.Item3, list.Count - 1, tag);
+    }
+
     /// <summary>The merged meshes with their material group, in a stable order (group, then region).</summary>
     public List<(int Group, MeshData Mesh)> Build()
     {

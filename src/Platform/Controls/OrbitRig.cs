@@ -10,8 +10,13 @@ namespace Platform.Controls;
 /// An orbiting camera rig on an object that carries a <see cref="Camera"/>: it follows a target and looks at it from
 /// a ring chosen by two axes, the horizontal one an orbit angle in degrees around the target (0 looks along +Z,
 /// wrapping in [-180, 180)) and the vertical one 0..1 from the low ring through the middle ring to the high ring.
-/// When level geometry lies between the target and the camera it pulls in along that line at once, and eases back out
-/// when the way is clear, so the camera never sits inside walls or floors. The rig moves after every frame's calls.
+/// A sphere swept from the target toward the camera finds walls and floors: the camera pulls in along that line at
+/// once and eases back out when the way is clear, so it never sits inside them. It never comes nearer the target
+/// than <see cref="MinDistance"/>: where walls would force it closer it rises and looks down instead, and only when
+/// even that leaves no room (a low ceiling) does the target fade out. Whatever still stands between the camera and
+/// the target fades while it is in the way. After a few seconds without look input the camera swings gently back
+/// behind a running target (<see cref="Recentre"/>). The rig moves after every frame's calls, from the frame time
+/// alone, so it runs the same headless.
 /// </summary>
 public sealed class OrbitRig : Behaviour
 {
@@ -24,7 +29,15 @@ public sealed class OrbitRig : Behaviour
     private InputSystem? _input;
     private PhysicsWorld? _physics;
     private Camera? _camera;
+    private RenderSystem? _render;
     private float _distance = -1;
+    private float _rise;
+    private float _targetOpacity = 1f;
+    private float _idleLook;
+    private Vector3 _lastCentre;
+    private bool _hasLastCentre;
+    private readonly List<ShapeView> _targetViews = [];
+    private SceneObject? _targetViewsOf;
 
     /// <summary>The horizontal axis: the orbit angle in degrees.</summary>
     public RigAxis HorizontalAxis { get; } = new(-180f, 180f, wrap: true, DefaultHorizontalSpeed);
@@ -62,8 +75,41 @@ public sealed class OrbitRig : Behaviour
     /// <summary>Radius of the sphere swept toward the camera (how far the camera keeps off walls).</summary>
     public float CameraRadius { get; set; } = 0.25f;
 
-    /// <summary>The camera never comes nearer the target than this.</summary>
-    public float MinDistance { get; set; } = 0.5f;
+    /// <summary>The camera never comes nearer the looked-at point than this while rising can find it room.</summary>
+    public float MinDistance { get; set; } = 1.8f;
+
+    /// <summary>The camera comes no nearer than this even when nothing else helps; the target fades out instead.</summary>
+    public float ClosestDistance { get; set; } = 0.35f;
+
+    /// <summary>Degrees the camera may rise above its ring to keep its distance when walls close in.</summary>
+    public float MaxRise { get; set; } = 70f;
+
+    /// <summary>Degrees per second the camera rises, and sinks back when the room returns.</summary>
+    public float RiseSpeed { get; set; } = 120f;
+
+    /// <summary>Fade what stands between the camera and the target (true by default).</summary>
+    public bool FadeOccluders { get; set; } = true;
+
+    /// <summary>Another object kept in sight (the boss of a fight): what stands between the camera and it fades too.</summary>
+    public SceneObject? AlsoWatch { get; set; }
+
+    /// <summary>Height above <see cref="AlsoWatch"/>'s position of the point kept in sight.</summary>
+    public float AlsoWatchHeight { get; set; } = 2f;
+
+    /// <summary>Swing back behind a running target after <see cref="RecentreDelay"/> seconds without look input (true by default).</summary>
+    public bool Recentre { get; set; } = true;
+
+    /// <summary>Seconds without look input before the camera starts to swing back behind the target.</summary>
+    public float RecentreDelay { get; set; } = 3f;
+
+    /// <summary>The fastest the camera swings back, in degrees per second.</summary>
+    public float RecentreSpeed { get; set; } = 30f;
+
+    /// <summary>The target must move at least this fast over the ground (m/s) to be swung behind.</summary>
+    public float RecentreMinSpeed { get; set; } = 1.5f;
+
+    /// <summary>How far (degrees) the target's heading may stray from the view for a swing: a run toward the camera, across it or on a diagonal key press is left alone, so a held direction never spirals.</summary>
+    public float RecentreCone { get; set; } = 35f;
 
     /// <summary>Units per second the camera eases back out once the way is clear.</summary>
     public float EaseOutSpeed { get; set; } = 4f;
@@ -100,6 +146,15 @@ public sealed class OrbitRig : Behaviour
     /// <summary>How far the camera is from the looked-at point now (after any pull-in).</summary>
     public float CurrentDistance => _distance;
 
+    /// <summary>Degrees the camera has risen above its ring to keep its distance from walls.</summary>
+    public float CurrentRise => _rise;
+
+    /// <summary>How much of the target shows: below 1 only when the camera is squeezed closer than <see cref="MinDistance"/>.</summary>
+    public float TargetOpacity => _targetOpacity;
+
+    /// <summary>What stands between the camera and the target, faded.</summary>
+    public OccluderFade Occluders { get; } = new();
+
     /// <summary>
     /// Moves the rig at once (no easing) to a pose; the axes are set from where the position lies around the target,
     /// so the orbit carries on from there.
@@ -122,6 +177,8 @@ public sealed class OrbitRig : Behaviour
 
         VerticalAxis.Value = VerticalForHeight(offset.Y);
         _distance = Vector3.Distance(position, LookPoint());
+        _hasLastCentre = false;
+        _idleLook = 0;
     }
 
     /// <summary>Where the camera wants to be for the axes as they are, before any pull-in.</summary>
@@ -170,26 +227,28 @@ public sealed class OrbitRig : Behaviour
             return;
         }
 
+        SwingBehind(dt);
         var look = LookPoint();
-        var desired = DesiredPosition();
-        var toCamera = desired - look;
+        var toCamera = DesiredPosition() - look;
         var wanted = toCamera.Length();
         if (wanted < 1e-5f)
         {
             return;
         }
 
-        var direction = toCamera / wanted;
-        var allowed = wanted;
+        var ring = toCamera / wanted;
         if (ObstacleProbe is PhysicsObstacleProbe physicsProbe)
         {
             physicsProbe.Ignore = Follow;
         }
 
-        if (ObstacleProbe is { } probe && probe.SweepSphere(look, direction, CameraRadius, wanted, ObstacleLayers, out var hit))
-        {
-            allowed = Math.Clamp(hit, Math.Min(MinDistance, wanted), wanted);
-        }
+        // Rise as far as it takes to keep the distance, gradually, and sink back as the room returns.
+        var keep = Math.Min(MinDistance, wanted);
+        var riseWanted = RiseFor(look, ring, wanted, keep);
+        var riseStep = RiseSpeed * dt;
+        _rise = _distance < 0 ? riseWanted : Math.Clamp(riseWanted, _rise - riseStep, _rise + riseStep);
+        var direction = Risen(ring, _rise);
+        var allowed = Math.Max(Math.Min(ClosestDistance, wanted), Room(look, direction, wanted));
 
         if (_distance < 0 || allowed <= _distance)
         {
@@ -204,6 +263,126 @@ public sealed class OrbitRig : Behaviour
         var position = look + direction * _distance;
         Object.Position = position;
         Object.Rotation = Angles.LookRotation(look - position, Vector3.UnitY);
+
+        // Squeezed closer than it may come: the target fades rather than filling the screen.
+        var squeeze = keep > ClosestDistance ? Math.Clamp((_distance - ClosestDistance) / ((keep * 0.8f) - ClosestDistance), 0f, 1f) : 1f;
+        var opacityWanted = 0.15f + (0.85f * squeeze);
+        _targetOpacity = _targetOpacity > opacityWanted ? Math.Max(opacityWanted, _targetOpacity - (4f * dt)) : Math.Min(opacityWanted, _targetOpacity + (4f * dt));
+        ShowTarget(_targetOpacity);
+
+        if (FadeOccluders && IsLiveView)
+        {
+            var centre = DrawPositionOf(Follow) + new Vector3(0, 0.15f, 0);
+            var watch = AlsoWatch is { IsDestroyed: false } also ? DrawPositionOf(also) + new Vector3(0, AlsoWatchHeight, 0) : (Vector3?)null;
+            Occluders.Update(_render ??= Engine.GetSystem<RenderSystem>(), position, look, centre, Follow, Object, watch, watch is null ? null : AlsoWatch, dt);
+        }
+        else if (Occluders.Faded.Count > 0)
+        {
+            Occluders.Clear();
+        }
+    }
+
+    // The smallest rise (in steps) at which the camera keeps its distance; the rise with the most room when none does.
+    private float RiseFor(Vector3 look, Vector3 ring, float wanted, float keep)
+    {
+        if (ObstacleProbe is null)
+        {
+            return 0;
+        }
+
+        const int steps = 7;
+        var best = 0f;
+        var bestRoom = -1f;
+        for (var i = 0; i <= steps; i++)
+        {
+            var rise = MaxRise * i / steps;
+            var room = Room(look, Risen(ring, rise), wanted);
+            if (room >= keep - 1e-3f)
+            {
+                return rise;
+            }
+
+            if (room > bestRoom + 0.05f)
+            {
+                bestRoom = room;
+                best = rise;
+            }
+        }
+
+        return best;
+    }
+
+    private float Room(Vector3 look, Vector3 direction, float wanted) =>
+        ObstacleProbe is { } probe && probe.SweepSphere(look, direction, CameraRadius, wanted, ObstacleLayers, out var hit) ? Math.Clamp(hit, 0, wanted) : wanted;
+
+    // The ring's direction tilted up by degrees, keeping its heading; never quite straight down on the target.
+    private static Vector3 Risen(Vector3 ring, float degrees)
+    {
+        if (degrees <= 0)
+        {
+            return ring;
+        }
+
+        var flat = new Vector2(ring.X, ring.Z);
+        var flatLength = flat.Length();
+        var heading = flatLength > 1e-5f ? flat / flatLength : new Vector2(0, -1);
+        var elevation = MathF.Min(MathF.Atan2(ring.Y, flatLength) + (degrees * MathF.PI / 180f), 85f * MathF.PI / 180f);
+        var c = MathF.Cos(elevation);
+        return new Vector3(heading.X * c, MathF.Sin(elevation), heading.Y * c);
+    }
+
+    // After a while without look input, swing the orbit angle gently behind a target that runs away from the camera.
+    private void SwingBehind(float dt)
+    {
+        var centre = DrawPositionOf(Follow!);
+        var velocity = _hasLastCentre && dt > 0 ? (centre - _lastCentre) / dt : Vector3.Zero;
+        _lastCentre = centre;
+        _hasLastCentre = true;
+        var looking = (HorizontalAxis.InputAxisValue != 0 && float.IsFinite(HorizontalAxis.InputAxisValue))
+            || (VerticalAxis.InputAxisValue != 0 && float.IsFinite(VerticalAxis.InputAxisValue));
+        _idleLook = looking ? 0 : _idleLook + dt;
+        if (!Recentre || _idleLook < RecentreDelay)
+        {
+            return;
+        }
+
+        var ground = new Vector2(velocity.X, velocity.Z);
+        if (ground.Length() < RecentreMinSpeed)
+        {
+            return;
+        }
+
+        var heading = MathF.Atan2(ground.X, ground.Y) * 180f / MathF.PI;
+        var off = Angles.DeltaAngle(HorizontalAxis.Value, heading);
+        if (MathF.Abs(off) > RecentreCone)
+        {
+            return;
+        }
+
+        // Eases in: the nearer behind, the slower the swing, so it settles without a jolt.
+        var step = Math.Min(RecentreSpeed, MathF.Abs(off) * 0.8f) * dt;
+        HorizontalAxis.Value += Math.Clamp(off, -step, step);
+    }
+
+    private void ShowTarget(float opacity)
+    {
+        if (_targetViewsOf != Follow)
+        {
+            _targetViewsOf = Follow;
+            _targetViews.Clear();
+            if (Follow is not null)
+            {
+                _targetViews.AddRange(Follow.FindAllInChildren<ShapeView>(includeInactive: true));
+            }
+        }
+
+        for (var i = 0; i < _targetViews.Count; i++)
+        {
+            if (_targetViews[i].Opacity != opacity)
+            {
+                _targetViews[i].Opacity = opacity;
+            }
+        }
     }
 
     private void Read(RigAxis axis)

@@ -5,14 +5,15 @@ using Platform.Scenes;
 namespace Platform.Controls;
 
 /// <summary>
-/// Finds level geometry with the physics layer's ray casts: a ray along the line and four beside it at the sphere's
-/// radius stand in for a swept sphere. Colliders of the followed object's own tree (the player's body) and trigger
-/// volumes are passed through.
+/// Finds level geometry with the physics layer's sphere sweep. Colliders of the followed object's own tree (the
+/// player's body) and trigger volumes are passed through. When the sphere already touches something where it starts
+/// (the target hugs a wall), a thin sphere is swept instead, so the camera still gets the room that there is.
 /// </summary>
 public sealed class PhysicsObstacleProbe : ICameraObstacleProbe
 {
+    private const float ThinRadius = 0.04f;
     private readonly Engine _engine;
-    private readonly List<RayHit> _hits = [];
+    private PhysicsWorld? _world;
 
     /// <summary>Makes a probe over an engine's physics.</summary>
     public PhysicsObstacleProbe(Engine engine) => _engine = engine;
@@ -23,50 +24,14 @@ public sealed class PhysicsObstacleProbe : ICameraObstacleProbe
     /// <inheritdoc />
     public bool SweepSphere(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, out float hitDistance)
     {
-        hitDistance = float.MaxValue;
-        var side = Vector3.Cross(direction, Vector3.UnitY);
-        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
-        var up = Vector3.Normalize(Vector3.Cross(side, direction));
-        var reach = maxDistance + radius;
-        Nearest(origin, direction, reach, layerMask, ref hitDistance);
-        Nearest(origin + side * radius, direction, reach, layerMask, ref hitDistance);
-        Nearest(origin - side * radius, direction, reach, layerMask, ref hitDistance);
-        Nearest(origin + up * radius, direction, reach, layerMask, ref hitDistance);
-        Nearest(origin - up * radius, direction, reach, layerMask, ref hitDistance);
-        if (hitDistance == float.MaxValue)
+        var world = _world ??= _engine.GetSystem<PhysicsWorld>();
+        var hit = world.SweepSphere(origin, direction, radius, maxDistance, layerMask, VolumeHits.Ignore, Ignore);
+        if (hit.Hit && hit.Distance <= 0f && radius > ThinRadius)
         {
-            return false;
+            hit = world.SweepSphere(origin, direction, ThinRadius, maxDistance, layerMask, VolumeHits.Ignore, Ignore);
         }
 
-        // Stop the sphere's radius short of the surface, so the camera's near plane stays out of the wall.
-        hitDistance = Math.Max(0, hitDistance - radius);
-        return hitDistance < maxDistance;
-    }
-
-    private void Nearest(Vector3 origin, Vector3 direction, float reach, int layerMask, ref float best)
-    {
-        var count = Platform.Physics.Physics.RayCastAll(_engine, origin, direction, _hits, reach, layerMask, VolumeHits.Ignore);
-        for (var i = 0; i < count; i++)
-        {
-            var hit = _hits[i];
-            if (hit.Distance < best && !IsIgnored(hit.Object))
-            {
-                best = hit.Distance;
-                return;
-            }
-        }
-    }
-
-    private bool IsIgnored(SceneObject? obj)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o == Ignore)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        hitDistance = hit.Hit ? hit.Distance : float.MaxValue;
+        return hit.Hit && hit.Distance < maxDistance;
     }
 }

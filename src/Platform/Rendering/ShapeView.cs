@@ -12,7 +12,8 @@ public sealed class ShapeView : Component, ISlotted
 {
     private RenderSystem _render = null!;
     private ShapeKind _shape;
-    private Material _material = new();
+    // Made on first use: a view given a material as it is made (most are) never builds a white one to throw away.
+    private Material? _material;
     private Vector3 _size = Vector3.One;
     private Vector3 _offset;
 
@@ -36,7 +37,7 @@ public sealed class ShapeView : Component, ISlotted
     /// <summary>The material drawn with (a view starts with its own white material; several views may share one).</summary>
     public Material Material
     {
-        get => _material;
+        get => _material ??= new Material();
         set
         {
             var m = value ?? new Material();
@@ -78,6 +79,19 @@ public sealed class ShapeView : Component, ISlotted
 
     /// <summary>Whether the shape casts shadows (when the quality level draws them).</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// How much of the shape shows, 1 solid to 0 gone, on top of its material's own alpha: the camera fades what
+    /// stands between it and the player, and the player when the camera is squeezed right up against it. Changing
+    /// it never re-merges static geometry.
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _opacity;
+    }
+
+    private float _opacity = 1f;
 
     /// <summary>True when the object is marked static: the renderer may merge it with other static views.</summary>
     public bool IsStatic => Object.MarkedStatic;

@@ -153,7 +153,7 @@ public class FactoryJourneyTests
         Assert.False(factory.boss!.canshoot);
 
         // Quitting to the menu writes the barrels back as they were.
-        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").WaitForScene(MainMenuScene.Name);
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").Tap("Confirm Panel/Confirm Button").WaitForScene(MainMenuScene.Name);
         var saved = new FileHandler(s.DataFolder, BuildSettings.SaveFileName, new Platform.App.Log()).LoadData()!;
         Assert.Equal(Level4Scene.BuildIndex, saved.currentLevel);
         Assert.Equal(3, saved.checkpointsReached);

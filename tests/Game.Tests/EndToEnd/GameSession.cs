@@ -23,6 +23,10 @@ internal sealed class GameSession : IDisposable
         ConfigFolder = configFolder;
         Host = new HeadlessHost(new EngineOptions { DataFolder = dataFolder, ConfigFolder = configFolder });
         Host.Engine.Screen.SetSize(width, height);
+
+        // The journeys steer along the level's axes with held keys, as a player who turned the camera's swing-back
+        // off does: with it on, the camera would turn the keys' meaning under them.
+        Host.Engine.Settings.SetInt(Game.Scripts.MainMenu.Settings.CameraRecentreKey, 0);
         Host.WithScenes([.. BuildSettings.Scenes]);
 
         // The test advertisements call back straight on the loop, so a run does not hang on a worker thread's timing.

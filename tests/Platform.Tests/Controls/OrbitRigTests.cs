@@ -182,7 +182,8 @@ public class OrbitRigTests
         host.StepFrames(2);
 
         Assert.True(rig!.Object.Position.Z > -1.4f, rig.Object.Position.ToString());
-        // Pulled in to just short of the wall, not onto the player: its own collider does not block.
-        Assert.InRange(rig.CurrentDistance, 1.0f, 1.6f);
+        // Not pulled onto the player (its own collider does not block): the camera rose to keep its distance.
+        Assert.True(rig.CurrentDistance >= rig.MinDistance - 0.01f, rig.CurrentDistance.ToString());
+        Assert.True(rig.CurrentRise > 0);
     }
 }

@@ -146,7 +146,7 @@ public static class Level3Course
         basement.MarkedStatic = true;
         basement.Position = new Vector3(0, BasementFloor - 0.5f, middleZ);
         basement.Add(new BoxCollider { Size = new Vector3(2 * HallHalfWidth, 1, length) });
-        basement.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(2 * HallHalfWidth, 1, length), Material = new Material(Murk, "Basement"), CastShadows = false });
+        basement.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(2 * HallHalfWidth, 1, length), Material = new Material(Murk, "Basement") { Liquid = true }, CastShadows = false });
 
         // Falling through ends the run well before the basement floor.
         var kill = scene.CreateObject("Kill Volume");

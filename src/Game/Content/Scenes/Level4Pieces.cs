@@ -73,7 +73,7 @@ internal static class Level4Pieces
         pool.MarkedStatic = true;
         pool.Position = surface;
         pool.Add(new BoxCollider { Size = new Vector3(size.X, 0.6f, size.Y), Centre = new Vector3(0, -0.3f, 0) });
-        pool.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(size.X, 0.2f, size.Y), Offset = new Vector3(0, -0.1f, 0), Material = new Material(Sludge, "Sludge") { Unlit = true } });
+        pool.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(size.X, 0.2f, size.Y), Offset = new Vector3(0, -0.1f, 0), Material = new Material(Sludge, "Sludge") { Unlit = true, Liquid = true } });
         pool.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
     }
 
@@ -119,6 +119,39 @@ internal static class Level4Pieces
             ring.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(1.2f, 0.2f, 1.2f), Material = new Material(CellCase, "Cell Ring") });
         }
 
+        // Read from across the room: a beam of light over a lit cell, cracks and sparks on a broken one.
+        var beam = scene.CreateObject("Cell Beam", cell);
+        beam.LocalPosition = new Vector3(0, 4.3f, 0);
+        beam.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.5f, 6f, 0.5f), Material = new Material(CellGlow.WithAlpha(0.22f), "Cell Beam") { Unlit = true }, CastShadows = false });
+        var cracks = scene.CreateObject("Cell Cracks", cell);
+        float[][] shards = [[0.42f, 0.35f, 0, 28], [0.42f, -0.25f, 90, -35], [0.42f, 0.05f, 200, 60], [0.42f, -0.45f, 300, 15], [0.42f, 0.5f, 150, -50]];
+        foreach (var shard in shards)
+        {
+            var crack = scene.CreateObject("Crack", cracks);
+            crack.LocalEulerAngles = new Vector3(0, shard[2], 0);
+            var line = scene.CreateObject("Crack Line", crack);
+            line.LocalPosition = new Vector3(0, shard[1], shard[0]);
+            line.LocalEulerAngles = new Vector3(0, 0, shard[3]);
+            line.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.55f, 0.05f, 0.03f), Material = new Material(Color.FromHex("#0E1116"), "Crack"), CastShadows = false });
+        }
+
+        cracks.Active = false;
+        var sparks = scene.CreateObject("Cell Sparks", cell);
+        sparks.LocalPosition = new Vector3(0, 0.4f, 0);
+        var burst = sparks.Add(new ParticleEffect
+        {
+            BurstCount = 30,
+            Duration = 0.25f,
+            Speed = 4.5f,
+            SpreadAngle = 120f,
+            Lifetime = 0.8f,
+            Gravity = 8f,
+            StartSize = 0.14f,
+            EndSize = 0.03f,
+            StartColor = Color.FromHex("#E9FFFF"),
+            EndColor = CellGlow.WithAlpha(0),
+        });
+        cell.Add(new PowerCellLook { core = core.Get<ShapeView>(), beam = beam, cracks = cracks, sparks = burst });
         return cell.Add(new EnemyHealth { health = 1, index = EnemyHealth.PowerCell });
     }
 

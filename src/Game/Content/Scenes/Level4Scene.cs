@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Content.Templates;
 using Game.Scripts;
+using Platform.Rendering;
 using Platform.Scenes;
 
 namespace Game.Content.Scenes;
@@ -25,6 +26,9 @@ public static class Level4Scene
     /// <summary>The story scene Bandit plays at the reactor door.</summary>
     public const int StoryScene = 6;
 
+    /// <summary>The camera that frames the Warden and its cells.</summary>
+    public const string FramingCameraName = "Warden Camera";
+
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
@@ -43,6 +47,14 @@ public static class Level4Scene
 
         // The last cell's fall plays the Warden's scene on the level's cutscene player.
         course.Manager.cut = scene.Engine.FindFirst<CutScenes>();
+
+        // The Warden's scenes and the opening of its fight are framed from above the door.
+        var framing = scene.CreateObject(FramingCameraName);
+        framing.Position = WardenFraming.ShotPosition;
+        framing.Rotation = WardenFraming.ShotRotation;
+        var rigCamera = course.Rig.CameraOnObject!;
+        framing.Add(new Camera { FieldOfView = 72, Near = rigCamera.Near, Far = rigCamera.Far, Background = rigCamera.Background, Priority = 0 });
+        framing.Add(new WardenFraming { rig = course.Rig, cut = course.Manager.cut, boss = course.Boss, cells = course.Manager.cell });
 
         // Bandit waits by the reactor door.
         var bandit = RaccoonTemplate.Build(scene);

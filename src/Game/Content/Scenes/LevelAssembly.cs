@@ -51,6 +51,7 @@ public static class LevelAssembly
         // The story over the level: a story scene at one checkpoint, and the exit into the next scene through the
         // loading screen.
         var cutscenes = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        StoryPauseKey.Add(cutscenes, canvas.UiManager);
         if (story.StoryScene >= 0)
         {
             CutsceneCanvas.PlayStorySceneAt(manager.CheckPointAt(story.StoryCheckpoint), story.StoryScene);

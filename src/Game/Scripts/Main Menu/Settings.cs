@@ -25,6 +25,9 @@ public sealed class Settings : Behaviour, UIManager.ISettings
     public const string SfxVolumeKey = "SfxVolume";
     public const string SensitivityKey = "Sensitivity";
 
+    /// <summary>Key of the camera's swing back behind the running player: 1 on (the default), 0 off for full control.</summary>
+    public const string CameraRecentreKey = "CameraRecentre";
+
     /// <summary>The mixer parameters the volumes drive, in decibels.</summary>
     public const string MusicMixerParameter = Mixer.MusicVolume;
     public const string SfxMixerParameter = Mixer.SfxVolume;
@@ -104,6 +107,7 @@ public sealed class Settings : Behaviour, UIManager.ISettings
         musicVolume = store.GetFloat(MusicVolumeKey, DefaultMusicVolume, MinVolume, MaxVolume);
         sfxVolume = store.GetFloat(SfxVolumeKey, DefaultSfxVolume, MinVolume, MaxVolume);
         sensitivity = store.GetFloat(SensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
+        cameraRecentre = store.GetInt(CameraRecentreKey, 1) != 0;
     }
 
     /// <summary>The index of the build's last quality level.</summary>
@@ -168,6 +172,20 @@ public sealed class Settings : Behaviour, UIManager.ISettings
         }
     }
 
+    /// <summary>Whether the camera swings back behind the running player after a while without look input.</summary>
+    public bool cameraRecentre = true;
+
+    /// <summary>Stores the camera's swing-back option and, in a level, applies it to the rig.</summary>
+    public void ChangeCameraRecentre(bool on)
+    {
+        cameraRecentre = on;
+        Engine.Settings.SetInt(CameraRecentreKey, on ? 1 : 0);
+        if (sceneIndex != 0 && freeLookCamera.IsAlive())
+        {
+            freeLookCamera.Recentre = on;
+        }
+    }
+
     /// <summary>Opens the studio's web page.</summary>
     public void OpenUrl() => Engine.App.OpenWebPage(supporturl);
 
@@ -185,6 +203,7 @@ public sealed class Settings : Behaviour, UIManager.ISettings
         AdjustMusicVolume(musicVolume);
         AdjustSfxVolume(sfxVolume);
         ChangeSensitivity(sensitivity);
+        ChangeCameraRecentre(cameraRecentre);
     }
 
     private bool HasSurvivor()

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.Controls;
+
+/// <summary>
+/// Fades whatever stands between a camera and the points it must keep in sight (a post, a tree, a crate, a wall)
+/// to a see-through version while it is in the way, and brings it back when it no longer is. Every drawn shape is
+/// tested, with or without a collider, by its box against the lines of sight. A shape in the way fades with the rest
+/// of its prop (a sign's board with its post and arrow, a tree's crown with its trunk): the shapes under the same
+/// top object, when there are few of them. Only the shapes it faded are touched.
+/// </summary>
+public sealed class OccluderFade
+{
+    private readonly List<ShapeView> _faded = [];
+    private readonly HashSet<ShapeView> _inWay = [];
+    private readonly List<Vector3> _points = [];
+    private readonly List<SceneObject?> _kept = [];
+    private readonly Dictionary<SceneObject, List<ShapeView>> _props = [];
+
+    /// <summary>A prop of more shapes than this fades shape by shape (a whole course under one object would).</summary>
+    public int MaxPropShapes { get; set; } = 12;
+
+    /// <summary>How much of a shape in the way still shows.</summary>
+    public float FadedOpacity { get; set; } = 0.3f;
+
+    /// <summary>Opacity per second a shape fades out and back in.</summary>
+    public float FadeSpeed { get; set; } = 4f;
+
+    /// <summary>Room kept clear around the lines of sight, in metres.</summary>
+    public float Margin { get; set; } = 0.1f;
+
+    /// <summary>How far short of a watched point a line of sight stops (what the player stands right beside stays).</summary>
+    public float StopShort { get; set; } = 0.35f;
+
+    /// <summary>The shapes faded now (fully or on their way back), for tests and tools.</summary>
+    public IReadOnlyList<ShapeView> Faded => _faded;
+
+    /// <summary>
+    /// Finds the shapes between the eye and the two watched points and moves every faded shape one frame toward its
+    /// opacity. Shapes of the ignored trees (the player, the camera's own object) are never faded.
+    /// </summary>
+    public void Update(RenderSystem render, Vector3 eye, Vector3 first, Vector3 second, SceneObject? ignore, SceneObject? ignoreToo, float deltaTime) =>
+        Update(render, eye, first, second, ignore, ignoreToo, null, null, deltaTime);
+
+    /// <summary>
+    /// The same with a third point kept in sight (the boss of a fight), whose own tree is never faded either.
+    /// </summary>
+    public void Update(RenderSystem render, Vector3 eye, Vector3 first, Vector3 second, SceneObject? ignore, SceneObject? ignoreToo, Vector3? third, SceneObject? thirdTree, float deltaTime)
+    {
+        _points.Clear();
+        _points.Add(first);
+        _points.Add(second);
+        if (third is { } also)
+        {
+            _points.Add(also);
+        }
+
+        _kept.Clear();
+        _kept.Add(ignore);
+        _kept.Add(ignoreToo);
+        _kept.Add(thirdTree);
+        Update(render, eye, _points, _kept, deltaTime);
+    }
+
+    /// <summary>
+    /// Keeps any number of points in sight from the eye (a framing shot's subject and what surrounds it); the shapes
+    /// of the kept trees are never faded.
+    /// </summary>
+    public void Update(RenderSystem render, Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<SceneObject?> kept, float deltaTime)
+    {
+        _inWay.Clear();
+        var views = render.Views;
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (view.Material.BaseColor.A <= 0.002f || _inWay.Contains(view) || Kept(view.Object, kept) || !BlocksAny(view, eye, points))
+            {
+                continue;
+            }
+
+            var prop = PropOf(view);
+            if (prop is null)
+            {
+                MarkInWay(view);
+                continue;
+            }
+
+            foreach (var part in prop)
+            {
+                if (!part.Object.IsDestroyed && !Kept(part.Object, kept))
+                {
+                    MarkInWay(part);
+                }
+            }
+        }
+
+        var step = FadeSpeed * MathF.Max(0f, deltaTime);
+        for (var i = _faded.Count - 1; i >= 0; i--)
+        {
+            var view = _faded[i];
+            if (view.Object is null || view.Object.IsDestroyed)
+            {
+                _faded.RemoveAt(i);
+                continue;
+            }
+
+            var target = _inWay.Contains(view) ? FadedOpacity : 1f;
+            var opacity = view.Opacity;
+            opacity = opacity > target ? MathF.Max(target, opacity - step) : MathF.Min(target, opacity + step);
+            view.Opacity = opacity;
+            if (opacity >= 1f)
+            {
+                _faded.RemoveAt(i);
+            }
+        }
+    }
+
+    private bool BlocksAny(ShapeView view, Vector3 eye, IReadOnlyList<Vector3> points)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (Blocks(view, eye, points[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Kept(SceneObject obj, IReadOnlyList<SceneObject?> kept)
+    {
+        for (var i = 0; i < kept.Count; i++)
+        {
+            if (InTree(obj, kept[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void MarkInWay(ShapeView view)
+    {
+        _inWay.Add(view);
+        if (!_faded.Contains(view))
+        {
+            _faded.Add(view);
+        }
+    }
+
+    // The shapes of the prop a shape belongs to, found once per top object; null when it is too big to be a prop.
+    private List<ShapeView>? PropOf(ShapeView view)
+    {
+        var top = view.Object;
+        while (top.Parent is not null)
+        {
+            top = top.Parent;
+        }
+
+        if (!_props.TryGetValue(top, out var shapes))
+        {
+            shapes = top.FindAllInChildren<ShapeView>();
+            _props[top] = shapes;
+        }
+
+        return shapes.Count <= MaxPropShapes && shapes.Contains(view) ? shapes : null;
+    }
+
+    /// <summary>Puts every faded shape back at once (the camera cut away).</summary>
+    public void Clear()
+    {
+        foreach (var view in _faded)
+        {
+            if (view.Object is { IsDestroyed: false })
+            {
+                view.Opacity = 1f;
+            }
+        }
+
+        _faded.Clear();
+        _props.Clear();
+    }
+
+    private bool Blocks(ShapeView view, Vector3 eye, Vector3 point)
+    {
+        var line = point - eye;
+        var length = line.Length();
+        if (length <= StopShort + 1e-3f)
+        {
+            return false;
+        }
+
+        var end = eye + (line * ((length - StopShort) / length));
+
+        // A cheap sphere test first; only shapes near the line get the exact box test.
+        var centre = view.WorldCentre;
+        var reach = view.BoundingRadius + Margin;
+        if (DistanceToSegmentSquared(centre, eye, end) > reach * reach)
+        {
+            return false;
+        }
+
+        if (!Matrix4x4.Invert(view.WorldMatrix, out var toLocal))
+        {
+            return false;
+        }
+
+        var a = Vector3.Transform(eye, toLocal);
+        var b = Vector3.Transform(end, toLocal);
+        var half = new Vector3(0.5f, view.Shape == ShapeKind.Capsule ? 1f : 0.5f, 0.5f);
+        return SegmentHitsBox(a, b, half);
+    }
+
+    private static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        float enter = 0f, leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            var delta = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(delta) < 1e-9f)
+            {
+                if (start < -h || start > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (-h - start) / delta;
+            var t1 = (h - start) / delta;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float DistanceToSegmentSquared(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, a + (ab * t));
+    }
+
+    private static bool InTree(SceneObject? obj, SceneObject? root)
+    {
+        if (root is null)
+        {
+            return false;
+        }
+
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Platform.Controls;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Platform.Tests.Controls;
+
+/// <summary>The rig against real walls: its minimum distance, rising instead of closing in, and the fades.</summary>
+public class OrbitRigRoomTests
+{
+    private static SceneObject Block(Scene scene, string name, Vector3 centre, Vector3 size, bool drawn = false)
+    {
+        var block = scene.CreateObject(name);
+        block.Position = centre;
+        block.MarkedStatic = true;
+        block.Add(new BoxCollider { Size = size });
+        if (drawn)
+        {
+            block.Add(new ShapeView { Shape = ShapeKind.Box, Size = size });
+        }
+
+        return block;
+    }
+
+    private static (OrbitRig Rig, SceneObject Player, Platform.Hosting.HeadlessHost Host) Room(Action<Scene> walls, float yaw = 0)
+    {
+        OrbitRig? rig = null;
+        SceneObject? player = null;
+        var host = TestHost.Run(scene =>
+        {
+            Block(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            player = scene.CreateObject("Player");
+            player.Position = new Vector3(0, 0.5f, 0);
+            player.Add(new CapsuleCollider { Radius = 0.3f, Height = 1f });
+            player.Add(new ShapeView { Shape = ShapeKind.Capsule, Size = new Vector3(0.6f, 0.5f, 0.6f) });
+            walls(scene);
+            rig = ControlsFixture.Rig(scene, player);
+            rig.HorizontalAxis.Value = yaw;
+        });
+        return (rig!, player!, host);
+    }
+
+    public static TheoryData<string, float> Walls => new()
+    {
+        // A wall right behind the player: the camera at yaw 0 sits toward −Z.
+        { "wall behind", 0 },
+        // A corner behind and to the left: the camera looks into it at yaw 45 (it sits toward −X, −Z).
+        { "corner", 45 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void Against_a_wall_or_in_a_corner_the_camera_keeps_its_distance_by_rising_and_the_player_stays_fully_shown(string room, float yaw)
+    {
+        var (rig, player, scope) = Room(scene =>
+        {
+            Block(scene, "Wall Behind", new Vector3(0, 3, -1.1f), new Vector3(20, 6, 0.4f));
+            if (room == "corner")
+            {
+                Block(scene, "Wall Left", new Vector3(1.1f, 3, 0), new Vector3(0.4f, 6, 20));
+            }
+        }, yaw);
+        using var host = scope;
+        host.StepSeconds(1);
+
+        var look = player.Position + rig.LookOffset;
+        var camera = rig.Object.Position;
+        Assert.True(Vector3.Distance(camera, look) >= rig.MinDistance - 0.02f, $"{room}: the camera is {Vector3.Distance(camera, look):F2} from the player");
+        Assert.True(camera.Z > -0.9f + rig.CameraRadius - 0.05f, $"{room}: the camera went into the wall behind, at {camera}");
+        if (room == "corner")
+        {
+            Assert.True(camera.X < 0.9f - rig.CameraRadius + 0.05f, $"{room}: the camera went into the left wall, at {camera}");
+        }
+
+        Assert.True(rig.CurrentRise > 10, $"{room}: rose only {rig.CurrentRise:F1} degrees");
+        Assert.True(camera.Y > look.Y + 1f, $"{room}: the camera does not look down on the player from {camera}");
+        Assert.Equal(1f, rig.TargetOpacity, 3);
+        Assert.Equal(1f, player.Get<ShapeView>()!.Opacity, 3);
+    }
+
+    [Fact]
+    public void In_the_open_the_camera_stays_on_its_ring_and_sinks_back_once_a_wall_is_gone()
+    {
+        SceneObject? wall = null;
+        var (rig, _, scope) = Room(scene => wall = Block(scene, "Wall Behind", new Vector3(0, 3, -1.1f), new Vector3(20, 6, 0.4f)));
+        using var host = scope;
+        host.StepSeconds(1);
+        Assert.True(rig.CurrentRise > 10);
+
+        host.Engine.Destroy(wall!);
+        host.StepSeconds(2);
+        Assert.Equal(0, rig.CurrentRise, 3);
+        Assert.Equal(Vector3.Distance(rig.DesiredPosition(), rig.Follow!.Position + rig.LookOffset), rig.CurrentDistance, 2);
+    }
+
+    [Fact]
+    public void Boxed_in_under_a_low_ceiling_the_camera_comes_closer_only_as_a_last_resort_and_the_player_fades()
+    {
+        var (rig, player, scope) = Room(scene =>
+        {
+            Block(scene, "Wall Behind", new Vector3(0, 3, -1.1f), new Vector3(20, 6, 0.4f));
+            Block(scene, "Ceiling", new Vector3(0, 2.0f, 0), new Vector3(20, 0.4f, 20));
+        });
+        using var host = scope;
+        host.StepSeconds(1);
+
+        Assert.True(rig.CurrentDistance < rig.MinDistance, rig.CurrentDistance.ToString());
+        Assert.True(rig.CurrentDistance >= rig.ClosestDistance - 0.01f);
+        Assert.True(rig.Object.Position.Y < 1.8f - rig.CameraRadius + 0.05f, $"the camera went into the ceiling, at {rig.Object.Position}");
+        Assert.InRange(player.Get<ShapeView>()!.Opacity, 0.1f, 0.9f);
+    }
+
+    [Fact]
+    public void A_shape_between_camera_and_player_fades_while_in_the_way_and_comes_back_after_and_nothing_else_fades()
+    {
+        SceneObject? post = null;
+        SceneObject? signPost = null;
+        SceneObject? aside = null;
+        var (rig, player, scope) = Room(scene =>
+        {
+            // A sign without a collider (the camera's sweep passes it): its board right on the line of sight, its
+            // post below it; and a tree off to the side.
+            var sign = scene.CreateObject("Sign");
+            sign.Position = new Vector3(0, 0, -2f);
+            post = scene.CreateObject("Sign Board", sign);
+            post.LocalPosition = new Vector3(0, 1.6f, 0);
+            post.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+            signPost = scene.CreateObject("Sign Post", sign);
+            signPost.LocalPosition = new Vector3(0, 0.3f, 0);
+            signPost.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.1f, 0.6f, 0.1f) });
+            aside = scene.CreateObject("Tree");
+            aside.Position = new Vector3(4, 1.5f, -2f);
+            aside.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.5f, 3f, 0.5f) });
+        });
+        using var host = scope;
+        var postView = post!.Get<ShapeView>()!;
+        host.StepSeconds(1);
+
+        Assert.Equal(rig.Occluders.FadedOpacity, postView.Opacity, 3);
+
+        // The post below the line of sight fades with its board: the sign fades as one.
+        Assert.Equal(rig.Occluders.FadedOpacity, signPost!.Get<ShapeView>()!.Opacity, 3);
+        Assert.Equal(1f, aside!.Get<ShapeView>()!.Opacity, 3);
+        Assert.Equal(1f, player.Get<ShapeView>()!.Opacity, 3);
+        Assert.DoesNotContain(rig.Occluders.Faded, v => v.Object.Name == "Floor");
+
+        // A quarter turn of the camera takes the post out of the way: it comes back smoothly, not at once.
+        rig.HorizontalAxis.Value = 90;
+        host.StepFrames(2);
+        Assert.InRange(postView.Opacity, rig.Occluders.FadedOpacity + 0.01f, 0.99f);
+        host.StepSeconds(1);
+        Assert.Equal(1f, postView.Opacity, 3);
+        Assert.Empty(rig.Occluders.Faded);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(-20f, true)]
+    [InlineData(90f, false)]
+    [InlineData(180f, false)]
+    public void After_a_while_without_look_input_the_camera_swings_behind_a_player_running_roughly_away_from_it(float heading, bool swings)
+    {
+        OrbitRig? rig = null;
+        SceneObject? player = null;
+        using var host = TestHost.Run(scene =>
+        {
+            player = scene.CreateObject("Player");
+            rig = ControlsFixture.Rig(scene, player);
+            rig.UsePhysics = false;
+        });
+        var run = new Vector3(MathF.Sin(heading * MathF.PI / 180f), 0, MathF.Cos(heading * MathF.PI / 180f)) * 4f;
+        void Run(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += host.FrameTime)
+            {
+                player!.Position += run * (float)host.FrameTime;
+                host.StepFrames(1);
+            }
+        }
+
+        // Looking around holds the camera where the player put it.
+        rig!.HorizontalAxis.InputAxisValue = 0.0001f;
+        Run(4);
+        Assert.Equal(0, rig.HorizontalAxis.Value, 1);
+
+        rig.HorizontalAxis.InputAxisValue = 0;
+        Run(rig.RecentreDelay - 0.5);
+        Assert.Equal(0, rig.HorizontalAxis.Value, 1);
+        Run(4);
+        if (swings)
+        {
+            Assert.True(MathF.Abs(Angles.DeltaAngle(rig.HorizontalAxis.Value, heading)) < 3f, rig.HorizontalAxis.Value.ToString());
+        }
+        else
+        {
+            Assert.Equal(0, rig.HorizontalAxis.Value, 1);
+        }
+
+        // Switched off, the camera stays put.
+        rig.Recentre = false;
+        var before = rig.HorizontalAxis.Value;
+        Run(4);
+        Assert.Equal(before, rig.HorizontalAxis.Value, 3);
+    }
+}
