@@ -17,6 +17,9 @@ public sealed class BossFightBenchmark : IBenchmark
     /// <inheritdoc />
     public string Name => "boss";
 
+    private const int VolleysToFillThePool = 6;
+    private const int FramesBetweenVolleys = 150;
+
     /// <inheritdoc />
     public void Run(bool quick)
     {
@@ -47,17 +50,32 @@ public sealed class BossFightBenchmark : IBenchmark
 
             msPerFrame.Add(Measure.MsPerCall(frames, Frame));
             bytesPerFrame.Add(Measure.BytesPerCall(frames, Frame));
-            bytesPerVolley.Add(Measure.BytesPerCall(volleys, () =>
+            // Volleys a couple of seconds apart, as in the fight: the bullets of earlier ones have landed and been
+            // put away by then, so a volley takes them again. The first few fill the shooter's pool.
+            for (var v = 0; v < volleys + VolleysToFillThePool; v++)
             {
-                boss.fireRate = true;
-                Frame();
-            }));
+                for (var f = 0; f < FramesBetweenVolleys; f++)
+                {
+                    Frame();
+                }
+
+                var bytes = Measure.BytesPerCall(1, () =>
+                {
+                    boss.fireRate = true;
+                    Frame();
+                });
+                if (v >= VolleysToFillThePool)
+                {
+                    bytesPerVolley.Add(bytes);
+                }
+            }
         }
 
         Console.WriteLine($"boss fight: {runs} runs of {frames} aiming frames and {volleys} volleys");
         Console.WriteLine($"  ms per aiming frame (median): {Measure.Median(msPerFrame):F4}");
         Console.WriteLine($"  bytes allocated per aiming frame (median): {Measure.Median(bytesPerFrame):F1}");
-        Console.WriteLine($"  bytes allocated per volley frame (median): {Measure.Median(bytesPerVolley):F0}");
+        Console.WriteLine($"  bytes allocated per volley frame (median): {Measure.Median(bytesPerVolley):F0}   (wanted: at most 1 KB)");
+        Console.WriteLine(Measure.Result("boss", ("ms", Measure.Median(msPerFrame)), ("steady_bytes", Measure.Median(bytesPerFrame)), ("volley_bytes", Measure.Median(bytesPerVolley))));
     }
 
     private static Boss_Robot_AI Build(Scene scene)

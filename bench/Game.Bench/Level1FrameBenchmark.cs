@@ -48,6 +48,7 @@ public sealed class Level1FrameBenchmark : IBenchmark
         Console.WriteLine($"level 1 played by the autopilot from a new game: {runs} runs of {frames} frames");
         Console.WriteLine($"  ms per frame (median of runs): {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  bytes allocated by a steady frame (median frame): {Measure.Median(frameBytes):F0}   frames that allocated: {allocatingFrames} of {frameBytes.Count}, mean {frameBytes.Average():F1} bytes");
-        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: under 0.5 ms a frame, no allocation, build under 200 ms)");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: at most 0.1 ms a frame, no steady frame allocating, none over 1 KB)");
+        Console.WriteLine(Measure.Result("level1", ("ms", Measure.Median(msPerFrame)), ("steady_bytes", Measure.Median(frameBytes)), ("max_frame_bytes", frameBytes.Max()), ("frames_over_1k", frameBytes.Count(b => b > 1024)), ("build_ms", Measure.Median(buildTimes))));
     }
 }

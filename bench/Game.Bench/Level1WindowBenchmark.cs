@@ -64,6 +64,7 @@ public sealed class Level1WindowBenchmark : IBenchmark
         var fps = times.Count / times.Sum();
         Console.WriteLine($"  level 1 at 1280x720, quality {quality.Current.Name}, {times.Count} frames of play, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
         Console.WriteLine($"  fps {fps:F1}   frame ms p50 {Pct(sorted, 0.5):F2}  p95 {Pct(sorted, 0.95):F2}  p99 {Pct(sorted, 0.99):F2}  max {sorted[^1] * 1000:F2}   (wanted: at least 60 fps)");
+        Console.WriteLine(Measure.Result("level1-window", ("fps", fps), ("p50_ms", Pct(sorted, 0.5)), ("p95_ms", Pct(sorted, 0.95))));
     }
 
     private static double Pct(double[] sorted, double fraction) => Platform.Desktop.Diagnostics.FrameStats.Percentile(sorted, sorted.Length, fraction) * 1000;

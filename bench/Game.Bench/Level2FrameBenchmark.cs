@@ -47,7 +47,8 @@ public sealed class Level2FrameBenchmark : IBenchmark
         Console.WriteLine($"level 2 with every lane flowing: {runs} runs of {frames} frames, {Measure.Median(cars):F0} cars on the roads");
         Console.WriteLine($"  ms per frame (median of runs): {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1} (cars made and removed allocate)");
-        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: at most 0.1 ms a frame, no steady frame allocating, none over 1 KB)");
+        Console.WriteLine(Measure.Result("level2", ("ms", Measure.Median(msPerFrame)), ("steady_bytes", Measure.Median(frameBytes)), ("max_frame_bytes", frameBytes.Max()), ("frames_over_1k", frameBytes.Count(b => b > 1024)), ("build_ms", Measure.Median(buildTimes))));
     }
 
     private static int CarCount(TrafficManager manager)

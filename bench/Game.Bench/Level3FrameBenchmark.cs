@@ -46,6 +46,7 @@ public sealed class Level3FrameBenchmark : IBenchmark
         Console.WriteLine($"  ms per frame, floors armed (median of runs): {Measure.Median(armed):F4}   (runs: {string.Join(", ", armed.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  ms per frame, floors fallen (median of runs): {Measure.Median(fallen):F4}   (runs: {string.Join(", ", fallen.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1}");
-        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: at most 0.1 ms a frame, no steady frame allocating, none over 1 KB)");
+        Console.WriteLine(Measure.Result("level3", ("ms", Measure.Median(armed)), ("fallen_ms", Measure.Median(fallen)), ("steady_bytes", Measure.Median(frameBytes)), ("max_frame_bytes", frameBytes.Max()), ("frames_over_1k", frameBytes.Count(b => b > 1024)), ("build_ms", Measure.Median(buildTimes))));
     }
 }

@@ -49,6 +49,7 @@ public sealed class Level4FrameBenchmark : IBenchmark
         Console.WriteLine($"  ms per frame at the start, the hall quiet (median of runs): {Measure.Median(idle):F4}");
         Console.WriteLine($"  ms per frame in the fight: {Measure.Median(msPerFrame):F4}   (runs: {string.Join(", ", msPerFrame.Select(m => m.ToString("F4")))})");
         Console.WriteLine($"  bytes allocated per frame: median {Measure.Median(frameBytes):F0}, mean {frameBytes.Average():F1} (bullets made and removed allocate)");
-        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: well under 1 ms a frame)");
+        Console.WriteLine($"  scene build + first frame ms (median): {Measure.Median(buildTimes):F2}   (wanted: at most 0.1 ms a frame, no steady frame allocating, none over 1 KB)");
+        Console.WriteLine(Measure.Result("level4", ("ms", Measure.Median(msPerFrame)), ("hall_ms", Measure.Median(idle)), ("steady_bytes", Measure.Median(frameBytes)), ("max_frame_bytes", frameBytes.Max()), ("frames_over_1k", frameBytes.Count(b => b > 1024)), ("build_ms", Measure.Median(buildTimes))));
     }
 }

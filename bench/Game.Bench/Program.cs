@@ -21,6 +21,7 @@ public static class Program
         new Level4FrameBenchmark(),
         new TurretBenchmark(),
         new BossFightBenchmark(),
+        new StartupBenchmark(),
     ];
 
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts]</c>.</summary>

@@ -50,6 +50,7 @@ public sealed class StreetTrafficBenchmark : IBenchmark
         Console.WriteLine($"  ms per frame (median): {Measure.Median(msPerFrame):F4}");
         Console.WriteLine($"  bytes allocated per steady frame, no car made or removed (median of runs' worst): {Measure.Median(steadyBytes):F1}");
         Console.WriteLine($"  bytes allocated per frame with spawns and arrivals (median): {Measure.Median(averageBytes):F1}");
+        Console.WriteLine(Measure.Result("traffic", ("ms", Measure.Median(msPerFrame)), ("steady_bytes", Measure.Median(steadyBytes)), ("spawning_bytes", Measure.Median(averageBytes))));
     }
 
     /// <summary>The worst allocation of a frame in which no lane changed its cars, and the average over all frames.</summary>

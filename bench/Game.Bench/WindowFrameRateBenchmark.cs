@@ -1,5 +1,6 @@
 using Game.Content;
 using Game.Content.Scenes;
+using Game.Scripts;
 using Platform;
 using Platform.Desktop;
 using Platform.Desktop.Window;
@@ -8,15 +9,18 @@ using Platform.Scenes;
 namespace Game.Bench;
 
 /// <summary>
-/// Frame rate in a real window: first an empty scene (the cost of the window itself: clearing and presenting),
-/// then the stress scene (a thousand static and a hundred moving primitives under a full HUD), in one run so
-/// both see the same machine. Needs a display (run it under xvfb-run); without one it says so and skips.
+/// Drawing in a real window against the graphics library doing the same work: the stress scene (a thousand static
+/// and a hundred moving primitives under a full HUD) and the first level at its start, each followed by a plain
+/// reference frame issuing as many draws, triangles, HUD rectangles and characters as ours did (see
+/// <see cref="RawDrawReference"/>), in interleaved rounds in one window, at every quality level (or the one asked
+/// for). The figure is raw frame time / ours (1 means as fast as the plain program). Needs a display (run it under
+/// xvfb-run); without one it says so and skips.
 /// </summary>
 public sealed class WindowFrameRateBenchmark : IBenchmark
 {
-    private const string EmptyScene = "Empty window";
+    private const string ReferenceScene = "Reference frame";
 
-    /// <summary>The quality level the window runs at (name or number); null: the lowest, as a new player starts.</summary>
+    /// <summary>The quality level the window runs at (name or number); null: every level in turn.</summary>
     public static string? Quality { get; set; }
 
     /// <summary>Also measure each part of the stress scene on its own (camera only, town, movers, HUD).</summary>
@@ -28,6 +32,12 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         ("Town only", StressParts.Town),
         ("Movers only", StressParts.Movers),
         ("HUD only", StressParts.Hud),
+    ];
+
+    private static readonly (string Label, string Scene)[] Measured =
+    [
+        ("stress", StressScene.Name),
+        ("level1", Level1Scene.Name),
     ];
 
     /// <inheritdoc />
@@ -42,36 +52,67 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
             return;
         }
 
+        var levels = Quality is { } one ? [one] : QualityNames();
+        foreach (var level in levels)
+        {
+            RunAt(level, quick);
+        }
+    }
+
+    private static string[] QualityNames()
+    {
+        using var engine = new Engine(new EngineOptions { InMemorySettings = true });
+        return engine.GetSystem<Platform.Rendering.Quality>().Levels.Select(l => l.Name).ToArray();
+    }
+
+    /// <summary>One window at one quality level: rounds of (ours, reference) for each measured scene, then the parts.</summary>
+    private static void RunAt(string qualityName, bool quick)
+    {
         var warmup = quick ? 60 : 120;
-        var measured = quick ? 300 : 900;
-        var config = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N"));
-        using var engine = new Engine(new EngineOptions { InMemorySettings = true, DataFolder = config, ConfigFolder = config });
+        var measured = quick ? 240 : 600;
+        var rounds = quick ? 3 : 5;
+        var folder = Path.Combine(Path.GetTempPath(), "whisker-run-bench", Guid.NewGuid().ToString("N"));
+        using var engine = new Engine(new EngineOptions { InMemorySettings = true, DataFolder = folder, ConfigFolder = folder });
         var scenes = new List<SceneDefinition>(BuildSettings.Scenes);
-        scenes.Add(new SceneDefinition(EmptyScene, scenes.Count, _ => { }));
-        var phaseList = new List<string> { EmptyScene };
+        scenes.Add(new SceneDefinition(ReferenceScene, scenes.Count, _ => { }));
+        var phases = new List<Phase>();
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var (label, scene) in Measured)
+            {
+                var ours = new Phase(label, scene, null, measured);
+                phases.Add(ours);
+                phases.Add(new Phase(label, ReferenceScene, ours, measured));
+            }
+        }
+
         if (Parts)
         {
             foreach (var (name, parts) in PartScenes)
             {
                 scenes.Add(new SceneDefinition(name, scenes.Count, scene => StressScene.Build(scene, parts)));
-                phaseList.Add(name);
+                phases.Add(new Phase(name, name, null, measured));
             }
         }
 
-        phaseList.Add(StressScene.Name);
         engine.Scenes.SetBuildList(scenes);
-
-        var phases = phaseList.ToArray();
-        var times = phases.Select(_ => new List<double>(measured + 1)).ToArray();
-        var allocated = new long[phases.Length];
-        long allocatedAtStart = 0;
-        var phase = 0;
+        var index = 0;
         var frameInPhase = 0;
-        var host = new DesktopHost(engine, new WindowOptions { Width = 1280, Height = 720, Quality = Quality })
+        long allocatedAtStart = 0;
+        RawDrawReference? reference = null;
+        DesktopHost? host = null;
+        host = new DesktopHost(engine, new WindowOptions { Width = 1280, Height = 720, Quality = qualityName })
         {
             FrameEnded = (h, seconds) =>
             {
+                var phase = phases[index];
                 frameInPhase++;
+                if (frameInPhase == 2 && phase.Reference is null && phase.Scene == Level1Scene.Name)
+                {
+                    // The level at its start, after the opening cards: skipped as a player would.
+                    engine.FindFirst<FirstCutScene>()?.SkipCutScene();
+                }
+
                 if (frameInPhase == warmup)
                 {
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -79,53 +120,100 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 
                 if (frameInPhase > warmup)
                 {
-                    times[phase].Add(seconds);
+                    phase.Times.Add(seconds);
+                    if (phase.Reference is null && h.Renderer is { } renderer)
+                    {
+                        phase.Draws.Add(renderer.Scene.DrawCalls);
+                        phase.Triangles.Add(renderer.Scene.Triangles);
+                        phase.Images.Add(renderer.Ui.ImagesDrawn);
+                        phase.Glyphs.Add(renderer.Ui.GlyphsDrawn);
+                    }
                 }
 
-                if (frameInPhase >= warmup + measured)
+                if (frameInPhase < warmup + measured)
                 {
-                    // The list of frame times has its room made before the run, so only the frames allocate.
-                    allocated[phase] = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
-                    phase++;
-                    frameInPhase = 0;
-                    if (phase < phases.Length)
-                    {
-                        engine.Scenes.Load(phases[phase]);
-                    }
-                    else
-                    {
-                        engine.App.Quit();
-                    }
+                    return;
                 }
+
+                phase.Bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / measured;
+                h.DrawInstead = null;
+                reference?.Dispose();
+                reference = null;
+                index++;
+                frameInPhase = 0;
+                if (index >= phases.Count)
+                {
+                    engine.App.Quit();
+                    return;
+                }
+
+                var next = phases[index];
+                if (next.Reference is { } of)
+                {
+                    reference = new RawDrawReference((int)Measure.Median(of.Draws), (int)Measure.Median(of.Triangles), (int)Measure.Median(of.Images), (int)Measure.Median(of.Glyphs));
+                    next.Draws.Add(reference.Draws);
+                    next.Triangles.Add(reference.Triangles);
+                    h.DrawInstead = reference;
+                }
+
+                engine.Scenes.Load(next.Scene);
             },
         };
-        if (host.Run(phases[0]) != 0)
+        if (host.Run(phases[0].Scene) != 0)
         {
             Console.WriteLine("  skipped: the window did not open");
             return;
         }
 
-        var level = engine.GetSystem<Platform.Rendering.Quality>().Current.Name;
-        Console.WriteLine($"  1280x720, quality {level}, {warmup} warm-up then {measured} measured frames per scene, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
-        var fps = new double[phases.Length];
-        for (var i = 0; i < phases.Length; i++)
+        reference?.Dispose();
+        // The window ran at the level asked for; the engine's own setting (in memory here) is not changed by it.
+        var level = qualityName;
+        Console.WriteLine($"  1280x720, quality {level}, {rounds} interleaved rounds of {warmup} warm-up then {measured} measured frames per phase, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all cores)"}");
+        foreach (var (label, _) in Measured)
         {
-            var t = times[i];
-            if (t.Count == 0)
-            {
-                continue;
-            }
-
-            var sorted = t.OrderBy(v => v).ToArray();
-            fps[i] = t.Count / t.Sum();
-            Console.WriteLine($"  {phases[i],-14} fps {fps[i],7:F1}   frame ms p50 {Pct(sorted, 0.5):F2}  p95 {Pct(sorted, 0.95):F2}  p99 {Pct(sorted, 0.99):F2}  max {sorted[^1] * 1000:F2}   bytes/frame {(double)allocated[i] / measured:F0}");
+            var ours = phases.Where(p => p.Label == label && p.Reference is null).ToList();
+            var raw = phases.Where(p => p.Label == label && p.Reference is not null).ToList();
+            var ratios = ours.Zip(raw, (o, r) => r.MedianMs / o.MedianMs).ToList();
+            var ratio = Measure.Median(ratios);
+            var oursMs = Measure.Median(ours.Select(p => p.MedianMs));
+            var rawMs = Measure.Median(raw.Select(p => p.MedianMs));
+            var draws = Measure.Median(ours.Select(p => Measure.Median(p.Draws)));
+            var triangles = Measure.Median(ours.Select(p => Measure.Median(p.Triangles)));
+            Console.WriteLine($"  {label,-8} ours p50 {oursMs:F2} ms ({draws:F0} draws, {triangles:F0} triangles, {Measure.Median(ours.Select(p => Measure.Median(p.Images))):F0} images, {Measure.Median(ours.Select(p => Measure.Median(p.Glyphs))):F0} characters, {Measure.Median(ours.Select(p => p.Bytes)):F0} B/frame)");
+            Console.WriteLine($"  {"",-8} raw  p50 {rawMs:F2} ms ({Measure.Median(raw.Select(p => Measure.Median(p.Triangles))):F0} triangles)   raw/ours {ratio:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3")))}; wanted: at least 0.95)");
+            Console.WriteLine(Measure.Result($"window-{label}-{level}", ("ours_ms", oursMs), ("raw_ms", rawMs), ("ratio", ratio), ("draws", draws), ("triangles", triangles)));
         }
 
-        if (fps[0] > 0)
+        foreach (var part in phases.Where(p => PartScenes.Any(s => s.Name == p.Label)))
         {
-            Console.WriteLine($"  stress / empty frame rate: {fps[^1] / fps[0]:F2} (wanted: at least 0.80, and at least 60 fps)");
+            Console.WriteLine($"  {part.Label,-14} p50 {part.MedianMs:F2} ms   bytes/frame {part.Bytes:F0}");
         }
     }
 
-    private static double Pct(double[] sorted, double fraction) => Platform.Desktop.Diagnostics.FrameStats.Percentile(sorted, sorted.Length, fraction) * 1000;
+    /// <summary>
+    /// A stretch of frames of one scene, ours or the reference for an earlier stretch of ours. Its lists have their
+    /// room made before the run, so only the frames allocate.
+    /// </summary>
+    private sealed class Phase(string label, string scene, Phase? reference, int frames)
+    {
+        public string Label { get; } = label;
+
+        public string Scene { get; } = scene;
+
+        public Phase? Reference { get; } = reference;
+
+        public List<double> Times { get; } = new(frames + 1);
+
+        public List<double> Draws { get; } = new(frames + 1);
+
+        public List<double> Triangles { get; } = new(frames + 1);
+
+        public List<double> Images { get; } = new(frames + 1);
+
+        public List<double> Glyphs { get; } = new(frames + 1);
+
+        public double Bytes { get; set; }
+
+        public double MedianMs => Measure.Median(Times) * 1000;
+    }
 }

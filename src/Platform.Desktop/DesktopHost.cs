@@ -21,9 +21,11 @@ public sealed class DesktopHost
 
     private readonly Engine _engine;
     private readonly WindowOptions _options;
+    private DesktopQuality _quality = new();
     private int _windowedWidth;
     private int _windowedHeight;
     private bool _focused = true;
+    private StartupTimes? _startup;
 
     /// <summary>Makes a host for an engine; nothing opens until <see cref="Run"/>.</summary>
     public DesktopHost(Engine engine, WindowOptions options)
@@ -38,11 +40,17 @@ public sealed class DesktopHost
     /// <summary>Frame-rate figures (reported to the log when asked for).</summary>
     public FrameStats Stats { get; } = new();
 
-    /// <summary>The renderer of the open window (null before it opens); benchmarks switch its extras.</summary>
-    public DesktopRenderer? Renderer { get; private set; }
-
     /// <summary>Called after every frame with its real duration in seconds (benchmarks hook in here).</summary>
     public Action<DesktopHost, double>? FrameEnded { get; init; }
+
+    /// <summary>Where the time to the first frame went (null until the first frame is drawn).</summary>
+    public StartupTimes? Startup { get; private set; }
+
+    /// <summary>The renderer of the open window (null while none is open), for its figures; benchmarks switch its extras.</summary>
+    public DesktopRenderer? Renderer { get; private set; }
+
+    /// <summary>While set, frames are drawn by this instead of the game's renderer (a benchmark's reference frame).</summary>
+    public IFrameRenderer? DrawInstead { get; set; }
 
     /// <summary>
     /// Opens the window, loads the start scene and runs until the game quits or the window closes. Returns 0 when
@@ -56,11 +64,13 @@ public sealed class DesktopHost
             return 1;
         }
 
+        _startup = new StartupTimes();
         NativeLogBridge.Attach(_engine.Log);
         var (width, height, fullscreen) = WindowSettings.Resolve(_engine.Settings, _options);
         var quality = DesktopQuality.Resolve(_engine, _options.Quality);
+        _quality = quality;
         var flags = ConfigFlags.ResizableWindow;
-        if (quality.VSync)
+        if (_engine.Display.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -71,6 +81,9 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
+
+        // The icon is painted on a worker while the window opens.
+        var icon = _options.Icon is { } picture ? Task.Run(() => Platform.UI.PictureRaster.Render(picture, WindowOptions.IconSize)) : null;
         NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _engine.Identity.Name), NoWindowLine, 1);
         if (!Raylib.IsWindowReady())
         {
@@ -79,7 +92,9 @@ public sealed class DesktopHost
             return 1;
         }
 
-        SetIcon();
+        _startup.Mark("window");
+        SetIcon(icon);
+        _startup.Mark("icon");
         try
         {
             RunWindow(startScene, width, height, fullscreen, quality);
@@ -92,15 +107,15 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private unsafe void SetIcon()
+    private static unsafe void SetIcon(Task<byte[]>? painting)
     {
-        if (_options.Icon is not { } picture)
+        if (painting is null)
         {
             return;
         }
 
         const int size = WindowOptions.IconSize;
-        var pixels = Platform.UI.PictureRaster.Render(picture, size);
+        var pixels = painting.GetAwaiter().GetResult();
         var image = Raylib.GenImageColor(size, size, Color.Blank);
         new ReadOnlySpan<byte>(pixels).CopyTo(new Span<byte>(image.Data, pixels.Length));
         Raylib.SetWindowIcon(image);
@@ -111,8 +126,7 @@ public sealed class DesktopHost
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
-        // Vsync paces the frames where the driver honours it; elsewhere a cap keeps an idle menu from spinning a core.
-        Raylib.SetTargetFPS(quality.VSync ? 0 : quality.FrameCap);
+        ApplyPacing();
         _windowedWidth = width;
         _windowedHeight = height;
         if (fullscreen)
@@ -123,10 +137,12 @@ public sealed class DesktopHost
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var renderer = new DesktopRenderer(_engine, quality);
         Renderer = renderer;
+        _startup?.Mark("renderer");
         using var input = new DesktopInput();
         using var sound = new DesktopSound();
         _engine.AddSystem(input);
         sound.Open(_engine);
+        _startup?.Mark("sound");
         var loop = new GameLoop(_engine) { Renderer = renderer };
         if (_options.ScreenshotPath is { } shot)
         {
@@ -149,9 +165,15 @@ public sealed class DesktopHost
 
             HandleWindowEvents();
             var minimised = Raylib.IsWindowMinimized();
-            loop.Renderer = minimised ? null : renderer;
+            loop.Renderer = minimised ? null : DrawInstead ?? renderer;
             loop.RunFrame(delta);
             Frames++;
+            if (Frames == 1 && _startup is { } startup)
+            {
+                startup.Mark("scene and first frame");
+                Startup = startup;
+                _engine.Log.Info(startup.Line(startScene));
+            }
             if (minimised)
             {
                 // Nothing is drawn, so nothing swaps buffers or reads events: do both by hand, at a calm pace.
@@ -185,11 +207,59 @@ public sealed class DesktopHost
         WindowSettings.Remember(_engine.Settings, _windowedWidth, _windowedHeight, fullscreenNow);
         sound.Close();
         renderer.Unload();
+        Renderer = null;
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Vsync paces the frames where the driver honours it; the player's cap applies with or without it (where the
+    /// driver ignores vsync, it keeps an idle menu from spinning a core).
+    /// </summary>
+    private void ApplyPacing()
+    {
+        var display = _engine.Display;
+        if (display.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        Raylib.SetTargetFPS(display.FrameCap > 0 ? display.FrameCap : display.VSync ? 0 : _quality.FrameCap);
+    }
+
+    /// <summary>Window size, fullscreen and pacing asked for from the options, applied at once.</summary>
+    private void ApplyDisplayRequests()
+    {
+        var display = _engine.Display;
+        if (display.TakeFullscreenRequest(out var fullscreen) && fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleFullscreen();
+        }
+
+        if (display.TakeSizeRequest(out var width, out var height))
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            // Never larger than the monitor, so the window's title bar stays reachable.
+            width = Math.Clamp(width, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, Raylib.GetMonitorWidth(monitor)));
+            height = Math.Clamp(height, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, Raylib.GetMonitorHeight(monitor)));
+            Raylib.SetWindowSize(width, height);
+            _windowedWidth = width;
+            _windowedHeight = height;
+            _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        if (display.TakePacingChange())
+        {
+            ApplyPacing();
+        }
     }
 
     private void HandleWindowEvents()
     {
+        ApplyDisplayRequests();
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {

@@ -9,6 +9,8 @@ namespace Platform.Desktop;
 /// Feeds the window's keyboard, mouse and gamepad into the engine's <see cref="InputSystem"/> each frame, before
 /// it latches: the left mouse button is the first finger, keys go to the keyboard model, the first pad's sticks and
 /// buttons to the pad model. Losing focus lets go of everything, so no key stays held while the window is away.
+/// A click whose press and release both fall between two frames is kept (the window library alone would lose it),
+/// and the mouse cursor hides while the gamepad is in use and comes back when the mouse moves.
 /// </summary>
 public sealed class DesktopInput : EngineSystem, IInputDevice
 {
@@ -19,9 +21,16 @@ public sealed class DesktopInput : EngineSystem, IInputDevice
     private const int MaxQueuedKeys = 32;
 
     private readonly KeyboardKey[] _tapped = new KeyboardKey[MaxQueuedKeys];
+    private readonly RawMouseButtons? _rawButtons = RawMouseButtons.Open();
     private InputSystem? _input;
     private bool _focused = true;
     private bool _padSeen;
+    private readonly QuickClicks _quickClicks = new();
+    private bool _cursorHidden;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>True where quick clicks are caught apart from the window library (an X server with XInput 2).</summary>
+    public bool CatchesQuickClicks => _rawButtons is not null;
 
     /// <summary>Runs before the input system latches, so this frame sees this frame's feed.</summary>
     public override IReadOnlyList<Type> RunsBefore => [typeof(InputSystem)];
@@ -43,13 +52,63 @@ public sealed class DesktopInput : EngineSystem, IInputDevice
 
             _focused = false;
             DrainKeyQueue();
+            _rawButtons?.Drain();
             return;
         }
 
         _focused = true;
         FeedKeys(input);
-        input.SetPointer(MousePointer, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        FeedMouse(input);
         FeedPad(input);
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        _rawButtons?.Dispose();
+        base.Dispose();
+    }
+
+    private void FeedMouse(InputSystem input)
+    {
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var (presses, releases) = _rawButtons?.Drain() ?? (0, 0);
+        if (_quickClicks.Feed(down, presses, releases, Raylib.IsCursorOnScreen()))
+        {
+            // Pressed and released between frames: the window library saw neither, the game gets both.
+            input.SetPointer(MousePointer, position, true);
+        }
+
+        input.SetPointer(MousePointer, position, down);
+        if (position != _lastMouse)
+        {
+            if (_cursorHidden && !float.IsNaN(_lastMouse.X))
+            {
+                Raylib.ShowCursor();
+                _cursorHidden = false;
+            }
+
+            _lastMouse = position;
+        }
+    }
+
+    /// <summary>A pad in use hides the cursor until the mouse moves, so it does not sit over the menus.</summary>
+    private void HideCursorForPad(InputSystem input)
+    {
+        if (_cursorHidden)
+        {
+            return;
+        }
+
+        // The last frame's latch: a button that went down, or a stick out of its dead zone. (The window library's own
+        // "last button pressed" stays set for good, so it cannot tell a pad in use now.)
+        var used = input.TryGetButtonWentDown(out _) || input.LeftStick != Vector2.Zero || input.RightStick != Vector2.Zero;
+        if (used)
+        {
+            Raylib.HideCursor();
+            _cursorHidden = true;
+        }
     }
 
     private void FeedKeys(InputSystem input)
@@ -128,5 +187,7 @@ public sealed class DesktopInput : EngineSystem, IInputDevice
         {
             input.SetGamepadButton(map[i].Button, Raylib.IsGamepadButtonDown(Pad, map[i].Native));
         }
+
+        HideCursorForPad(input);
     }
 }

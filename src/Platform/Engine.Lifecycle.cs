@@ -4,6 +4,8 @@ namespace Platform;
 
 public sealed partial class Engine
 {
+    private readonly Stack<List<SceneObject>> _destroyLists = new();
+
     internal void ComponentAdded(Component component)
     {
         if (_deferCreation > 0)
@@ -156,30 +158,27 @@ public sealed partial class Engine
     /// Sends one moment to every behaviour that hears it: the frame's moments to running behaviours, the application's
     /// to live ones. Behaviours added during the pass wait for the next one.
     /// </summary>
-    internal void RunBehaviours(BehaviourMoment moment)
+    internal void RunBehaviours<TMoment>() where TMoment : struct, BehaviourMoment.IMoment
     {
-        var runningOnly = moment is BehaviourMoment.PhysicsStep or BehaviourMoment.Frame or BehaviourMoment.AfterFrame;
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!(runningOnly ? b.State == ComponentState.Running : b.IsLive) || !b.Traits.Hears(moment))
+            if (!(TMoment.RunningOnly ? b.State == ComponentState.Running : b.IsLive) || !TMoment.Hears(b.Traits))
             {
                 continue;
             }
 
             try
             {
-                b.Invoke(moment);
+                TMoment.Send(b);
             }
             catch (Exception e)
             {
-                ReportException(b, MomentNames[(int)moment], e);
+                ReportException(b, TMoment.Name, e);
             }
         }
     }
-
-    private static readonly string[] MomentNames = ["OnPhysicsStep", "OnFrame", "OnAfterFrame", "OnAppPause", "OnAppPause", "OnAppQuit"];
 
     internal void RunDueDelayedDestroys()
     {
@@ -253,13 +252,18 @@ public sealed partial class Engine
             return;
         }
 
-        var all = new List<SceneObject>();
+        // The tree's list is lent from a small stock (a callback may destroy another tree meanwhile), and the loops
+        // index the lists, so removing a bullet or a car allocates nothing.
+        var all = _destroyLists.Count > 0 ? _destroyLists.Pop() : [];
         Collect(root, all);
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
+            var obj = all[o];
             obj.MarkBeingDestroyed();
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsLive)
                 {
                     GoQuiet(c);
@@ -272,10 +276,12 @@ public sealed partial class Engine
             }
         }
 
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
-            foreach (var c in obj.Components)
+            var components = all[o].Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.State is not (ComponentState.Attached or ComponentState.Destroyed))
                 {
                     Call(c, static x => x.InvokeOnRemoved(), "OnRemoved");
@@ -284,11 +290,14 @@ public sealed partial class Engine
         }
 
         root.DetachFromParentForDestroy();
-        foreach (var obj in all)
+        for (var o = 0; o < all.Count; o++)
         {
+            var obj = all[o];
             obj.MarkDestroyed();
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsDestroyed)
                 {
                     c.MoveTo(ComponentState.Destroyed);
@@ -297,15 +306,18 @@ public sealed partial class Engine
             }
         }
 
+        all.Clear();
+        _destroyLists.Push(all);
         _behavioursDirty = true;
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, into);
+            Collect(children[i], into);
         }
     }
 
@@ -372,7 +384,17 @@ public sealed partial class Engine
         }
     }
 
-    internal void NotifyAppPause(bool paused) => RunBehaviours(paused ? BehaviourMoment.AppPaused : BehaviourMoment.AppResumed);
+    internal void NotifyAppPause(bool paused)
+    {
+        if (paused)
+        {
+            RunBehaviours<BehaviourMoment.AppPaused>();
+        }
+        else
+        {
+            RunBehaviours<BehaviourMoment.AppResumed>();
+        }
+    }
 
-    internal void NotifyAppQuit() => RunBehaviours(BehaviourMoment.AppQuit);
+    internal void NotifyAppQuit() => RunBehaviours<BehaviourMoment.AppQuit>();
 }

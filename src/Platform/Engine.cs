@@ -72,6 +72,7 @@ public sealed partial class Engine : IDisposable
         Folders = new DataFolders(options.Identity, options.DataFolder, options.ConfigFolder);
         Settings = options.InMemorySettings ? KeyValueStore.InMemory(Log) : new KeyValueStore(Path.Combine(Folders.ConfigFolder, "settings.json"), Log);
         Kept = new Scene(this, "Kept across loads", -1);
+        Display = new App.DisplayOptions(Settings);
         ExceptionPolicy = options.ExceptionPolicy;
         _logSystemOrder = options.LogSystemOrder;
         AddStandardSystems();
@@ -82,6 +83,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The engine's log.</summary>
     public Log Log { get; }
+
+    /// <summary>The player's display choices (window size, fullscreen, vsync, frame cap, interface size).</summary>
+    public App.DisplayOptions Display { get; }
 
     /// <summary>The engine's clocks.</summary>
     public Clock Clock { get; }
@@ -188,6 +192,7 @@ public sealed partial class Engine : IDisposable
     {
         AddSystem(new InputSystem());
         AddSystem(new BackButtonSystem());
+        AddSystem(new FocusSystem());
         AddSystem(new UiSystem());
         AddSystem(new PhysicsWorld());
         AddSystem(new AnimationSystem());

@@ -12,6 +12,3 @@ public enum ExceptionPolicy
     /// <summary>Log it, count it and keep the frame going: one broken object must not end the player's game.</summary>
     Continue,
 }
-
-/// <summary>Thrown out of the frame under <see cref="ExceptionPolicy.Stop"/>; the callback's own exception is the inner one.</summary>
-public sealed class CallbackFailedException(string message, Exception inner) : Exception(message, inner);

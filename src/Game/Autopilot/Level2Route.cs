@@ -8,7 +8,7 @@ namespace Game.Autopilot;
 /// <summary>
 /// The autopilot's way through the street: wait at the first crossing's kerb for a gap in both lanes, run straight
 /// over the next three before their parked cars pull out, round the corner and down the alley faster than the dog,
-/// through the gate, over the last road between two of its vans, through the yard while the cameras look away,
+/// through the gate, over the last road between two of its vans, through the yard in the shadows of the crates while its cameras look away,
 /// and up the lift to the factory gate.
 /// </summary>
 public static class Level2Route
@@ -58,7 +58,7 @@ public static class Level2Route
             [
                 RouteStep.RunTo("run through the gate to the last kerb", finalX + KerbOffset, alley, radius: 0.4f),
                 RouteStep.WaitUntil("wait for a gap in the last road's traffic", p => RoadClear(p, new Vector2(finalX, alley), alongX: false, finalX)),
-                RouteStep.Either("through the cameras' yard", p => p.ObjectNamed(CoverCrateName) is not null, StealthYard(), SweptYard()),
+                StealthYard(),
                 RouteStep.RunTo("step onto the lift", LiftX, alley, radius: 0.3f),
                 RouteStep.WaitUntil("ride the lift up", p => p.PlayerPosition.Y > Level2Course.DockHeight + 0.3f),
                 RouteStep.RunTo("walk through the factory gate", Level2Course.ExitPosition.X - 1, alley, radius: 0.3f),
@@ -106,20 +106,6 @@ public static class Level2Route
         }
 
         return true;
-    }
-
-    // The yard whose cameras sweep a spot over the floor across the way: wait until both have swung past the
-    // middle heading for the far wall, then run straight through under them.
-    private static RouteStep SweptYard()
-    {
-        var cameras = new SpotWatch();
-        var alley = Level2Course.AlleyZ;
-        return RouteStep.Sequence("through the swept yard",
-        [
-            RouteStep.RunTo("run over the last road into the yard", -75.5f, alley, radius: 0.5f),
-            RouteStep.WaitUntil("wait for the cameras to look away", cameras.Clear),
-            RouteStep.RunThrough("run through the yard to the lift", LiftX + 1.5f, alley, radius: 0.6f),
-        ]);
     }
 
     // The yard whose two cameras sit low against opposite walls and sweep their beams across it at the player's
@@ -202,37 +188,6 @@ public static class Level2Route
             }
 
             return best;
-        }
-    }
-
-    /// <summary>
-    /// Watches the swept yard's two cameras: each spot swings across the way to the lift and back. A run goes when
-    /// both have just swung past the middle of the yard heading for the far wall, so they are out near the walls
-    /// while the player runs under them.
-    /// </summary>
-    private sealed class SpotWatch
-    {
-        private const float PastMiddle = 1f, FarEnough = 3f;
-
-        private float? _north;
-
-        public bool Clear(LevelAutopilot pilot)
-        {
-            var north = pilot.ObjectNamed("Camera North Spot");
-            var south = pilot.ObjectNamed("Camera South Spot");
-            if (north is null || south is null)
-            {
-                return true;
-            }
-
-            // The north spot swings south while the south one swings north: watch which way it went since the last frame.
-            var alley = Level2Course.AlleyZ;
-            var last = _north ?? north.Position.Z;
-            _north = north.Position.Z;
-            var goingSouth = north.Position.Z < last;
-            var northPast = north.Position.Z < alley - PastMiddle && north.Position.Z > alley - FarEnough;
-            var southPast = south.Position.Z > alley + PastMiddle && south.Position.Z < alley + FarEnough;
-            return goingSouth && northPast && southPast;
         }
     }
 }

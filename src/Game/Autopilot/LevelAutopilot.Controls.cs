@@ -25,7 +25,12 @@ public sealed partial class LevelAutopilot
     // ----- the controls -----
 
     /// <summary>Steers towards a point on the ground; true once within <paramref name="radius"/> of it (the stick is then let go).</summary>
-    public bool SteerTowards(float x, float z, float radius, float push)
+    public bool SteerTowards(float x, float z, float radius, float push) => Run(x, z, radius, push, slowing: true);
+
+    /// <summary>Runs at full pace towards a point, not slowing for it; true once within <paramref name="radius"/> of it.</summary>
+    public bool RunThrough(float x, float z, float radius) => Run(x, z, radius, 1f, slowing: false);
+
+    private bool Run(float x, float z, float radius, float push, bool slowing)
     {
         var here = PlayerPosition;
         var to = new Vector3(x - here.X, 0, z - here.Z);
@@ -35,39 +40,18 @@ public sealed partial class LevelAutopilot
             return true;
         }
 
-        // Aim for a velocity, not a heading: full speed far off, slowing near the point, so the run neither
-        // overshoots a turn nor drifts with the wind. The stick pushes along what the velocity lacks.
+        // Aim for a velocity, not a heading: full speed far off, slowing near the point unless the run goes on past
+        // it, so the run neither overshoots a turn nor drifts with the wind. The stick pushes along what the
+        // velocity lacks.
         var direction = to / distance;
-        var speed = Math.Min(FullSpeed * Math.Clamp(push, 0f, 1f), Math.Max(ArrivalSpeed, distance * ApproachRate));
+        var top = FullSpeed * Math.Clamp(push, 0f, 1f);
+        var speed = slowing ? Math.Min(top, Math.Max(ArrivalSpeed, distance * ApproachRate)) : top;
         var velocity = PlayerVelocity;
         var lack = direction * speed - new Vector3(velocity.X, 0, velocity.Z);
         var size = lack.Length();
         if (size > 1e-3f)
         {
             Steer(lack / size, Math.Min(1f, size / SpeedErrorForFullStick));
-        }
-
-        LookAlong(direction);
-        return false;
-    }
-
-    /// <summary>Runs at full pace towards a point; true once within <paramref name="radius"/> of it (the stick stays held).</summary>
-    public bool RunThrough(float x, float z, float radius)
-    {
-        var here = PlayerPosition;
-        var to = new Vector3(x - here.X, 0, z - here.Z);
-        var distance = to.Length();
-        if (distance <= radius)
-        {
-            return true;
-        }
-
-        var direction = to / distance;
-        var velocity = PlayerVelocity;
-        var lack = direction * FullSpeed - new Vector3(velocity.X, 0, velocity.Z);
-        if (lack.LengthSquared() > 1e-6f)
-        {
-            Steer(Vector3.Normalize(lack), 1f);
         }
 
         LookAlong(direction);

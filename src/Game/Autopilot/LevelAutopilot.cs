@@ -241,19 +241,11 @@ public sealed partial class LevelAutopilot : EngineSystem
         if (!_namedAll.TryGetValue(name, out var found))
         {
             found = [];
-            foreach (var scene in new[] { Engine.ActiveScene })
+            foreach (var obj in Engine.ActiveScene?.AllObjects() ?? [])
             {
-                if (scene is null)
+                if (obj.Name == name && !obj.IsDestroyed)
                 {
-                    continue;
-                }
-
-                foreach (var obj in scene.AllObjects())
-                {
-                    if (obj.Name == name && !obj.IsDestroyed)
-                    {
-                        found.Add(obj);
-                    }
+                    found.Add(obj);
                 }
             }
 
@@ -444,6 +436,24 @@ public sealed partial class LevelAutopilot : EngineSystem
         {
             StandStill();
         }
+    }
+
+    /// <summary>
+    /// The level was finished without leaving it (a time trial's finish line shows its results in the level): the
+    /// run counts as having reached the exit.
+    /// </summary>
+    public void ReachedExitInPlace()
+    {
+        if (Outcome != AutopilotOutcome.Running || !_inLevel)
+        {
+            return;
+        }
+
+        var now = Engine.Clock.RealTime;
+        Seconds = now - _runStart;
+        _results.Add(new LevelResult(Route.Scene, now - _levelStart, _levelDeaths));
+        _inLevel = false;
+        Finish(AutopilotOutcome.ReachedExit, "");
     }
 
     // ----- bookkeeping -----

@@ -151,19 +151,21 @@ public sealed class RouteStep
         });
     }
 
-    /// <summary>Looks once, when the step starts, which of two ways the course asks for, and follows that one.</summary>
-    public static RouteStep Either(string description, Func<LevelAutopilot, bool> firstWay, RouteStep first, RouteStep second)
+    /// <summary>
+    /// A step laid out when it starts from what the level shows then (the fences standing in the way), and run as
+    /// laid out; a new attempt lays it out again.
+    /// </summary>
+    public static RouteStep LaidOut(string description, Func<LevelAutopilot, RouteStep> layOut)
     {
-        RouteStep? chosen = null;
+        RouteStep? laid = null;
         return new(description, (pilot, step) =>
         {
-            if (step.SecondsIn(pilot) == 0 || chosen is null)
+            if (step.SecondsIn(pilot) == 0 || laid is null)
             {
-                chosen = firstWay(pilot) ? first : second;
-                chosen.Reset();
+                laid = layOut(pilot);
             }
 
-            return chosen.Update(pilot);
+            return laid.Update(pilot);
         });
     }
 

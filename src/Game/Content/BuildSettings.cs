@@ -55,7 +55,8 @@ public static class BuildSettings
         (Content.Scenes.StressScene.Name, Content.Scenes.StressScene.Build),
         (Content.Scenes.MediaDemoScene.Name, Content.Scenes.MediaDemoScene.Build),
         (Content.Scenes.PhysicsDemoScene.Name, Content.Scenes.PhysicsDemoScene.Build),
-        (Content.Scenes.UiDemoScene.Name, Content.Scenes.UiDemoScene.Build));
+        (Content.Scenes.UiDemoScene.Name, Content.Scenes.UiDemoScene.Build),
+        (Content.Scenes.EffectsDemoScene.Name, Content.Scenes.EffectsDemoScene.Build));
 
     /// <summary>The scene the game opens when none is asked for.</summary>
     public static string FirstScene => Scenes[0].Name;

@@ -27,6 +27,9 @@ public sealed class LevelFeedback : Behaviour
     /// <summary>Voices of the world that may sound at once; a new one takes the oldest.</summary>
     public const int WorldVoices = 16;
 
+    /// <summary>Real seconds within which a second strike is not heard again.</summary>
+    public const double StruckGapSeconds = 0.5;
+
     private readonly SoundSource[] _voices = new SoundSource[WorldVoices];
     private int _nextVoice;
     private SoundSource _hero = null!;
@@ -42,6 +45,10 @@ public sealed class LevelFeedback : Behaviour
     private float _flashLeft;
     private float _flashLength;
     private float _slowLeft;
+    private float _slowScale;
+    private double _lastStruck = double.NegativeInfinity;
+    private ParticleEffect _splash = null!;
+    private ParticleEffect _heroGlow = null!;
     private CameraShake _shake = null!;
 
     /// <summary>Kinds of break, each with its own colours.</summary>
@@ -121,15 +128,15 @@ public sealed class LevelFeedback : Behaviour
         for (var kind = BreakKind.Wood; kind <= BreakKind.Robot; kind++)
         {
             var (colour, end) = Colours(kind);
-            _debris[(int)kind] = Effect(kind + " Debris", new ParticleEffect { BurstCount = 0, Speed = 6, SpeedVariation = 0.5f, Lifetime = 0.9f, Gravity = 14, Drag = 0.6f, StartSize = 0.22f, EndSize = 0.08f, SpreadAngle = 75, StartColor = colour, EndColor = end.WithAlpha(0) });
-            _glows[(int)kind] = Effect(kind + " Glow", new ParticleEffect { BurstCount = 0, Speed = 0.6f, Lifetime = 0.25f, LifetimeVariation = 0.1f, Drag = 2, StartSize = 2.2f, EndSize = 3.6f, SpreadAngle = 180, StartColor = Color.Lerp(colour, Color.White, 0.6f).WithAlpha(0.9f), EndColor = colour.WithAlpha(0) });
+            _debris[(int)kind] = Effect(kind + " Debris", new ParticleEffect { BurstCount = 0, Speed = 7, SpeedVariation = 0.5f, Lifetime = 1f, Gravity = 14, Drag = 0.6f, StartSize = 0.32f, EndSize = 0.12f, SpreadAngle = 75, EmitRadius = 0.3f, StartColor = colour, EndColor = end.WithAlpha(0) });
+            _glows[(int)kind] = Effect(kind + " Glow", new ParticleEffect { BurstCount = 0, Speed = 1.5f, Lifetime = 0.22f, LifetimeVariation = 0.15f, Drag = 2, StartSize = 1.2f, EndSize = 2.2f, SpreadAngle = 180, EmitRadius = 0.3f, StartColor = Color.Lerp(colour, Color.White, 0.6f).WithAlpha(0.75f), EndColor = colour.WithAlpha(0) });
         }
 
         _sparkGlow = Effect("Spark Glow", new ParticleEffect { BurstCount = 0, Speed = 0.2f, Lifetime = 0.12f, LifetimeVariation = 0.1f, StartSize = 0.7f, EndSize = 1.1f, SpreadAngle = 180, StartColor = Color.FromHex("#FFF6D0").WithAlpha(0.9f), EndColor = Color.FromHex("#FFB040").WithAlpha(0) });
-        _sparks = Effect("Sparks", new ParticleEffect { BurstCount = 0, Speed = 5, SpeedVariation = 0.5f, Lifetime = 0.35f, Gravity = 10, Drag = 1, StartSize = 0.1f, EndSize = 0.02f, SpreadAngle = 70, StartColor = Color.FromHex("#FFE9A0"), EndColor = Color.FromHex("#FF7A20").WithAlpha(0) });
-        _dust = Effect("Dust", new ParticleEffect { BurstCount = 0, Speed = 1.4f, SpeedVariation = 0.4f, Lifetime = 0.55f, Gravity = -0.6f, Drag = 3, StartSize = 0.22f, EndSize = 0.55f, SpreadAngle = 85, EmitRadius = 0.2f, StartColor = Color.FromHex("#D8CBB4").WithAlpha(0.75f), EndColor = Color.FromHex("#CFC6B8").WithAlpha(0) });
+        _sparks = Effect("Sparks", new ParticleEffect { BurstCount = 0, Speed = 7, SpeedVariation = 0.5f, Lifetime = 0.4f, Gravity = 10, Drag = 1, StartSize = 0.16f, EndSize = 0.03f, SpreadAngle = 70, StartColor = Color.FromHex("#FFE9A0"), EndColor = Color.FromHex("#FF7A20").WithAlpha(0) });
+        _dust = Effect("Dust", new ParticleEffect { BurstCount = 0, Speed = 1.4f, SpeedVariation = 0.4f, Lifetime = 0.55f, Gravity = -0.6f, Drag = 3, StartSize = 0.3f, EndSize = 0.7f, SpreadAngle = 85, EmitRadius = 0.25f, StartColor = Color.FromHex("#D8CBB4").WithAlpha(0.75f), EndColor = Color.FromHex("#CFC6B8").WithAlpha(0) });
         _smoke = Effect("Smoke", new ParticleEffect { BurstCount = 0, Speed = 1.6f, Lifetime = 1.6f, Gravity = -1.2f, Drag = 1.2f, StartSize = 0.6f, EndSize = 1.8f, SpreadAngle = 50, EmitRadius = 0.4f, StartColor = Color.FromHex("#5E5A62").WithAlpha(0.8f), EndColor = Color.FromHex("#3A373D").WithAlpha(0) });
-        _ring = Effect("Ring", new ParticleEffect { BurstCount = 0, Speed = 9, SpeedVariation = 0.05f, Lifetime = 0.5f, LifetimeVariation = 0.05f, Drag = 0.5f, StartSize = 0.5f, EndSize = 0.2f, SpreadAngle = 90, StartColor = Color.FromHex("#A8E8FF"), EndColor = Color.FromHex("#3A8CFF").WithAlpha(0) });
+        _ring = Effect("Ring", new ParticleEffect { BurstCount = 0, Speed = 11, SpeedVariation = 0.05f, Lifetime = 0.55f, LifetimeVariation = 0.05f, Drag = 0.5f, StartSize = 0.7f, EndSize = 0.3f, SpreadAngle = 2, StartColor = Color.FromHex("#A8E8FF"), EndColor = Color.FromHex("#3A8CFF").WithAlpha(0) });
 
         _splash = Effect("Splash", new ParticleEffect { BurstCount = 0, Speed = 5, SpeedVariation = 0.4f, Lifetime = 0.8f, Gravity = 12, Drag = 0.4f, StartSize = 0.22f, EndSize = 0.1f, SpreadAngle = 30, EmitRadius = 0.3f, StartColor = Color.FromHex("#E8F8FF"), EndColor = Color.FromHex("#6CC4EE").WithAlpha(0) });
 
@@ -166,10 +173,10 @@ public sealed class LevelFeedback : Behaviour
     {
         var (count, shake, clip) = kind switch
         {
-            BreakKind.Wood => (26, 0.12f, GameSounds.WoodBreak),
-            BreakKind.Barrel => (40, 0.35f, GameSounds.BarrelBurst),
-            BreakKind.Cell => (34, 0.25f, GameSounds.CellBreak),
-            _ => (30, 0.3f, GameSounds.Explosion),
+            BreakKind.Wood => (36, 0.12f, GameSounds.WoodBreak),
+            BreakKind.Barrel => (48, 0.35f, GameSounds.BarrelBurst),
+            BreakKind.Cell => (42, 0.25f, GameSounds.CellBreak),
+            _ => (40, 0.3f, GameSounds.Explosion),
         };
 
         var colour = Colours(kind).Start;
@@ -180,7 +187,8 @@ public sealed class LevelFeedback : Behaviour
             EmitAt(_smoke, at, Vector3.UnitY, 10);
         }
 
-        PlayAt(clip, at);
+        // Bursts are the loudest sounds of play: a little under full, so music and effects stay clear of the limiter.
+        PlayAt(clip, at, 0.75f);
         Shake(shake, 0.35f);
         if (kind is BreakKind.Barrel or BreakKind.Cell)
         {
@@ -202,7 +210,15 @@ public sealed class LevelFeedback : Behaviour
     public void DustAt(Vector3 at, int count) => EmitAt(_dust, at, Vector3.UnitY, count);
 
     /// <summary>A flat ring of light spreading from a point (a shock wave going off).</summary>
-    public void RingAt(Vector3 at, int count = 48) => EmitAt(_ring, at, Vector3.UnitY, count);
+    public void RingAt(Vector3 at, int count = 72)
+    {
+        // One particle along each direction round the floor: the ring stays flat as it spreads.
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            EmitAt(_ring, at, new Vector3(MathF.Cos(angle), 0.04f, MathF.Sin(angle)), 1);
+        }
+    }
 
     /// <summary>
     /// The sound and sight of a hazard striking the player at a point. Hazards that keep striking (an eye that keeps
@@ -283,13 +299,6 @@ public sealed class LevelFeedback : Behaviour
         _slowLeft = seconds;
     }
 
-    private float _slowScale;
-    private double _lastStruck = double.NegativeInfinity;
-    private ParticleEffect _splash = null!;
-    private ParticleEffect _heroGlow = null!;
-
-    /// <summary>Real seconds within which a second strike is not heard again.</summary>
-    public const double StruckGapSeconds = 0.5;
 
     protected override void OnFrame()
     {

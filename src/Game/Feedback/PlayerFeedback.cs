@@ -21,6 +21,9 @@ public sealed class PlayerFeedback : Behaviour
     /// <summary>Speed along the ground above which running kicks up dust.</summary>
     public const float DustSpeed = 3.5f;
 
+    /// <summary>Real seconds the hero shows white when struck down.</summary>
+    public const float DeathFlashSeconds = 0.18f;
+
     private const float DustEverySeconds = 0.11f;
     private const float SpringStiffness = 260f;
     private const float SpringDamping = 14f;
@@ -48,6 +51,10 @@ public sealed class PlayerFeedback : Behaviour
     private int _checkpoint = -1;
     private float _squash;
     private float _squashSpeed;
+    private readonly Material _white = new(Color.White, "Struck") { Unlit = true };
+    private ShapeView[] _views = [];
+    private Material[] _worn = [];
+    private float _whiteLeft;
 
     /// <summary>Jumps seen (for tests).</summary>
     public int Jumps { get; private set; }
@@ -57,6 +64,9 @@ public sealed class PlayerFeedback : Behaviour
 
     /// <summary>Deaths seen.</summary>
     public int Deaths { get; private set; }
+
+    /// <summary>True while the hero shows white, struck down.</summary>
+    public bool IsFlashingWhite => _whiteLeft > 0;
 
     /// <summary>How squashed the hero is now: above 0 squashed flat, below 0 stretched tall.</summary>
     public float Squash => _squash;
@@ -71,14 +81,14 @@ public sealed class PlayerFeedback : Behaviour
     {
         _boostTrail = Object.CreateChild("Boost Trail").Add(new ParticleEffect
         {
-            BurstCount = 0, EmissionRate = 70, Looping = true, Speed = 0.4f, SpreadAngle = 180, EmitRadius = 0.25f,
-            Lifetime = 0.45f, Drag = 2, StartSize = 0.32f, EndSize = 0.04f,
+            BurstCount = 0, EmissionRate = 180, Looping = true, Speed = 0.4f, SpreadAngle = 180, EmitRadius = 0.22f,
+            Lifetime = 0.4f, Drag = 2, StartSize = 0.24f, EndSize = 0.03f,
             StartColor = Color.FromHex("#FFE45C").WithAlpha(0.85f), EndColor = Color.FromHex("#FF9A2A").WithAlpha(0),
         });
         _dashTrail = Object.CreateChild("Dash Trail").Add(new ParticleEffect
         {
-            BurstCount = 0, EmissionRate = 140, Looping = true, Speed = 0.6f, SpreadAngle = 180, EmitRadius = 0.3f,
-            Lifetime = 0.35f, Drag = 3, StartSize = 0.45f, EndSize = 0.05f,
+            BurstCount = 0, EmissionRate = 320, Looping = true, Speed = 0.6f, SpreadAngle = 180, EmitRadius = 0.28f,
+            Lifetime = 0.35f, Drag = 3, StartSize = 0.34f, EndSize = 0.04f,
             StartColor = Color.FromHex("#FF6A4A").WithAlpha(0.9f), EndColor = Color.FromHex("#B81E3A").WithAlpha(0),
         });
     }
@@ -100,10 +110,15 @@ public sealed class PlayerFeedback : Behaviour
         {
             audio.playerDied += OnDied;
         }
+
+        // The model's parts, to show white for a moment when the hero is struck down.
+        _views = [.. (squashPivot ?? Object).FindAllInChildren<ShapeView>(includeInactive: true)];
+        _worn = new Material[_views.Length];
     }
 
     protected override void OnRemoved()
     {
+        FadeWhite(float.MaxValue);
         if (_movement?.audioManager is { } audio)
         {
             audio.playerDied -= OnDied;
@@ -112,6 +127,7 @@ public sealed class PlayerFeedback : Behaviour
 
     protected override void OnFrame()
     {
+        FadeWhite(Clock.RealFrameTime);
         var dt = Clock.FrameTime;
         if (_movement is null || _body is null || dt <= 0)
         {
@@ -180,8 +196,40 @@ public sealed class PlayerFeedback : Behaviour
         feedback?.Shake(0.3f, 0.45f);
         feedback?.SlowDown(0.3f, 0.7f);
         feedback?.GlowAt(Object.Position);
+        ShowWhite();
         _boostTrail.Stop();
         _dashTrail.Stop();
+    }
+
+    private void ShowWhite()
+    {
+        if (_whiteLeft <= 0)
+        {
+            for (var i = 0; i < _views.Length; i++)
+            {
+                _worn[i] = _views[i].Material;
+                _views[i].Material = _white;
+            }
+        }
+
+        _whiteLeft = DeathFlashSeconds;
+    }
+
+    private void FadeWhite(float dt)
+    {
+        if (_whiteLeft <= 0)
+        {
+            return;
+        }
+
+        _whiteLeft -= dt;
+        if (_whiteLeft <= 0)
+        {
+            for (var i = 0; i < _views.Length; i++)
+            {
+                _views[i].Material = _worn[i];
+            }
+        }
     }
 
     private void RunDust(bool grounded, Vector3 velocity, float dt)

@@ -8,8 +8,8 @@ namespace Game.Hud;
 
 /// <summary>
 /// The level's progress on the HUD: a small row of pips, one per checkpoint of the level, filled up to the one
-/// reached. In the boss fight (while the Warden's health bar shows) a second row counts the power cells broken
-/// and the Warden's hit points left.
+/// reached. In the Warden's reactor room (from its door's checkpoint, and while its health bar shows) a second
+/// row counts the power cells broken and the Warden's hit points left.
 /// </summary>
 public sealed class LevelProgress : Behaviour
 {
@@ -23,10 +23,11 @@ public sealed class LevelProgress : Behaviour
     private static readonly Color CellLit = new(0.50f, 0.96f, 1f);
     private static readonly Color CellBroken = new(0.25f, 0.28f, 0.34f, 0.85f);
 
-    /// <summary>The boss fight's row shows while this object (the Warden's health bar) does.</summary>
+    /// <summary>The boss fight's row shows while this object (the Warden's health bar) does, and in the reactor room.</summary>
     public SceneObject? bossBar;
 
     private readonly Image[] _pips = new Image[MaxPips];
+    private RectArea _backing = null!;
     private GameManagerLevel1? _manager;
     private GameManagerLevel4? _last;
     private SceneObject _bossRow = null!;
@@ -55,6 +56,10 @@ public sealed class LevelProgress : Behaviour
 
     protected override void OnCreate()
     {
+        // A dark pill behind the pips keeps them readable over sky, grass and water alike.
+        var backing = Object.CreateChild("Pips Backing");
+        _backing = backing.Add(new RectArea()).Place(new Vector2(0, 0), new Vector2(PipSize, PipSize + 12), new Vector2(-8, -6));
+        backing.Add(new Image { Color = new Color(0.08f, 0.09f, 0.14f, 0.45f), CornerRadius = (PipSize + 12) / 2, ReceivesPointer = false });
         for (var i = 0; i < MaxPips; i++)
         {
             var pip = Object.CreateChild("Checkpoint Pip " + i);
@@ -104,6 +109,8 @@ public sealed class LevelProgress : Behaviour
         {
             _shownCount = count;
             _shownReached = reached;
+            _backing.Size = new Vector2((count * (PipSize + PipGap)) - PipGap + 16, PipSize + 12);
+            _backing.Object.Active = count > 0;
             for (var i = 0; i < MaxPips; i++)
             {
                 _pips[i].Object.Active = i < count;
@@ -116,7 +123,7 @@ public sealed class LevelProgress : Behaviour
 
     private void UpdateBossRow(GameManagerLevel4? last)
     {
-        var fight = last is not null && bossBar is { ActiveInTree: true };
+        var fight = last is not null && (bossBar is { ActiveInTree: true } || last.checkPointIndex >= GameManagerLevel4.BossFightSpawnPoint);
         if (_bossRow.Active != fight)
         {
             _bossRow.Active = fight;

@@ -3,8 +3,8 @@ using Platform.Input;
 namespace Game.Hud;
 
 /// <summary>
-/// The named actions that pick a power directly, with their default keys and gamepad buttons. They live here, in
-/// one table, so the controls page and remapping can route them through the player's own bindings later.
+/// The named actions that pick a power directly, with their default keys and gamepad buttons. The game adds them to
+/// the player's bindings (the controls page lists and rebinds them); the picks follow what the player bound.
 /// </summary>
 public static class PowerPickBindings
 {
@@ -24,20 +24,21 @@ public static class PowerPickBindings
     public const string NextPower = "Next power";
 
     /// <summary>What an action does when its key or button goes down.</summary>
-    /// <param name="Action">The action's name.</param>
+    /// <param name="Id">The action's id in the bindings and the settings keys.</param>
+    /// <param name="Action">The action's name, as the controls page shows it.</param>
     /// <param name="Key">Its default key, if it has one.</param>
     /// <param name="Button">Its default gamepad button, if it has one.</param>
     /// <param name="Power">The power index it picks (1 jump, 2 speed, 3 strength), or 0 for a step.</param>
     /// <param name="Step">-1 or +1 for the previous or next power, 0 for a direct pick.</param>
-    public readonly record struct Binding(string Action, Key? Key, GamepadButton? Button, int Power, int Step);
+    public readonly record struct Binding(string Id, string Action, Key? Key, GamepadButton? Button, int Power, int Step);
 
     /// <summary>The default bindings.</summary>
     public static IReadOnlyList<Binding> Defaults { get; } =
     [
-        new(PickJump, Key.Digit1, null, 1, 0),
-        new(PickSpeed, Key.Digit2, null, 2, 0),
-        new(PickStrength, Key.Digit3, null, 3, 0),
-        new(PreviousPower, null, GamepadButton.LeftShoulder, 0, -1),
-        new(NextPower, null, GamepadButton.RightShoulder, 0, 1),
+        new("pickJump", PickJump, Key.Digit1, null, 1, 0),
+        new("pickSpeed", PickSpeed, Key.Digit2, null, 2, 0),
+        new("pickStrength", PickStrength, Key.Digit3, null, 3, 0),
+        new("previousPower", PreviousPower, null, GamepadButton.LeftShoulder, 0, -1),
+        new("nextPower", NextPower, null, GamepadButton.RightShoulder, 0, 1),
     ];
 }

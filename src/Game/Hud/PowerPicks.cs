@@ -7,7 +7,7 @@ namespace Game.Hud;
 
 /// <summary>
 /// Picks a power without the switch button's slide: keys 1, 2 and 3 pick the jump, speed and strength, a gamepad's
-/// shoulder buttons step to the previous or next power. A pick goes through the power HUD as a slide would, so the
+/// shoulder buttons step to the previous or next power (as the player bound them on the controls page). A pick goes through the power HUD as a slide would, so the
 /// power button shows the picked power's picture at once. Nothing is picked while the HUD is hidden (a story scene)
 /// or the game is paused.
 /// </summary>
@@ -25,12 +25,21 @@ public sealed class PowerPicks : Behaviour
     /// <summary>The bindings the picks follow.</summary>
     public IReadOnlyList<PowerPickBindings.Binding> bindings = PowerPickBindings.Defaults;
 
+    /// <summary>The log line of a pick, followed by the power's name.</summary>
+    public const string PickedLine = "Power picked: ";
+
+    private static readonly string[] Names = ["none", "jump", "speed", "strength"];
+
     private InputSystem _input = null!;
 
     /// <summary>Raised after a pick, with the power index picked.</summary>
     public event Action<int>? Picked;
 
-    protected override void OnCreate() => _input = Engine.GetSystem<InputSystem>();
+    protected override void OnCreate()
+    {
+        _input = Engine.GetSystem<InputSystem>();
+        Content.GameControls.Define(_input);
+    }
 
     protected override void OnFrame()
     {
@@ -42,7 +51,10 @@ public sealed class PowerPicks : Behaviour
         for (var i = 0; i < bindings.Count; i++)
         {
             var binding = bindings[i];
-            var down = (binding.Key is { } key && _input.WentDown(key)) || (binding.Button is { } button && _input.WentDown(button));
+            // The player's own keys and button for the action; a table without one in the bindings keeps its defaults.
+            var down = _input.Bindings.Find(binding.Id) is not null
+                ? _input.WentDown(binding.Id)
+                : (binding.Key is { } key && _input.WentDown(key)) || (binding.Button is { } button && _input.WentDown(button));
             if (down)
             {
                 Pick(binding.Step == 0 ? binding.Power : Step(binding.Step));
@@ -60,6 +72,7 @@ public sealed class PowerPicks : Behaviour
 
         hud.ChangePowerIndexLocally(index);
         hud.SwitchSpriteAndPower(index);
+        Log.Info(PickedLine + Names[index]);
         Picked?.Invoke(index);
     }
 

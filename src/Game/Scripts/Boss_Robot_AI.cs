@@ -116,6 +116,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
 
     // Set by the death until the boss is put to sleep: a hit on the fallen boss must not start the ending again.
     private bool _dead;
+    private ObjectPool? _bullets;
 
     private AnimationController? Anim => anim ??= Object.Get<AnimationController>();
 
@@ -290,12 +291,14 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
 
         if (bulletPrefab is not null)
         {
-            var bullet = Engine.Spawn(bulletPrefab, from.Position, Object.Rotation);
+            // Bullets are kept for the next volleys instead of made and removed each time.
+            var bullets = _bullets is { } b && b.Template == bulletPrefab ? b : _bullets = new ObjectPool(bulletPrefab);
+            var bullet = bullets.Take(Engine, from.Position, Object.Rotation);
             bullet.Facing = dir;
             bullet.Get<PhysicsBody>()?.ApplyForce(force * dir, PushMode.Impulse);
 
-            // A bullet removes itself after its first impact; one that meets nothing must not fly for ever.
-            Engine.Destroy(bullet, BulletLifetime);
+            // A bullet goes after its first impact; one that meets nothing must not fly for ever.
+            bullets.Park(bullet, BulletLifetime);
         }
 
         audioSource?.PlayOver(clip);

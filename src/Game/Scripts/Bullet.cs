@@ -44,7 +44,15 @@ public sealed class Bullet : Behaviour
             }
         }
 
-        // Every impact asks again; the earliest removal is the one that happens.
-        Engine.Destroy(Object, SecondsAfterImpact);
+        // Every impact asks again; the earliest removal is the one that happens. A bullet from a shooter's pool is
+        // parked for its next shot instead.
+        if (Object.Get<PooledObject>() is { } pooled)
+        {
+            pooled.ParkAfter(SecondsAfterImpact);
+        }
+        else
+        {
+            Engine.Destroy(Object, SecondsAfterImpact);
+        }
     }
 }

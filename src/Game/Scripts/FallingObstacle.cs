@@ -73,6 +73,13 @@ public sealed class FallingObstacle : Behaviour
         if (Counting)
         {
             counter -= Clock.FrameTime;
+            if (counter <= 0)
+            {
+                // The floor gives way: a crack and a puff of dust where it was.
+                var feedback = Engine.FindFirst<Feedback.LevelFeedback>();
+                feedback?.PlayAt(Content.Sounds.GameSounds.Crack, Object.Position);
+                feedback?.DustAt(Object.Position, 14);
+            }
         }
     }
 

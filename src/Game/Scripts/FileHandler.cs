@@ -59,7 +59,7 @@ public sealed class FileHandler
                 // Out of reach is not damaged: the player's progress may be in there, so nothing replaces it.
                 log.Error("load error" + fullPath + "\n" + read.Error);
                 leftAlone = true;
-                SaveProblem = "the save file " + fullPath + " could not be read (" + Reason(read.Error) + ") and is left as it is";
+                SaveProblem = "the save file " + fullPath + " cannot be read (" + Reason(read.Error) + "), so it is left as it is";
                 return null;
             case FileReadOutcome.NotAFile or FileReadOutcome.TooLarge:
                 log.Error("load error" + fullPath + "\n" + read.Error);
@@ -111,7 +111,7 @@ public sealed class FileHandler
             var failure = e.GetType().FullName + ": " + e.Message;
             log.Error("save error" + fullPath + "\n" + (failure == lastSaveFailure ? failure : e.ToString()));
             lastSaveFailure = failure;
-            SaveProblem = fullPath + " could not be written (" + Reason(e) + ")";
+            SaveProblem = "the game cannot write its save in " + dataDirPath + " (" + Reason(e) + ")";
         }
     }
 
@@ -162,10 +162,10 @@ public sealed class FileHandler
     private static string Reason(Exception? e) => e switch
     {
         UnauthorizedAccessException => "no permission",
+        DirectoryNotFoundException => "the folder cannot be made",
         IOException io when IsDiskFull(io) => "the disk is full",
-        IOException io when io.InnerException is { } inner => inner.Message,
-        null => "unknown failure",
-        _ => e.Message,
+        null => "an unknown failure",
+        _ => (e.InnerException ?? e).Message.TrimEnd('.'),
     };
 
     // ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows, ENOSPC elsewhere.

@@ -7,8 +7,8 @@ using Platform.UI;
 namespace Game.Scripts;
 
 /// <summary>
-/// Tells the player, once a run for each problem, that their progress cannot be saved and why: a banner across the
-/// top of the screen over every scene, for a few seconds of real time or until tapped. It lives on an object kept
+/// Tells the player, once a run for each problem, that their progress cannot be saved and why: a banner low in the
+/// middle of the screen over every scene, for a few seconds of real time or until tapped. It lives on an object kept
 /// across scene loads, so a problem every scene meets again (each scene reads the save) is told only once.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
@@ -54,7 +54,7 @@ public sealed class SaveProblemNotice : Behaviour
 
         if (text is not null)
         {
-            text.Text = "Progress cannot be saved: " + problem + ".";
+            text.Text = "Progress cannot be saved: " + problem.TrimEnd('.') + ".";
         }
 
         if (banner is not null)
@@ -94,13 +94,15 @@ public sealed class SaveProblemNotice : Behaviour
         var root = engine.Kept.CreateObject(ObjectName);
         root.Add(new Canvas { SortOrder = CanvasSortOrder });
         var banner = root.CreateChild("Banner");
-        banner.Add(new RectArea().Place(new Vector2(0.5f, 0), new Vector2(1100, 96), new Vector2(0, 16)));
+        // Low in the middle, clear of the corners where the menus, the pause and skip buttons and the joystick sit.
+        banner.Add(new RectArea().Place(new Vector2(0.5f, 1), new Vector2(700, 104), new Vector2(0, -14)));
         banner.Add(new Image { Color = new Color(0.45f, 0.08f, 0.10f, 0.94f), CornerRadius = 18 });
         var notice = root.Add(new SaveProblemNotice { banner = banner });
         banner.Add(new Button()).Clicked.AddListener(notice.Hide);
         var words = banner.CreateChild("Text");
-        words.Add(new RectArea().Fill(14));
-        notice.text = words.Add(new Label { FontSize = 24, Bold = true, Color = new Color(1f, 0.96f, 0.92f) });
+        // Wide side margins: the text wraps inside the banner whatever the font's true widths.
+        words.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = Vector2.One, Size = new Vector2(-60, -16) });
+        notice.text = words.Add(new Label { FontSize = 22, Color = new Color(1f, 0.96f, 0.92f) });
         banner.Active = false;
         return notice;
     }

@@ -1,7 +1,9 @@
+using Game.Content;
 using Platform.Input;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Time;
+using Platform.UI;
 
 namespace Game.Scripts;
 
@@ -61,6 +63,7 @@ public sealed class SuperPowerController : Behaviour, HUDUI.IPowerController
     public PlayerAudio? playerAudio;
 
     private InputSystem? _input;
+    private FocusSystem? _focus;
 
     int HUDUI.IPowerController.superPowerIndex
     {
@@ -71,6 +74,8 @@ public sealed class SuperPowerController : Behaviour, HUDUI.IPowerController
     protected override void OnFirstFrame()
     {
         _input = Engine.GetSystem<InputSystem>();
+        _focus = Engine.GetSystem<FocusSystem>();
+        GameControls.Define(_input);
         playerMovement = Object.Get<PlayerMovement>();
         if (playerMovement is null)
         {
@@ -86,7 +91,9 @@ public sealed class SuperPowerController : Behaviour, HUDUI.IPowerController
 
     protected override void OnFrame()
     {
-        if (_input is not null && _input.WentDown(Key.Space))
+        // The keys bound to the power (Space at first); the pad's button presses the on-screen power button instead.
+        // A menu or a story that takes the keys keeps them.
+        if (_input is not null && _focus?.CurrentScope is null && _input.KeyWentDown(GameControls.UsePower))
         {
             UseSuperPower();
         }

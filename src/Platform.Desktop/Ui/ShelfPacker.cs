@@ -12,6 +12,7 @@ public sealed class ShelfPacker
     private int _shelfHeight;
 
     /// <summary>Makes an empty sheet; pieces keep <paramref name="gap"/> pixels apart so they never bleed.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The size is not positive or the gap is negative.</exception>
     public ShelfPacker(int width, int height, int gap = 1)
     {
         if (width <= 0 || height <= 0 || gap < 0)

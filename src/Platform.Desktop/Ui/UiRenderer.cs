@@ -21,7 +21,10 @@ public sealed class UiRenderer : IDisposable
     private readonly List<RectArea> _drawList = [];
     private readonly Dictionary<Label, LabelLayout> _layouts = [];
     private readonly List<Label> _staleLayouts = [];
+    private const float DisabledCaptionOpacity = 0.45f;
+
     private UiSystem? _ui;
+    private FocusSystem? _focus;
     private long _frame;
     private int _firstDrawn;
     private bool _collected;
@@ -38,6 +41,12 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>The text measurer the UI system lays text out with.</summary>
     public ITextMeasurer Measurer { get; }
+
+    /// <summary>Images (rectangles and pictures) drawn in the last frame.</summary>
+    public int ImagesDrawn { get; private set; }
+
+    /// <summary>Characters of text drawn in the last frame.</summary>
+    public int GlyphsDrawn { get; private set; }
 
     /// <summary>The fonts in use.</summary>
     public FontSet Fonts => _fonts;
@@ -67,9 +76,19 @@ public sealed class UiRenderer : IDisposable
         }
 
         _collected = false;
+        ImagesDrawn = 0;
+        GlyphsDrawn = 0;
+
+        var focus = _focus ??= _engine.GetSystem<FocusSystem>();
+        var focused = focus.RingVisible && focus.Focused is { } control && FocusSystem.CanFocus(control) ? control.Object.Get<RectArea>() : null;
         for (var i = _firstDrawn; i < _drawList.Count; i++)
         {
             DrawElement(_drawList[i]);
+            if (_drawList[i] == focused)
+            {
+                // Right after the control itself, so a panel drawn above it (a list, the loading screen) covers the ring too.
+                DrawFocusRing(focused);
+            }
         }
 
         if ((_frame & 255) == 0)
@@ -128,6 +147,26 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>A bright rounded outline just outside the focused control, with a dark edge so it reads on any colour.</summary>
+    private static void DrawFocusRing(RectArea area)
+    {
+        var canvas = area.Canvas;
+        var scale = canvas is { Mode: CanvasMode.Overlay } ? canvas.ScaleFactor : 1f;
+        var rect = area.ScreenRect;
+        var gap = 5f * scale;
+        var thickness = MathF.Max(2f, 4f * scale);
+        var radius = ((area.Object.Get<Image>()?.CornerRadius ?? 8f) * scale) + gap;
+        DrawOutline(rect, gap + thickness, radius + thickness, MathF.Max(1f, 2f * scale), new Color(20, 16, 8, 200));
+        DrawOutline(rect, gap, radius, thickness, new Color(255, 236, 120, 255));
+    }
+
+    private static void DrawOutline(ScreenRect rect, float grow, float radius, float thickness, Color color)
+    {
+        var outer = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2 * grow), rect.Height + (2 * grow));
+        var roundness = Math.Clamp(2 * radius / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, color);
+    }
+
     private void DrawImage(Image image, ScreenRect rect, float scale)
     {
         var color = image.Color;
@@ -167,6 +206,7 @@ public sealed class UiRenderer : IDisposable
             fromSheet = radius > 0.5f && _sprites.TryGetRoundedBox(Pixels(rect.Width), Pixels(rect.Height), radius, out sprite);
         }
 
+        ImagesDrawn++;
         var clipped = fill < 1f;
         if (clipped)
         {
@@ -201,7 +241,10 @@ public sealed class UiRenderer : IDisposable
 
         var layout = Layout(label, area);
         var size = label.FontSize * scale;
-        var color = ColorConvert.ToNative(label.Color);
+        // A button that cannot act dims its caption with its face, so it never reads as pressable.
+        var color = label.Object.Parent?.Get<Button>() is { Interactable: false }
+            ? ColorConvert.ToNative(label.Color, DisabledCaptionOpacity)
+            : ColorConvert.ToNative(label.Color);
         var lineHeight = layout.LineHeight * scale;
         var total = lineHeight * layout.Lines.Length;
         var (column, row) = Place(label.Alignment);
@@ -220,6 +263,7 @@ public sealed class UiRenderer : IDisposable
                 1 => rect.X + ((rect.Width - width) / 2),
                 _ => rect.X + rect.Width - width,
             };
+            GlyphsDrawn += layout.Lines[i].Length;
             _fonts.Draw(layout.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2))), size, color, label.Bold);
             y += lineHeight;
         }

@@ -276,6 +276,8 @@ public sealed class OfflineAdService : EngineSystem, IAdService
     {
         var root = Engine.Kept.CreateObject("Test Advertisement");
         root.Add(new Canvas { SortOrder = OverlaySortOrder });
+        // The keys and the pad reach its buttons too: the focus starts on the way out, and the back key takes it.
+        var scope = root.Add<FocusScope>();
 
         var sheet = root.CreateChild("Sheet");
         sheet.Add<RectArea>().Fill();
@@ -293,14 +295,17 @@ public sealed class OfflineAdService : EngineSystem, IAdService
         countdown.Add<RectArea>().Place(new Vector2(0.5f, 0.75f), new Vector2(600, 50));
         _countdownLabel = countdown.Add(new Label { Text = "", FontSize = 34, Color = new Color(1, 0.85f, 0.3f) });
 
-        var learn = MakeButton(root, "Learn More", "Learn more", new Vector2(0.5f, 0.86f), new Vector2(260, 56), new Color(0.25f, 0.5f, 0.9f));
+        var learn = MakeButton(root, "Learn More", "Learn more", new Vector2(0.5f, 0.86f), new Vector2(260, 56), new Color(0.33f, 0.38f, 0.52f));
         learn.Get<Button>()!.Clicked.AddListener(() => Dispatch(ad.RaiseClicked));
 
-        _skipButton = MakeButton(root, "Skip", ad.Format == AdFormat.Rewarded ? "Skip (no reward)" : "Skip", new Vector2(0.97f, 0.04f), new Vector2(240, 48), new Color(0.3f, 0.3f, 0.35f));
+        _skipButton = MakeButton(root, "Skip", ad.Format == AdFormat.Rewarded ? "Skip (no reward)" : "Skip", new Vector2(0.97f, 0.04f), new Vector2(260, 56), new Color(0.20f, 0.50f, 0.62f));
         _skipButton.Get<Button>()!.Clicked.AddListener(Close);
+        _skipButton.Add<BackButton>();
+        scope.FirstFocus = _skipButton.Get<Button>();
 
-        _closeButton = MakeButton(root, "Close", "Close", new Vector2(0.97f, 0.04f), new Vector2(160, 56), new Color(0.85f, 0.25f, 0.25f));
+        _closeButton = MakeButton(root, "Close", "Close", new Vector2(0.97f, 0.04f), new Vector2(260, 56), new Color(0.20f, 0.50f, 0.62f));
         _closeButton.Get<Button>()!.Clicked.AddListener(Close);
+        _closeButton.Add<BackButton>();
         _closeButton.Active = false;
         _overlay = root;
     }
@@ -309,11 +314,11 @@ public sealed class OfflineAdService : EngineSystem, IAdService
     {
         var obj = parent.CreateChild(name);
         obj.Add<RectArea>().Place(anchor, size);
-        obj.Add(new Image { Color = color, CornerRadius = 10 });
+        obj.Add(new Image { Color = color, CornerRadius = 16 });
         obj.Add<Button>();
         var label = obj.CreateChild("Text");
-        label.Add<RectArea>().Fill();
-        label.Add(new Label { Text = text, FontSize = 26, Color = Color.White });
+        label.Add<RectArea>().Fill(6);
+        label.Add(new Label { Text = text, FontSize = 26, Color = Color.White, Bold = true });
         return obj;
     }
 

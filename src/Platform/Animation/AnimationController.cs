@@ -181,7 +181,7 @@ public sealed class AnimationController : Component
         }
 
         var state = _state;
-        var rate = _speed * state.SpeedMultiplier;
+        var rate = _speed;
         if (state.SpeedParameter is { } speedParameter)
         {
             rate *= _values[speedParameter.Index];
@@ -334,11 +334,16 @@ public sealed class AnimationController : Component
         {
             receivers = AnimationEventBinder.Bind(Object, e);
             _receivers[e] = receivers;
+
+            // Said when the receivers are looked for, not at every firing: a footstep nobody hears fires all the time.
+            if (receivers.Length == 0)
+            {
+                Warn("event:" + state.Name + ":" + e.Method, $"Animation event {e.Method} of state {state.Name} has no receiver on {Object.Name}");
+            }
         }
 
         if (receivers.Length == 0)
         {
-            Warn("event:" + state.Name + ":" + e.Method, $"Animation event {e.Method} of state {state.Name} has no receiver on {Object.Name}");
             return;
         }
 

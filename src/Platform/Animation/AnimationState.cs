@@ -37,9 +37,6 @@ public sealed class AnimationState
     /// <summary>The state's place in its graph.</summary>
     public int Index { get; }
 
-    /// <summary>A speed factor of this state alone (1 by default).</summary>
-    public float SpeedMultiplier { get; private set; } = 1f;
-
     /// <summary>A float parameter whose value multiplies the state's speed, or null.</summary>
     public AnimationParameter? SpeedParameter { get; private set; }
 
@@ -128,14 +125,6 @@ public sealed class AnimationState
         ArgumentException.ThrowIfNullOrEmpty(track.Path);
         Graph.ThrowIfFrozen();
         _poses.Add(track);
-        return this;
-    }
-
-    /// <summary>Sets the state's own speed factor.</summary>
-    public AnimationState WithSpeed(float multiplier)
-    {
-        Graph.ThrowIfFrozen();
-        SpeedMultiplier = float.IsFinite(multiplier) ? multiplier : 1f;
         return this;
     }
 

@@ -72,13 +72,20 @@ public sealed class ConsoleLogSink : ILogSink
     /// <inheritdoc />
     public void Write(LogLevel level, string text)
     {
-        if (level == LogLevel.Error)
+        try
         {
-            Console.Error.WriteLine(text);
+            if (level == LogLevel.Error)
+            {
+                Console.Error.WriteLine(text);
+            }
+            else
+            {
+                Console.Out.WriteLine(text);
+            }
         }
-        else
+        catch (IOException)
         {
-            Console.Out.WriteLine(text);
+            // The terminal went away (its window closed, the session ended): the game plays on and quits as asked.
         }
     }
 }
@@ -100,11 +107,43 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
-    /// <inheritdoc />
-    public void Write(LogLevel level, string text) => _writer.WriteLine(level == LogLevel.Error ? "error: " + text : text);
+    private bool _broken;
+
+    /// <summary>True once a write failed (a full disk, a removed drive): the file is no longer written.</summary>
+    public bool Broken => _broken;
 
     /// <inheritdoc />
-    public void Dispose() => _writer.Dispose();
+    public void Write(LogLevel level, string text)
+    {
+        if (_broken)
+        {
+            return;
+        }
+
+        try
+        {
+            _writer.WriteLine(level == LogLevel.Error ? "error: " + text : text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A log that cannot be written must not take the game down with it; the console still has every line.
+            _broken = true;
+            Console.Error.WriteLine("The log file can no longer be written (" + e.Message + "); the rest goes to the console only");
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last buffered line could not be flushed; the file is closed all the same.
+        }
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

@@ -20,6 +20,7 @@ public sealed class WavRecorder : ISoundDevice, IDisposable
 
     /// <summary>Creates (or replaces) the file at a path and writes a header for a rate.</summary>
     /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="sampleRate"/> is below 1.</exception>
     public WavRecorder(string path, int sampleRate = AudioSystem.DefaultSampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);

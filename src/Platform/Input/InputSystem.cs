@@ -6,6 +6,7 @@ namespace Platform.Input;
 /// The keyboard, the pointers and the gamepad as this frame sees them. A back end (the desktop window, or a test's
 /// <see cref="InputScript"/>) feeds raw state between frames; at the start of the input step the system latches it,
 /// so every behaviour of a frame sees the same presses, and a press and release between two frames is not lost.
+/// Steering, the camera keys and pause go through the player's <see cref="Bindings"/>.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -37,8 +38,23 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Name of the vertical steering axis (W/S, up/down arrows, left stick).</summary>
     public const string Vertical = "Vertical";
 
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    /// <summary>Action ids of the engine's own bindings: steering, turning the camera by keys, and pause.</summary>
+    public const string MoveUp = "moveUp", MoveDown = "moveDown", MoveLeft = "moveLeft", MoveRight = "moveRight";
+
+    /// <inheritdoc cref="MoveUp" />
+    public const string LookLeft = "lookLeft", LookRight = "lookRight", LookUp = "lookUp", LookDown = "lookDown";
+
+    /// <inheritdoc cref="MoveUp" />
+    public const string Pause = "pause";
+
+    /// <summary>Settings keys of the inverted camera axes (1 inverted, 0 not).</summary>
+    public const string InvertLookXKey = "input.invertLookX", InvertLookYKey = "input.invertLookY";
+
+    /// <summary>How many keys the feed knows.</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>How many gamepad buttons the feed knows.</summary>
+    public static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] _rawKeys = new bool[KeyCount];
     private readonly bool[] _rawKeyWentDown = new bool[KeyCount];
@@ -54,10 +70,12 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] _buttonWentDown = new bool[ButtonCount];
     private readonly bool[] _buttonWentUp = new bool[ButtonCount];
 
-    private readonly RawPointer[] _raw = new RawPointer[MaxPointers];
+    private readonly FeedPointer[] _raw = new FeedPointer[MaxPointers];
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
     private readonly HashSet<string> _unknownAxesReported = [];
 
+    private bool _invertLookX;
+    private bool _invertLookY;
     private Vector2 _rawLeftStick;
     private Vector2 _rawRightStick;
     private float _mouseX;
@@ -73,6 +91,23 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>True when a back end says a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
+
+    /// <summary>The player's keys and pad buttons per action; the game adds its own actions to the engine's.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>Turning the camera left and right goes the other way (stored in the settings).</summary>
+    public bool InvertLookX
+    {
+        get => _invertLookX;
+        set => SetInvert(ref _invertLookX, value, InvertLookXKey);
+    }
+
+    /// <summary>Turning the camera up and down goes the other way (stored in the settings).</summary>
+    public bool InvertLookY
+    {
+        get => _invertLookY;
+        set => SetInvert(ref _invertLookY, value, InvertLookYKey);
+    }
 
     // ----- reading -----
 
@@ -93,6 +128,83 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>The gamepad button went up since the last frame.</summary>
     public bool WentUp(GamepadButton button) => _buttonWentUp[(int)button];
+
+    /// <summary>One of the action's keys or its pad button is held (false for an action never defined).</summary>
+    public bool IsDown(string actionId)
+    {
+        if (Bindings.Find(actionId) is not { } action)
+        {
+            return false;
+        }
+
+        for (var s = 0; s < InputBindings.KeySlots; s++)
+        {
+            if (action.Keys[s] != Key.None && _keys[(int)action.Keys[s]])
+            {
+                return true;
+            }
+        }
+
+        return action.Pad is { } pad && _buttons[(int)pad];
+    }
+
+    /// <summary>One of the action's keys or its pad button went down since the last frame.</summary>
+    public bool WentDown(string actionId) => KeyWentDown(actionId) || PadWentDown(actionId);
+
+    /// <summary>One of the action's keys went down since the last frame.</summary>
+    public bool KeyWentDown(string actionId)
+    {
+        if (Bindings.Find(actionId) is not { } action)
+        {
+            return false;
+        }
+
+        for (var s = 0; s < InputBindings.KeySlots; s++)
+        {
+            if (action.Keys[s] != Key.None && _keyWentDown[(int)action.Keys[s]])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The action's pad button went down since the last frame.</summary>
+    public bool PadWentDown(string actionId) =>
+        Bindings.Find(actionId) is { Pad: { } pad } && _buttonWentDown[(int)pad];
+
+    /// <summary>The first key (in the key list's order) that went down this frame, for a controls page waiting for one.</summary>
+    public bool TryGetKeyWentDown(out Key key)
+    {
+        for (var k = 1; k < KeyCount; k++)
+        {
+            if (_keyWentDown[k])
+            {
+                key = (Key)k;
+                return true;
+            }
+        }
+
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>The first pad button that went down this frame.</summary>
+    public bool TryGetButtonWentDown(out GamepadButton button)
+    {
+        for (var b = 0; b < ButtonCount; b++)
+        {
+            if (_buttonWentDown[b])
+            {
+                button = (GamepadButton)b;
+                return true;
+            }
+        }
+
+        button = default;
+        return false;
+    }
 
     /// <summary>
     /// A named axis: "Mouse X" and "Mouse Y" are the motion of the pointers that are down and not taken by a control
@@ -279,8 +391,63 @@ public sealed class InputSystem : EngineSystem
 
     // ----- the frame -----
 
+    /// <summary>
+    /// Sees the raw feed just before each latch, and chooses each frame's time step: a recorder keeps both, a replay
+    /// puts its recorded ones in their place. Null when the run is neither recorded nor replayed.
+    /// </summary>
+    public IInputTap? Tap { get; set; }
+
     /// <inheritdoc />
-    public override void OnInput() => Latch();
+    public override void OnRegistered()
+    {
+        Bindings.Define(MoveUp, "Move forward", Key.W, Key.Up, GamepadButton.DPadUp);
+        Bindings.Define(MoveDown, "Move back", Key.S, Key.Down, GamepadButton.DPadDown);
+        Bindings.Define(MoveLeft, "Move left", Key.A, Key.Left, GamepadButton.DPadLeft);
+        Bindings.Define(MoveRight, "Move right", Key.D, Key.Right, GamepadButton.DPadRight);
+        Bindings.Define(LookLeft, "Camera left", Key.J);
+        Bindings.Define(LookRight, "Camera right", Key.L);
+        Bindings.Define(LookUp, "Camera up", Key.I);
+        Bindings.Define(LookDown, "Camera down", Key.K);
+        Bindings.Define(Pause, "Pause", Key.Escape, Key.P, GamepadButton.Start);
+        Bindings.Store = Engine.Settings;
+        _invertLookX = Engine.Settings.GetInt(InvertLookXKey, 0) == 1;
+        _invertLookY = Engine.Settings.GetInt(InvertLookYKey, 0) == 1;
+    }
+
+    /// <inheritdoc />
+    public override void OnInput()
+    {
+        Tap?.BeforeLatch(this);
+        Latch();
+    }
+
+    /// <summary>Copies the raw feed waiting for the next latch into a snapshot.</summary>
+    public void CopyFeed(InputFeed into)
+    {
+        Array.Copy(_rawKeys, into.Keys, KeyCount);
+        Array.Copy(_rawKeyWentDown, into.KeyWentDown, KeyCount);
+        Array.Copy(_rawKeyWentUp, into.KeyWentUp, KeyCount);
+        Array.Copy(_rawButtons, into.Buttons, ButtonCount);
+        Array.Copy(_rawButtonWentDown, into.ButtonWentDown, ButtonCount);
+        Array.Copy(_rawButtonWentUp, into.ButtonWentUp, ButtonCount);
+        into.LeftStick = _rawLeftStick;
+        into.RightStick = _rawRightStick;
+        Array.Copy(_raw, into.Pointers, MaxPointers);
+    }
+
+    /// <summary>Replaces the raw feed waiting for the next latch with a snapshot (what a replay does every frame).</summary>
+    public void SetFeed(InputFeed from)
+    {
+        Array.Copy(from.Keys, _rawKeys, KeyCount);
+        Array.Copy(from.KeyWentDown, _rawKeyWentDown, KeyCount);
+        Array.Copy(from.KeyWentUp, _rawKeyWentUp, KeyCount);
+        Array.Copy(from.Buttons, _rawButtons, ButtonCount);
+        Array.Copy(from.ButtonWentDown, _rawButtonWentDown, ButtonCount);
+        Array.Copy(from.ButtonWentUp, _rawButtonWentUp, ButtonCount);
+        _rawLeftStick = from.LeftStick;
+        _rawRightStick = from.RightStick;
+        Array.Copy(from.Pointers, _raw, MaxPointers);
+    }
 
     /// <summary>Takes the raw state fed since the last frame as this frame's state.</summary>
     internal void Latch()
@@ -348,13 +515,33 @@ public sealed class InputSystem : EngineSystem
         var frameTime = Engine.Clock.FrameTime;
         var height = Math.Max(1, Engine.Screen.Height);
         var rate = frameTime > 0 ? PointerLookScale / (height * frameTime) : 0f;
-        _mouseX = look.X * rate + RightStick.X * StickLookRate;
-        _mouseY = -look.Y * rate + RightStick.Y * StickLookRate;
-        _horizontal = Math.Clamp(KeyAxis(Key.D, Key.Right) - KeyAxis(Key.A, Key.Left) + LeftStick.X, -1f, 1f);
-        _vertical = Math.Clamp(KeyAxis(Key.W, Key.Up) - KeyAxis(Key.S, Key.Down) + LeftStick.Y, -1f, 1f);
+        var lookKeys = new Vector2(ActionAxis(LookRight) - ActionAxis(LookLeft), ActionAxis(LookUp) - ActionAxis(LookDown));
+        _mouseX = (look.X * rate) + ((RightStick.X + lookKeys.X) * StickLookRate);
+        _mouseY = (-look.Y * rate) + ((RightStick.Y + lookKeys.Y) * StickLookRate);
+        if (_invertLookX)
+        {
+            _mouseX = -_mouseX;
+        }
+
+        if (_invertLookY)
+        {
+            _mouseY = -_mouseY;
+        }
+
+        _horizontal = Math.Clamp(ActionAxis(MoveRight) - ActionAxis(MoveLeft) + LeftStick.X, -1f, 1f);
+        _vertical = Math.Clamp(ActionAxis(MoveUp) - ActionAxis(MoveDown) + LeftStick.Y, -1f, 1f);
     }
 
-    private float KeyAxis(Key a, Key b) => _keys[(int)a] || _keys[(int)b] ? 1f : 0f;
+    private float ActionAxis(string actionId) => IsDown(actionId) ? 1f : 0f;
+
+    private void SetInvert(ref bool field, bool value, string key)
+    {
+        field = value;
+        if (Engine is { } engine && engine.Settings.GetInt(key, 0) != (value ? 1 : 0))
+        {
+            engine.Settings.SetInt(key, value ? 1 : 0);
+        }
+    }
 
     private static Vector2 DeadZone(Vector2 v)
     {
@@ -396,19 +583,7 @@ public sealed class InputSystem : EngineSystem
             return -1;
         }
 
-        _raw[free] = new RawPointer { Id = id, InUse = true };
+        _raw[free] = new FeedPointer { Id = id, InUse = true };
         return free;
-    }
-
-    private struct RawPointer
-    {
-        public int Id;
-        public bool InUse;
-        public Vector2 Position;
-        public Vector2 PressPosition;
-        public bool Down;
-        public bool WentDown;
-        public bool WentUp;
-        public bool RemoveAfterLatch;
     }
 }

@@ -76,15 +76,6 @@ public sealed class PathAgent : Behaviour
         return true;
     }
 
-    /// <summary>Forgets the path: the agent stands where it is.</summary>
-    public void ResetPath()
-    {
-        HasPath = false;
-        PathPending = false;
-        RemainingDistance = 0;
-        Velocity = Vector3.Zero;
-    }
-
     /// <inheritdoc />
     protected override void OnFrame()
     {

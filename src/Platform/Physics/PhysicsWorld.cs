@@ -420,9 +420,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectColliders(child, body, into);
+            CollectColliders(children[i], body, into);
         }
     }
 
@@ -492,6 +493,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <inheritdoc />
     public override void OnPhysicsStep(float step)
     {
+        if (_handles.Count == 0)
+        {
+            StepEmpty();
+            return;
+        }
+
         // Before the step: the awake bodies and those woken since the last one.
         var visit = StepCount;
         Array.Clear(_stepped, 0, _steppedCount);
@@ -559,6 +566,28 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
+        GatherContacts();
+        GatherOverlaps();
+        Dispatch();
+    }
+
+    /// <summary>
+    /// A step of a world with nothing in it (every scene without physics): the simulation's own step would still cost
+    /// tens of microseconds, so it is skipped; what is left to tell (the exits of a collider just removed) still goes out.
+    /// </summary>
+    private void StepEmpty()
+    {
+        StepCount++;
+        LastStepThreaded = false;
+        LastStepVisited = 0;
+        foreach (var handle in _woken)
+        {
+            handle.InWokenList = false;
+        }
+
+        _woken.Clear();
+        _begun.Clear();
+        _filter.Overlaps.Clear();
         GatherContacts();
         GatherOverlaps();
         Dispatch();

@@ -18,8 +18,11 @@ public sealed class Material
     /// <summary>A colour property name that reads and writes <see cref="EmissionColor"/>.</summary>
     public const string EmissionColorProperty = "_EmissionColor";
 
-    private readonly List<string> _keywords = [];
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    // Most materials never get a keyword or a named colour: the collections are made on first use, so a spawned
+    // object's materials cost little.
+    private static readonly string[] NoKeywords = [];
+    private List<string>? _keywords;
+    private Dictionary<string, Color>? _colors;
     private Color _baseColor;
     private Color _emissionColor = Color.Black;
     private bool _unlit;
@@ -87,7 +90,7 @@ public sealed class Material
     }
 
     /// <summary>The keywords that are on.</summary>
-    public IReadOnlyList<string> Keywords => _keywords;
+    public IReadOnlyList<string> Keywords => (IReadOnlyList<string>?)_keywords ?? NoKeywords;
 
     /// <summary>True while the emission keyword is on.</summary>
     public bool IsEmissive => HasKeyword(EmissionKeyword);
@@ -96,20 +99,20 @@ public sealed class Material
     public Color VisibleEmission => IsEmissive ? _emissionColor : Color.Black;
 
     /// <summary>The colour lines, beams and particles are drawn with: "_TintColor" when set, else the base colour.</summary>
-    public Color Tint => _colors.TryGetValue(TintColorProperty, out var tint) ? tint : _baseColor;
+    public Color Tint => _colors is not null && _colors.TryGetValue(TintColorProperty, out var tint) ? tint : _baseColor;
 
     /// <summary>Switches a keyword on or off.</summary>
     public void SetKeyword(string keyword, bool on)
     {
-        var index = _keywords.IndexOf(keyword);
+        var index = _keywords?.IndexOf(keyword) ?? -1;
         if (on && index < 0)
         {
-            _keywords.Add(keyword);
+            (_keywords ??= []).Add(keyword);
             Edited();
         }
         else if (!on && index >= 0)
         {
-            _keywords.RemoveAt(index);
+            _keywords!.RemoveAt(index);
             Edited();
         }
     }
@@ -117,9 +120,15 @@ public sealed class Material
     /// <summary>True while a keyword is on.</summary>
     public bool HasKeyword(string keyword)
     {
-        for (var i = 0; i < _keywords.Count; i++)
+        var keywords = _keywords;
+        if (keywords is null)
         {
-            if (string.Equals(_keywords[i], keyword, StringComparison.Ordinal))
+            return false;
+        }
+
+        for (var i = 0; i < keywords.Count; i++)
+        {
+            if (string.Equals(keywords[i], keyword, StringComparison.Ordinal))
             {
                 return true;
             }
@@ -141,6 +150,7 @@ public sealed class Material
                 return;
         }
 
+        _colors ??= new Dictionary<string, Color>(StringComparer.Ordinal);
         if (!_colors.TryGetValue(name, out var old) || old != color)
         {
             _colors[name] = color;
@@ -163,7 +173,8 @@ public sealed class Material
                 color = _emissionColor;
                 return true;
             default:
-                return _colors.TryGetValue(name, out color);
+                color = default;
+                return _colors is not null && _colors.TryGetValue(name, out color);
         }
     }
 
@@ -179,10 +190,14 @@ public sealed class Material
     public Material Clone()
     {
         var copy = new Material(_baseColor, Name) { _emissionColor = _emissionColor, _unlit = _unlit, _liquid = _liquid };
-        copy._keywords.AddRange(_keywords);
-        foreach (var (key, value) in _colors)
+        if (_keywords is not null)
         {
-            copy._colors[key] = value;
+            copy._keywords = [.. _keywords];
+        }
+
+        if (_colors is not null)
+        {
+            copy._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
         }
 
         return copy;

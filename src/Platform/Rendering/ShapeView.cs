@@ -12,7 +12,8 @@ public sealed class ShapeView : Component, ISlotted
 {
     private RenderSystem _render = null!;
     private ShapeKind _shape;
-    private Material _material = new();
+    // Made on first use: a view given a material as it is made (most are) never builds a white one to throw away.
+    private Material? _material;
     private Vector3 _size = Vector3.One;
     private Vector3 _offset;
 
@@ -36,7 +37,7 @@ public sealed class ShapeView : Component, ISlotted
     /// <summary>The material drawn with (a view starts with its own white material; several views may share one).</summary>
     public Material Material
     {
-        get => _material;
+        get => _material ??= new Material();
         set
         {
             var m = value ?? new Material();

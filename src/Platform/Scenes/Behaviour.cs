@@ -151,25 +151,21 @@ public abstract class Behaviour : Component
     // The engine calls the moments through these, so game code overrides them as plain protected methods.
     internal void InvokeOnFirstFrame() => OnFirstFrame();
 
-    /// <summary>Calls the behaviour's override of one of the moments the engine sends to every behaviour.</summary>
-    internal void Invoke(BehaviourMoment moment)
-    {
-        switch (moment)
-        {
-            case BehaviourMoment.PhysicsStep: OnPhysicsStep(); break;
-            case BehaviourMoment.Frame: OnFrame(); break;
-            case BehaviourMoment.AfterFrame: OnAfterFrame(); break;
-            case BehaviourMoment.AppPaused: OnAppPause(true); break;
-            case BehaviourMoment.AppResumed: OnAppPause(false); break;
-            case BehaviourMoment.AppQuit: OnAppQuit(); break;
-        }
-    }
+    internal void InvokeOnFrame() => OnFrame();
+
+    internal void InvokeOnAfterFrame() => OnAfterFrame();
+
+    internal void InvokeOnPhysicsStep() => OnPhysicsStep();
 
     internal void InvokeOnContact(Contact contact) => OnContact(contact);
 
     internal void InvokeOnVolumeEnter(Collider other) => OnVolumeEnter(other);
 
     internal void InvokeOnVolumeExit(Collider other) => OnVolumeExit(other);
+
+    internal void InvokeOnAppPause(bool paused) => OnAppPause(paused);
+
+    internal void InvokeOnAppQuit() => OnAppQuit();
 
 
 }

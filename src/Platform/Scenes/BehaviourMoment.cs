@@ -1,23 +1,96 @@
 namespace Platform.Scenes;
 
-/// <summary>The moments the engine sends to every behaviour in one pass over them all.</summary>
-internal enum BehaviourMoment
+/// <summary>
+/// The moments the engine sends to every behaviour in one pass over them all. Each is a type, so the one loop that
+/// sends them (<see cref="Engine.RunBehaviours{TMoment}"/>) is compiled once per moment with the call made direct.
+/// </summary>
+internal static class BehaviourMoment
 {
-    /// <summary>Before each physics step, to running behaviours.</summary>
-    PhysicsStep,
+    /// <summary>A moment: its name in error lines, who hears it, and the call.</summary>
+    internal interface IMoment
+    {
+        /// <summary>The method's name, for the error line of an exception.</summary>
+        static abstract string Name { get; }
 
-    /// <summary>Every frame, to running behaviours.</summary>
-    Frame,
+        /// <summary>True when only running behaviours hear it (per-frame moments); otherwise every live one does.</summary>
+        static abstract bool RunningOnly { get; }
 
-    /// <summary>Every frame after routines and animation, to running behaviours.</summary>
-    AfterFrame,
+        /// <summary>True when the behaviour's type has something to do at this moment.</summary>
+        static abstract bool Hears(BehaviourTraits traits);
 
-    /// <summary>The application went to the background, to live behaviours.</summary>
-    AppPaused,
+        /// <summary>Calls the behaviour's override.</summary>
+        static abstract void Send(Behaviour behaviour);
+    }
 
-    /// <summary>The application came back, to live behaviours.</summary>
-    AppResumed,
+    /// <summary>Before each physics step.</summary>
+    internal readonly struct PhysicsStep : IMoment
+    {
+        public static string Name => "OnPhysicsStep";
 
-    /// <summary>The application quits, to live behaviours.</summary>
-    AppQuit,
+        public static bool RunningOnly => true;
+
+        public static bool Hears(BehaviourTraits traits) => traits.PhysicsStep;
+
+        public static void Send(Behaviour behaviour) => behaviour.InvokeOnPhysicsStep();
+    }
+
+    /// <summary>Every frame.</summary>
+    internal readonly struct Frame : IMoment
+    {
+        public static string Name => "OnFrame";
+
+        public static bool RunningOnly => true;
+
+        public static bool Hears(BehaviourTraits traits) => traits.Frame;
+
+        public static void Send(Behaviour behaviour) => behaviour.InvokeOnFrame();
+    }
+
+    /// <summary>Every frame after routines and animation.</summary>
+    internal readonly struct AfterFrame : IMoment
+    {
+        public static string Name => "OnAfterFrame";
+
+        public static bool RunningOnly => true;
+
+        public static bool Hears(BehaviourTraits traits) => traits.AfterFrame;
+
+        public static void Send(Behaviour behaviour) => behaviour.InvokeOnAfterFrame();
+    }
+
+    /// <summary>The application went to the background.</summary>
+    internal readonly struct AppPaused : IMoment
+    {
+        public static string Name => "OnAppPause";
+
+        public static bool RunningOnly => false;
+
+        public static bool Hears(BehaviourTraits traits) => true;
+
+        public static void Send(Behaviour behaviour) => behaviour.InvokeOnAppPause(true);
+    }
+
+    /// <summary>The application came back.</summary>
+    internal readonly struct AppResumed : IMoment
+    {
+        public static string Name => "OnAppPause";
+
+        public static bool RunningOnly => false;
+
+        public static bool Hears(BehaviourTraits traits) => true;
+
+        public static void Send(Behaviour behaviour) => behaviour.InvokeOnAppPause(false);
+    }
+
+    /// <summary>The application quits.</summary>
+    internal readonly struct AppQuit : IMoment
+    {
+        public static string Name => "OnAppQuit";
+
+        public static bool RunningOnly => false;
+
+        public static bool Hears(BehaviourTraits traits) => true;
+
+        public static void Send(Behaviour behaviour) => behaviour.InvokeOnAppQuit();
+    }
 }

@@ -9,20 +9,11 @@ internal sealed class BehaviourTraits
     private static readonly Dictionary<Type, BehaviourTraits> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    private bool Frame { get; init; }
+    public bool Frame { get; private init; }
 
-    private bool AfterFrame { get; init; }
+    public bool AfterFrame { get; private init; }
 
-    private bool PhysicsStep { get; init; }
-
-    /// <summary>True when the type has something to do at that moment (the application's moments always go out).</summary>
-    public bool Hears(BehaviourMoment moment) => moment switch
-    {
-        BehaviourMoment.PhysicsStep => PhysicsStep,
-        BehaviourMoment.Frame => Frame,
-        BehaviourMoment.AfterFrame => AfterFrame,
-        _ => true,
-    };
+    public bool PhysicsStep { get; private init; }
 
     public static BehaviourTraits Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {

@@ -119,9 +119,11 @@ public sealed class Scene
             return obj;
         }
 
-        foreach (var child in obj.Children)
+        // Index loop: a search by name runs in play (a button finding its sound) and must not allocate.
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindByName(child, name);
+            var found = FindByName(children[i], name);
             if (found is not null)
             {
                 return found;

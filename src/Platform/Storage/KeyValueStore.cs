@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.App;
@@ -85,45 +86,13 @@ public sealed class KeyValueStore
     /// The int stored under the key brought into [<paramref name="min"/>, <paramref name="max"/>], or the default.
     /// A stored value outside the range is logged once and replaced in memory by the nearest bound.
     /// </summary>
-    public int GetInt(string key, int defaultValue, int min, int max)
-    {
-        EnsureLoaded();
-        if (!_ints.TryGetValue(key, out var v))
-        {
-            return defaultValue;
-        }
-
-        var clamped = Math.Clamp(v, min, max);
-        if (clamped != v)
-        {
-            _ints[key] = clamped;
-            _log.Info($"Setting {key} {v.ToString(CultureInfo.InvariantCulture)} is out of its range; using {clamped.ToString(CultureInfo.InvariantCulture)}");
-        }
-
-        return clamped;
-    }
+    public int GetInt(string key, int defaultValue, int min, int max) => GetInRange(_ints, key, defaultValue, min, max);
 
     /// <summary>
     /// The float stored under the key brought into [<paramref name="min"/>, <paramref name="max"/>], or the default.
     /// A stored value outside the range is logged once and replaced in memory by the nearest bound.
     /// </summary>
-    public float GetFloat(string key, float defaultValue, float min, float max)
-    {
-        EnsureLoaded();
-        if (!_floats.TryGetValue(key, out var v))
-        {
-            return defaultValue;
-        }
-
-        var clamped = Math.Clamp(v, min, max);
-        if (clamped != v)
-        {
-            _floats[key] = clamped;
-            _log.Info($"Setting {key} {v.ToString("R", CultureInfo.InvariantCulture)} is out of its range; using {clamped.ToString("R", CultureInfo.InvariantCulture)}");
-        }
-
-        return clamped;
-    }
+    public float GetFloat(string key, float defaultValue, float min, float max) => GetInRange(_floats, key, defaultValue, min, max);
 
     /// <summary>Stores an int and writes the file.</summary>
     public void SetInt(string key, int value)
@@ -157,6 +126,25 @@ public sealed class KeyValueStore
         {
             Write();
         }
+    }
+
+    private T GetInRange<T>(Dictionary<string, T> values, string key, T defaultValue, T min, T max)
+        where T : struct, INumber<T>
+    {
+        EnsureLoaded();
+        if (!values.TryGetValue(key, out var stored))
+        {
+            return defaultValue;
+        }
+
+        var clamped = T.Clamp(stored, min, max);
+        if (clamped != stored)
+        {
+            values[key] = clamped;
+            _log.Info($"Setting {key} {stored.ToString(null, CultureInfo.InvariantCulture)} is out of its range; using {clamped.ToString(null, CultureInfo.InvariantCulture)}");
+        }
+
+        return clamped;
     }
 
     private void EnsureLoaded()

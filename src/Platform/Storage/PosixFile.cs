@@ -16,24 +16,30 @@ internal static partial class PosixFile
     private const int AccessDenied = 13;
     private const int Interrupted = 4;
 
+    // Set when the C library cannot be reached after all (an unusual system or build): plain .NET calls then serve.
+    private static volatile bool _unreachable;
+
     /// <summary>True where these calls exist (everywhere but Windows).</summary>
-    public static bool Available => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+    public static bool Available => !_unreachable && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD());
 
     private static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
 
     private static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
 
     /// <summary>
-    /// Opens a path for reading without waiting for a writer. Throws <see cref="FileNotFoundException"/> when
-    /// there is nothing there, <see cref="UnauthorizedAccessException"/> without permission and
-    /// <see cref="IOException"/> for any other refusal.
+    /// Opens a path for reading without waiting for a writer; null when the C library cannot be reached. Throws
+    /// <see cref="FileNotFoundException"/> when there is nothing there, <see cref="UnauthorizedAccessException"/>
+    /// without permission and <see cref="IOException"/> for any other refusal.
     /// </summary>
-    public static SafeFileHandle OpenForReading(string path)
+    public static SafeFileHandle? OpenForReading(string path)
     {
         int fd;
         do
         {
-            fd = Open(path, ReadOnly | NonBlocking | CloseOnExec);
+            if (!TryCall(() => Open(path, ReadOnly | NonBlocking | CloseOnExec), out fd))
+            {
+                return null;
+            }
         }
         while (fd < 0 && Marshal.GetLastPInvokeError() == Interrupted);
 
@@ -61,14 +67,28 @@ internal static partial class PosixFile
             return;
         }
 
-        var fd = Open(folder, ReadOnly | CloseOnExec);
-        if (fd < 0)
+        if (!TryCall(() => Open(folder, ReadOnly | CloseOnExec), out var fd) || fd < 0)
         {
             return;
         }
 
         _ = Sync(fd);
         _ = Close(fd);
+    }
+
+    private static bool TryCall(Func<int> call, out int result)
+    {
+        try
+        {
+            result = call();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unreachable = true;
+            result = -1;
+            return false;
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

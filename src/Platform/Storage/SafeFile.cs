@@ -24,8 +24,11 @@ public static class SafeFile
     /// <summary>For tests: runs after the temporary file is on disk and before it replaces the old one.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>For tests: replaces the opening of a file for reading (to stand for a disk or permission failure).</summary>
-    internal static Func<string, Stream>? OpenForReadingOverride { get; set; }
+    /// <summary>
+    /// For tests: opens a file for reading instead of the system (to stand for a disk or permission failure);
+    /// returning null opens it as usual. Tests run side by side, so each one answers only for its own paths.
+    /// </summary>
+    internal static Func<string, Stream?>? OpenForReadingOverride { get; set; }
 
     /// <summary>Writes the text atomically, making the folder if needed. Throws the I/O failure; the old file then stays.</summary>
     public static void WriteAllText(string path, string text)
@@ -107,8 +110,8 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Moves a file that could not be used aside as <c>name.stamp.corrupt</c> (a time stamp, so an earlier one is
-    /// never replaced), keeping the last <see cref="KeptAsideLimit"/>; returns the new path, or null when nothing
+    /// Moves a file that could not be used aside as <c>name.stamp.corrupt</c> (a time stamp in UTC, so an earlier one
+    /// is never replaced), keeping the last <see cref="KeptAsideLimit"/>; returns the new path, or null when nothing
     /// was there or it could not be moved.
     /// </summary>
     public static string? KeepAside(string path)
@@ -120,11 +123,13 @@ public static class SafeFile
                 return null;
             }
 
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            var aside = $"{path}.{stamp}.corrupt";
-            for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            // Stamps only ever grow, even within one millisecond, so the names sort oldest first.
+            var time = DateTime.UtcNow;
+            var aside = AsidePath(path, time);
+            while (File.Exists(aside) || Directory.Exists(aside) || string.CompareOrdinal(aside, KeptAside(path).LastOrDefault()) <= 0)
             {
-                aside = $"{path}.{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.corrupt";
+                time = time.AddMilliseconds(1);
+                aside = AsidePath(path, time);
             }
 
             if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
@@ -213,14 +218,17 @@ public static class SafeFile
 
     private static Stream OpenForReading(string path)
     {
-        if (OpenForReadingOverride is { } open)
+        if (OpenForReadingOverride?.Invoke(path) is { } opened)
         {
-            return open(path);
+            return opened;
         }
 
-        return PosixFile.Available
-            ? new FileStream(PosixFile.OpenForReading(path), FileAccess.Read, bufferSize: 0)
-            : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (PosixFile.Available && PosixFile.OpenForReading(path) is { } handle)
+        {
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
     }
 
     private static byte[] ReadAtMost(Stream stream, int limit)
@@ -241,11 +249,14 @@ public static class SafeFile
         return buffer.ToArray();
     }
 
+    private static string AsidePath(string path, DateTime time) =>
+        path + "." + time.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".corrupt";
+
     private static bool IsStamped(string entry, string name)
     {
-        // name.yyyyMMdd-HHmmss-fff[-n].corrupt
+        // name.yyyyMMdd-HHmmss-fff.corrupt
         var stamp = entry[(name.Length + 1)..^".corrupt".Length];
-        return stamp.Length >= 19 && char.IsAsciiDigit(stamp[0]) && stamp[8] == '-' && stamp[15] == '-';
+        return stamp.Length == 19 && char.IsAsciiDigit(stamp[0]) && stamp[8] == '-' && stamp[15] == '-';
     }
 
     private static void PruneKeptAside(string path)

@@ -18,6 +18,9 @@ public sealed class Button : Behaviour, IPointerTarget
     /// <summary>A button that is not interactable ignores pointers and is drawn dimmed.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False for a button only the back key or a shortcut presses: the keyboard focus passes it by.</summary>
+    public bool TakesFocus { get; set; } = true;
+
     /// <summary>Tint while nothing is happening.</summary>
     public Color NormalTint { get; set; } = Color.White;
 

@@ -42,7 +42,7 @@ public sealed class Canvas : Component
     /// <summary>For a world canvas: world units per canvas unit.</summary>
     public float WorldUnitsPerUnit { get; set; } = 0.01f;
 
-    /// <summary>Window pixels per canvas unit (overlay canvases).</summary>
+    /// <summary>Window pixels per canvas unit (overlay canvases), times the player's interface size.</summary>
     public float ScaleFactor
     {
         get
@@ -57,7 +57,7 @@ public sealed class Canvas : Component
             var logWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
             var logHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
             var match = Math.Clamp(WidthHeightBlend, 0f, 1f);
-            return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
+            return MathF.Pow(2, logWidth + (logHeight - logWidth) * match) * Object.Engine.Display.UiScale;
         }
     }
 

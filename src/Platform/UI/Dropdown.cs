@@ -29,6 +29,12 @@ public sealed class Dropdown : Behaviour, IPointerTarget
     /// <summary>A dropdown that is not interactable does not open.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>How the entries' texts sit in the open list; centred by default, as the field shows its caption.</summary>
+    public TextAlignment ListAlignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Colour of the entries' texts.</summary>
+    public Color ListTextColor { get; set; } = new(0.12f, 0.10f, 0.06f);
+
     /// <summary>Font size of the shown option and of the list's entries.</summary>
     public float FontSize { get; set; } = 22;
 
@@ -81,6 +87,9 @@ public sealed class Dropdown : Behaviour, IPointerTarget
         blocker.Add(new Image { Color = Color.Clear });
         blocker.Add(new DropdownCloser { Owner = this });
 
+        // The keys move through the entries, starting at the selected one; the back key closes the list.
+        var scope = root.Add(new FocusScope { OnBack = Hide });
+
         var panel = root.CreateChild("Entries");
         var width = rect.Width / listScale;
         var entry = EntryHeight * scale / listScale;
@@ -99,11 +108,16 @@ public sealed class Dropdown : Behaviour, IPointerTarget
             item.Add(new RectArea { AnchorTopLeft = Vector2.Zero, AnchorBottomRight = new Vector2(1, 0), Pivot = Vector2.Zero, Size = new Vector2(0, entry), Offset = new Vector2(0, entry * i) });
             item.Add(new Image { Color = i == _value ? new Color(0.8f, 0.9f, 1f) : new Color(1, 1, 1, 0.01f) });
             var button = item.Add<Button>();
+            if (i == _value)
+            {
+                scope.FirstFocus = button;
+            }
+
             var index = i;
             button.Clicked.AddListener(() => Pick(index));
             var text = item.CreateChild("Text");
             text.Add<RectArea>().Fill(6);
-            text.Add(new Label { Text = Options[i], FontSize = FontSize, Alignment = TextAlignment.Left });
+            text.Add(new Label { Text = Options[i], FontSize = FontSize, Alignment = ListAlignment, Color = ListTextColor });
         }
 
         _list = root;

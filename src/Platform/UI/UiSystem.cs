@@ -89,6 +89,28 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// True when an element can be seen and used: it is active in the tree, not destroyed, and no canvas on it or
+    /// above it is switched off (a story scene's canvas keeps its objects active while it is off).
+    /// </summary>
+    public static bool IsShown(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInTree)
+        {
+            return false;
+        }
+
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.Get<Canvas>() is { Enabled: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>True while any pointer is held on this object (a button's pressed look).</summary>
     public bool IsPressed(SceneObject obj)
     {

@@ -55,6 +55,40 @@ public class OpeningTests
     }
 
     [Fact]
+    public void Quitting_during_the_opening_again_and_again_keeps_the_saved_respawn_count()
+    {
+        var folder = TestFolders.Make();
+        var path = Path.Combine(folder, Game.Content.BuildSettings.SaveFileName);
+        new FileHandler(folder, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log()).SaveData(new GameData { remainingRespawns = 7 });
+        int Saved() => new FileHandler(folder, Game.Content.BuildSettings.SaveFileName, new Platform.App.Log()).LoadData()!.remainingRespawns;
+
+        for (var quit = 0; quit < 5; quit++)
+        {
+            var fixture = NewGameInTheFirstLevel();
+            using var host = fixture.Start(folder);
+            host.StepSeconds(1);
+            Assert.True(fixture.Player.canvas!.Enabled);
+            host.Engine.App.Quit();
+            host.StepFrames(1);
+            Assert.Equal(7, Saved());
+        }
+
+        // Once the opening has placed the player, the count saved is the one that loads back to the same live count.
+        var played = NewGameInTheFirstLevel();
+        using (var host = played.Start(folder))
+        {
+            played.Story.OpeningSkipButton.Click();
+            host.StepFrames(2);
+            Assert.Equal(6, played.Level.Manager.remainingRespawns);
+            host.Engine.App.Quit();
+            host.StepFrames(1);
+        }
+
+        Assert.Equal(7, Saved());
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
     public void Skipping_during_the_second_card_places_the_player_at_once_and_shows_no_more_cards()
     {
         var fixture = NewGameInTheFirstLevel();

@@ -120,7 +120,7 @@ public class DeathAndPauseJourneyTests
         // From the options Esc goes back to the pause panel, and once more back to play.
         s.Input.PressKey(Key.Escape);
         s.Tap("Pause Panel/Options Button");
-        Assert.True(s.IsShown("Level Canvas/Options Panel"));
+        Assert.True(s.IsShown("Level Panels/Options Panel"));
         s.Input.PressKey(Key.Escape);
         Assert.True(s.IsShown("Pause Panel"));
         s.Input.PressKey(Key.Escape);

@@ -153,7 +153,7 @@ public class FactoryJourneyTests
         Assert.False(factory.boss!.canshoot);
 
         // Quitting to the menu writes the barrels back as they were.
-        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").WaitForScene(MainMenuScene.Name);
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").Tap("Confirm Panel/Confirm Button").WaitForScene(MainMenuScene.Name);
         var saved = new FileHandler(s.DataFolder, BuildSettings.SaveFileName, new Platform.App.Log()).LoadData()!;
         Assert.Equal(Level4Scene.BuildIndex, saved.currentLevel);
         Assert.Equal(3, saved.checkpointsReached);
@@ -287,6 +287,11 @@ public class FactoryJourneyTests
         s.WaitFor(() => s.SceneName == MainMenuScene.Name, 30, "the main menu opening after the ending");
         s.WaitForScene(MainMenuScene.Name);
         Assert.True(s.IsShown("Home Panel/Continue"));
+
+        // The story is over: continue starts it again from the first level's opening, not from the boss fight.
+        s.Tap("Home Panel/Continue").WaitForScene(Level1Scene.Name);
+        Assert.Equal(0, s.Manager.checkPointIndex);
+        Assert.True(s.IsShown("Skip Opening"));
         s.AssertClean();
     }
 

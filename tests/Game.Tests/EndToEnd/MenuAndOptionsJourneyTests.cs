@@ -67,7 +67,7 @@ public class MenuAndOptionsJourneyTests
             s.Slide("Options Panel/Music Slider", 0.5f, 0.2f);
             s.Slide("Options Panel/Effects Slider", 0.5f, 0.8f);
             s.Slide("Options Panel/Camera speed Slider", 0.1f, 0.9f);
-            s.Tap("Options Panel/Back");
+            s.Tap("Options Panel/Back Button");
             Assert.True(s.IsShown("Home Panel"));
 
             var store = s.Engine.Settings;
@@ -89,7 +89,7 @@ public class MenuAndOptionsJourneyTests
         again.Tap("Home Panel/Options");
         Assert.Equal(0.8f, again.Live("Options Panel/Effects Slider").Get<Slider>()!.Value, 2);
         Assert.Equal(0.9f, again.Live("Options Panel/Camera speed Slider").Get<Slider>()!.Value, 2);
-        again.Tap("Options Panel/Back").Tap("Home Panel/New Game");
+        again.Tap("Options Panel/Back Button").Tap("Home Panel/New Game");
         again.WaitForScene(Level1Scene.Name);
         Assert.Equal(MenuSettings.ToDecibels(0.2f), Decibels(again, Mixer.MusicVolume), 1);
         Assert.InRange(Rig(again).HorizontalAxis.MaxSpeed, MenuSettings.CameraSpeedFor(0.88f), MenuSettings.CameraSpeedFor(0.92f));
@@ -105,21 +105,21 @@ public class MenuAndOptionsJourneyTests
         s.Tap("Skip Opening").Wait(0.5);
 
         s.Tap("Pause Button").Tap("Pause Panel/Options Button");
-        s.Slide("Level Canvas/Options Panel/Music Slider", 0.5f, 0.9f);
-        s.Slide("Level Canvas/Options Panel/Camera speed Slider", 0.1f, 0.5f);
+        s.Slide("Level Panels/Options Panel/Music Slider", 0.5f, 0.9f);
+        s.Slide("Level Panels/Options Panel/Camera speed Slider", 0.1f, 0.5f);
         Assert.Equal(MenuSettings.ToDecibels(s.Engine.Settings.GetFloat(MenuSettings.MusicVolumeKey)), Decibels(s, Mixer.MusicVolume), 3);
         Assert.Equal(MenuSettings.CameraSpeedFor(s.Engine.Settings.GetFloat(MenuSettings.SensitivityKey)), Rig(s).HorizontalAxis.MaxSpeed, 3);
-        s.Tap("Level Canvas/Options Panel/Back Button");
+        s.Tap("Level Panels/Options Panel/Back Button");
         Assert.True(s.IsShown("Pause Panel"));
 
         s.Tap("Pause Panel/Restart Button");
         Assert.Equal(1f, s.TimeScale);
-        s.Tap("Pause Button").Tap("Pause Panel/Menu Button").WaitForScene(MainMenuScene.Name);
+        s.Tap("Pause Button").Tap("Pause Panel/Menu Button").Tap("Confirm Panel/Confirm Button").WaitForScene(MainMenuScene.Name);
         // The save is at the first checkpoint, so the opening plays again.
         s.Tap("Home Panel/Continue").WaitForScene(Level1Scene.Name);
         s.Tap("Skip Opening").Tap("Pause Button").Tap("Pause Panel/Options Button");
-        Assert.Equal(0.9f, s.Live("Level Canvas/Options Panel/Music Slider").Get<Slider>()!.Value, 2);
-        Assert.Equal(0.5f, s.Live("Level Canvas/Options Panel/Camera speed Slider").Get<Slider>()!.Value, 2);
+        Assert.Equal(0.9f, s.Live("Level Panels/Options Panel/Music Slider").Get<Slider>()!.Value, 2);
+        Assert.Equal(0.5f, s.Live("Level Panels/Options Panel/Camera speed Slider").Get<Slider>()!.Value, 2);
         s.AssertClean();
     }
 }

@@ -50,7 +50,13 @@ public class SaveAndContinueJourneyTests
             DeathAndPauseJourneyTests.RunInto(s, Key.W);
         }
 
-        s.Tap(menuButton).WaitForScene(MainMenuScene.Name);
+        // Leaving asks first; Stay keeps the level, the confirm button leaves.
+        s.Tap(menuButton);
+        Assert.True(s.IsShown("Confirm Panel"));
+        s.Tap("Confirm Panel/Stay Button");
+        Assert.False(s.IsShown("Confirm Panel"));
+        Assert.Equal(Level1Scene.Name, s.SceneName);
+        s.Tap(menuButton).Tap("Confirm Panel/Confirm Button").WaitForScene(MainMenuScene.Name);
         Assert.Equal(1f, s.TimeScale);
         var save = Save(s);
         Assert.Equal(Level1Scene.BuildIndex, save.GetProperty("currentLevel").GetInt32());
@@ -69,7 +75,7 @@ public class SaveAndContinueJourneyTests
         using (var s = AtCheckpointOneAfterADeath())
         {
             File.Delete(s.SavePath);
-            s.Tap("HUD/Pause Button").Tap("Pause Panel/Quit Button");
+            s.Tap("HUD/Pause Button").Tap("Pause Panel/Quit Button").Tap("Confirm Panel/Confirm Button");
             Assert.True(s.Engine.App.QuitRequested);
             File.Copy(s.SavePath, Path.Combine(data, Game.Content.BuildSettings.SaveFileName));
             Assert.Equal(1, Save(s).GetProperty("checkpointsReached").GetInt32());
@@ -87,7 +93,7 @@ public class SaveAndContinueJourneyTests
     {
         // New game opens the first level and leaves the save as it is: the level loads it as continue would.
         using var s = AtCheckpointOneAfterADeath();
-        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").WaitForScene(MainMenuScene.Name);
+        s.Tap("HUD/Pause Button").Tap("Pause Panel/Menu Button").Tap("Confirm Panel/Confirm Button").WaitForScene(MainMenuScene.Name);
         var saved = Save(s).GetProperty("checkpointsReached").GetInt32();
 
         s.Tap("Home Panel/New Game").WaitForScene(Level1Scene.Name);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Content;
 using Game.Content.Scenes;
+using Game.Content.Templates;
+using Game.Mech.Scripts;
 using Game.Scripts;
 using Game.Scripts.TrafficSystem;
 using Platform.Audio;
@@ -236,6 +238,9 @@ public class StreetJourneyTests
         var lane = Level2Course.CrossingZ[1] - 2;
         HoldUntil(s, Key.W, () => s.Player.Position.Z > lane - 0.6f, 6, "walking onto the second road");
         s.WaitFor(() => s.IsShown("Die Panel"), Level2Course.ChallengeDelays[0] + 4, "a car running the player down");
+
+        // The car that hit thumps.
+        Assert.Contains(Traffic(s).trafficSystems.SelectMany(lane => lane.agent), car => car.Object.Get<AudioOnImpact>()!.audioSource is { IsPlaying: true } thump && thump.Clip == ImpactSounds.Thump);
         Assert.True(s.Player.MarkedStatic);
         Assert.False(AllParked(s));
         Assert.True(FollowUpCars(s) > 0);
@@ -302,10 +307,7 @@ public class StreetJourneyTests
         // The last road flows from the relocation on.
         Assert.NotEmpty(Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent);
 
-        CrossTheLastRoad(s, YardWaitZ);
-        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
-        WalkZ(s, SouthHideZ);
-        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
+        SneakThroughTheYard(s);
         Assert.DoesNotContain(CameraSurvveillance.CaughtLine, s.Host.Log.Texts);
 
         // Onto the lift, and on over the dock to the factory gate.
@@ -345,24 +347,78 @@ public class StreetJourneyTests
     }
 
     [Fact]
-    public void Bumping_into_a_crate_in_the_yard_knocks_it_and_a_car_thumps_when_it_hits()
+    public void Bumping_into_an_oil_drum_and_a_crate_in_the_yard_knocks_each_with_its_own_sound()
     {
         using var s = ContinueAt(4);
         s.Wait(0.5);
         CrossTheLastRoad(s, YardWaitZ);
 
-        // Up the yard's edge by the road, where no beam reaches, into the crates stacked in the corner.
-        var crate = s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == "Crate")
-            .OrderBy(o => Vector3.Distance(o.Position, new Vector3(YardWaitX, 0.5f, Level2Course.YardNorthFace))).First();
-        var knock = crate.Get<SoundSource>()!;
-        Assert.False(knock.IsPlaying);
-        HoldUntil(s, Key.D, () => knock.IsPlaying, 4, "running into the corner crate");
-        Assert.Same(ImpactSounds.Wood, knock.Clip);
+        // Up the yard's edge by the road, where no beam reaches, into the oil drum by the corner; then back down it
+        // into the crates stacked in the other corner.
+        var drum = Knocker(s, "Oil Drum", new Vector3(YardWaitX, 0.5f, Level2Course.YardNorthFace));
+        HoldUntil(s, Key.D, () => drum.IsPlaying, 4, "running into the oil drum");
+        Assert.Same(ImpactSounds.Metal, drum.Clip);
+        s.Wait(1);
+        var crate = Knocker(s, "Crate", new Vector3(YardWaitX, 0.5f, Level2Course.YardSouthFace));
+        Assert.False(crate.IsPlaying);
+        HoldUntil(s, Key.A, () => crate.IsPlaying, 5, "running into the corner crate");
+        Assert.Same(ImpactSounds.Wood, crate.Clip);
         Assert.False(s.IsShown("Die Panel"));
+        s.AssertClean();
+    }
 
-        // Every car carries its own knock, which its hit plays.
-        var car = Traffic(s).trafficSystems[TrafficManager.FinalLaneIndex].agent[0].Object;
-        Assert.Same(ImpactSounds.Thump, car.Get<AudioOnImpact>()!.audioSource!.Clip);
+    // The sound of the knocking thing of a name nearest a spot.
+    private static SoundSource Knocker(GameSession s, string name, Vector3 near) =>
+        s.Engine.FindAll<AudioOnImpact>().Select(a => a.Object).Where(o => o.Name == name)
+            .OrderBy(o => Vector3.Distance(o.Position, near)).First().Get<AudioOnImpact>()!.audioSource!;
+
+    [Fact]
+    public void On_the_dock_the_mechs_wake_the_view_follows_the_walker_striding_and_firing_and_the_scout_blows_up()
+    {
+        using var s = ContinueAt(4);
+        s.Wait(0.5);
+        SneakThroughTheYard(s);
+        WalkZ(s, Level2Course.AlleyZ);
+
+        // Asleep until the player comes up onto the dock.
+        var piece = s.Engine.FindFirst<StreetMechSetPiece>()!;
+        var walker = piece.walker!;
+        Assert.False(walker.Active);
+        HoldUntil(s, Key.W, () => piece.started, 10, "riding the lift up onto the dock");
+        var mechCamera = s.Engine.Find("Mech Camera")!.Get<Camera>()!;
+        s.Wait(0.1);
+        Assert.True(mechCamera.IsLiveCamera);
+        Assert.True(s.IsShown("Scout Mech"));
+
+        // Held still while the view is away, whatever the stick says.
+        var standing = s.Player.Position;
+        var start = walker.Position;
+        var steps = walker.FindChild("Footfalls")!.Get<SoundSource>()!;
+        var shoot = walker.Get<MechShoot>()!;
+        var scout = s.Engine.Find("Scout Mech")!;
+        var boom = scout.Get<SoundSource>()!;
+        bool stepped = false, fired = false, blew = false;
+        s.Host.StepUntil(() =>
+        {
+            stepped |= steps.IsPlaying;
+            fired |= shoot.BigCanon01L!.DrawColor.A > 0.5f;
+            blew |= boom.IsPlaying && boom.Clip == MechSounds.Explosion;
+            return !piece.Showing;
+        }, StreetMechSetPiece.ViewSeconds + 1);
+        s.Input.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(standing, s.Player.Position) < 0.3f, $"the player moved from {standing} to {s.Player.Position} during the view");
+        Assert.True(stepped, "no footfall was heard");
+        Assert.True(fired, "the big cannons never fired");
+        Assert.True(blew, "the scout's blast was not heard");
+        Assert.Equal(MechTemplate.HitState, scout.Get<Platform.Animation.AnimationController>()!.CurrentStateName);
+        Assert.True(walker.Get<MechWalk>()!.walkCycleCounter >= 3, "the walker never started its run");
+        Assert.True(walker.Position.Z - start.Z >= 3 * 5.2f - 0.01f, $"the walker only went from {start} to {walker.Position}");
+
+        // The view comes back to the player, who walks on; the walker leaves by the far gate.
+        s.Wait(0.1);
+        Assert.True(Rig(s).IsLiveView);
+        s.WaitFor(() => !walker.Active, 30, "the walker leaving through the far gate");
+        Assert.False(s.IsShown("Die Panel"));
         s.AssertClean();
     }
 
@@ -385,6 +441,15 @@ public class StreetJourneyTests
         WalkX(s, YardWaitX);
         WalkZ(s, z);
         Assert.False(s.IsShown("Die Panel"));
+    }
+
+    /// <summary>Over the last road and through the yard past both cameras to the lift, the way a careful player goes.</summary>
+    private static void SneakThroughTheYard(GameSession s)
+    {
+        CrossTheLastRoad(s, YardWaitZ);
+        SneakPast(s, "Camera North", Level2Course.CameraNorthX, NorthHideZ, GapX);
+        WalkZ(s, SouthHideZ);
+        SneakPast(s, "Camera South", Level2Course.CameraSouthX, SouthHideZ, LiftX);
     }
 
     /// <summary>

@@ -155,8 +155,11 @@ public class TurretTests
         Assert.Equal(Vector3.Zero, bullet.Get<PhysicsBody>()!.Velocity);
         Assert.DoesNotContain(host.Log.Texts, line => line.StartsWith("i die", StringComparison.Ordinal));
 
+        // Its life over, it leaves play: put away for a later shot (or already taken again for one, as a new bullet).
+        var pooled = bullet.Get<PooledObject>()!;
+        var life = pooled.Reuses;
         host.StepSeconds(0.55);
-        Assert.False(bullet.IsAlive());
+        Assert.True(!bullet.ActiveInTree || pooled.Reuses > life, "the projectile outlived its life");
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class MenuSoundTests
         Assert.InRange(sounds.Ticks, 2, 4);
         Assert.Contains(device.Heard, h => h.Clip == "slider-tick");
 
-        s.Tap("Options Panel/Back");
+        s.Tap("Options Panel/Back Button");
         Assert.Equal(2, sounds.Clicks);
         s.AssertClean();
     }

@@ -80,13 +80,18 @@ public class PlayerFeedbackTests
         var feedback = s.Engine.FindFirst<LevelFeedback>()!;
         var shake = s.Engine.GetSystem<CameraShake>();
 
+        var body = s.Player.FindChild("Orientation/Facing/Model/Body")!.Get<ShapeView>()!;
+        var fur = body.Material;
         DeathAndPauseJourneyTests.RunInto(s, Key.D);
+        Assert.True(s.Player.Get<PlayerFeedback>()!.IsFlashingWhite);
+        Assert.NotSame(fur, body.Material);
         Assert.True(feedback.IsFlashing);
         Assert.True(shake.CurrentAmplitude > 0);
         Assert.True(s.TimeScale < 1f);
         Assert.True(Heard(device, "splash"), "falling into the lake splashes");
 
         s.Wait(1);
+        Assert.Same(fur, body.Material);
         Assert.Equal(1f, s.TimeScale);
         Assert.False(feedback.IsFlashing);
         Assert.Equal(0f, shake.CurrentAmplitude);

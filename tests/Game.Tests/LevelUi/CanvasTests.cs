@@ -23,6 +23,43 @@ public class CanvasTests
     }
 
     [Fact]
+    public void Messages_are_hidden_while_a_panel_shows_and_come_back_with_the_hud()
+    {
+        using var f = new CanvasFixture();
+        var ui = f.Canvas.UiManager;
+        ui.checkPointPanel!.Active = true;
+        f.Host.StepFrames(1);
+        Assert.True(UiSystem.IsShown(ui.checkPointPanel));
+
+        ui.PauseButton();
+        f.Host.StepFrames(1);
+        Assert.False(UiSystem.IsShown(ui.checkPointPanel));
+        Assert.True(ui.checkPointPanel.Active);
+
+        ui.Resume();
+        f.Host.StepFrames(1);
+        Assert.True(UiSystem.IsShown(ui.checkPointPanel));
+    }
+
+    [Fact]
+    public void The_banner_never_covers_the_bosss_bar_and_the_panels_draw_above_the_story()
+    {
+        Game.Content.Scenes.LevelCanvas? canvas = null;
+        using var host = new Platform.Hosting.HeadlessHost(new Platform.EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() });
+        host.StartWith(scene => canvas = Game.Content.Scenes.LevelCanvasBuilder.Build(scene, bossHealthBar: true), "Boss canvas");
+        var ui = (Game.Scripts.UIManagerLevel2)canvas!.UiManager;
+        ui.EnemyHealth!.Active = true;
+        ui.checkPointPanel!.Active = true;
+        host.StepFrames(1);
+        var bar = ui.EnemyHealth.Get<RectArea>()!.ScreenRect;
+        var banner = ui.checkPointPanel.Get<RectArea>()!.ScreenRect;
+        Assert.True(banner.Y >= bar.Y + bar.Height, $"the banner ({banner}) overlaps the boss's bar ({bar})");
+
+        var panels = ui.pausePanel!.Parent!.Get<Canvas>()!;
+        Assert.True(panels.SortOrder > Game.Content.Scenes.CutsceneCanvasBuilder.CanvasSortOrder);
+    }
+
+    [Fact]
     public void The_on_screen_pause_and_resume_buttons_stop_and_run_time()
     {
         using var f = new CanvasFixture();

@@ -61,9 +61,12 @@ public class InterruptedSaveTests
         var log = new Log();
         var handler = new FileHandler(folder, "save.json", log);
         handler.SaveData(new GameData { checkpointsReached = 2 });
-        File.WriteAllText(Path.Combine(folder, ".save.json.12345.tmp"), "{\"checkpointsRea");
+        var temp = Path.Combine(folder, ".save.json.12345.tmp");
+        File.WriteAllText(temp, "{\"checkpointsRea");
+        File.SetLastWriteTimeUtc(temp, DateTime.UtcNow - SafeFile.StaleTemporaryAge - TimeSpan.FromMinutes(1));
 
         Assert.Equal(2, handler.LoadData()!.checkpointsReached);
+        Assert.False(File.Exists(temp));
         handler.SaveData(new GameData { checkpointsReached = 3 });
         Assert.Equal(3, handler.LoadData()!.checkpointsReached);
         Assert.Equal(0, log.ErrorCount);

@@ -98,6 +98,7 @@ public class SaveFileTests
     [InlineData("{\n    \"currentLevel\": 3,\n    \"checkpointsRea")]
     [InlineData("{\"currentLevel\": \"three\"}")]
     [InlineData("null")]
+    [InlineData("  \n\t \r\n")]
     public void An_unreadable_file_logs_one_load_error_and_is_kept_aside(string content)
     {
         File.WriteAllText(SavePath, content);

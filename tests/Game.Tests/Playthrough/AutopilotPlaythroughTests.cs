@@ -2,17 +2,20 @@ using Game.Autopilot;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
+using Game.Scripts.TrafficSystem;
 using Game.Tests.Fixtures;
 using Platform.Hosting;
+using Platform.Time;
 
 namespace Game.Tests.Playthrough;
 
 /// <summary>The levels and the whole game played by the autopilot, through the on-screen controls only.</summary>
 public class AutopilotPlaythroughTests
 {
-    private static (HeadlessHost Host, LevelAutopilot Pilot) NewGame(LevelAutopilot? pilot = null, string scene = Level1Scene.Name)
+    private static (HeadlessHost Host, LevelAutopilot Pilot) NewGame(LevelAutopilot? pilot = null, string scene = Level1Scene.Name, double frameTime = HeadlessHost.DefaultFrameTime)
     {
         var host = GameTestHost.Make();
+        host.FrameTime = frameTime;
         host.WithScenes([.. BuildSettings.Scenes]);
         host.Engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = false;
         pilot ??= LevelAutopilot.ForFirstLevel();
@@ -36,6 +39,13 @@ public class AutopilotPlaythroughTests
         }, maxSeconds);
         Assert.True(ended, pilot.Summary);
         return seen;
+    }
+
+    // The run reached the exit cleanly; when not, the message holds the autopilot's lines: where it died and stopped.
+    private static void AssertReachedExit(HeadlessHost host, LevelAutopilot pilot)
+    {
+        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
+        Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -208,5 +218,95 @@ public class AutopilotPlaythroughTests
     {
         Assert.All(LevelAutopilot.LevelNames, name => Assert.NotNull(LevelAutopilot.ForLevel(name)));
         Assert.Null(LevelAutopilot.ForLevel(MainMenuScene.Name));
+    }
+
+    [Theory]
+    [InlineData(Level1Scene.Name, 30)]
+    [InlineData(Level1Scene.Name, 144)]
+    [InlineData(Level2Scene.Name, 30)]
+    [InlineData(Level2Scene.Name, 144)]
+    [InlineData(Level3Scene.Name, 30)]
+    [InlineData(Level3Scene.Name, 144)]
+    [InlineData(Level4Scene.Name, 30)]
+    [InlineData(Level4Scene.Name, 144)]
+    public void A_route_steers_from_where_the_player_is_so_it_finishes_at_other_frame_rates_too(string level, int framesPerSecond)
+    {
+        // Other frame rates move everything by other steps: a route that replayed inputs frame by frame would miss.
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level, 1.0 / framesPerSecond);
+        using var _ = host;
+
+        PlayOut(host, pilot, level, 900);
+
+        AssertReachedExit(host, pilot);
+    }
+
+    [Theory]
+    [InlineData(Level1Scene.Name)]
+    [InlineData(Level2Scene.Name)]
+    [InlineData(Level3Scene.Name)]
+    [InlineData(Level4Scene.Name)]
+    public void A_route_finishes_when_every_frame_takes_a_different_time_as_in_a_window(string level)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level);
+        using var _ = host;
+
+        // Frames between a slow 30 and a fast 144 a second, in an order fixed by the seed so a failure repeats.
+        var random = new Random(15);
+        var played = 0.0;
+        while (pilot.Outcome == AutopilotOutcome.Running && played < 900)
+        {
+            host.FrameTime = 1.0 / (30 + random.Next(115));
+            played += host.FrameTime;
+            host.StepFrames(1);
+        }
+
+        AssertReachedExit(host, pilot);
+    }
+
+    [Theory]
+    [InlineData(Level2Scene.Name, "the yard's cameras sweep slower, out of step")]
+    [InlineData(Level2Scene.Name, "the last road's vans come closer together")]
+    [InlineData(Level3Scene.Name, "the spools roll slower and rest for less")]
+    [InlineData(Level3Scene.Name, "the fan blows harder")]
+    [InlineData(Level4Scene.Name, "the Warden shoots again sooner after its shock wave")]
+    public void A_route_watches_the_hazards_so_an_honest_change_to_their_timing_is_still_played_through(string level, string change)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level);
+        using var _ = host;
+        var engine = host.Engine;
+        switch (change)
+        {
+            case "the yard's cameras sweep slower, out of step":
+                foreach (var sweep in engine.FindAll<StreetCameraSweep>())
+                {
+                    sweep.period *= 1.4f;
+                    sweep.phase += 0.3f;
+                }
+
+                break;
+            case "the last road's vans come closer together":
+                var lane = engine.FindFirst<TrafficManager>()!.trafficSystems[TrafficManager.FinalLaneIndex];
+                lane.timeInterval *= 0.8f;
+                lane.wait = Wait.RealSeconds(lane.timeInterval);
+                break;
+            case "the spools roll slower and rest for less":
+                foreach (var spool in engine.FindAll<Obstacle>())
+                {
+                    spool.forwardForce *= 0.75f;
+                    spool.timeLeftForNextObstacle *= 0.5f;
+                }
+
+                break;
+            case "the fan blows harder":
+                engine.FindFirst<WindObstacle>()!.windForce *= 1.25f;
+                break;
+            case "the Warden shoots again sooner after its shock wave":
+                engine.FindFirst<Boss_Robot_AI>()!.afterShockShootDelay *= 0.7f;
+                break;
+        }
+
+        PlayOut(host, pilot, level, 900);
+
+        AssertReachedExit(host, pilot);
     }
 }

@@ -174,6 +174,49 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Stored_values_outside_their_ranges_are_brought_inside_on_read_and_written_back_inside()
+    {
+        var scenes = new SettingsScenes(SettingsScenes.LevelA);
+        using var host = scenes.Host;
+        var store = host.Engine.Settings;
+        store.SetInt("GraphicQuality", -5);
+        store.SetFloat("MusicVolume", 7f);
+        store.SetFloat("SfxVolume", -0.5f);
+        store.SetFloat("Sensitivity", 1e30f);
+
+        scenes.Load(SettingsScenes.LevelA);
+
+        var settings = scenes.Survivor!;
+        Assert.Equal((0, 1f, 0f, 1f), (settings.graphicQualityIndex, settings.musicVolume, settings.sfxVolume, settings.sensitivity));
+        Assert.Equal((0, 1f, 0f, 1f), (store.GetInt("GraphicQuality"), store.GetFloat("MusicVolume"), store.GetFloat("SfxVolume"), store.GetFloat("Sensitivity")));
+        Assert.Equal(650f, scenes.Rig!.HorizontalAxis.MaxSpeed, 3);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(float.PositiveInfinity, 0.5f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void An_option_set_outside_its_range_is_kept_inside_and_never_stores_a_value_that_cannot_be_written(float value, float kept)
+    {
+        var scenes = new SettingsScenes(SettingsScenes.LevelA);
+        using var host = scenes.Host;
+        scenes.Load(SettingsScenes.LevelA);
+        var settings = scenes.Survivor!;
+
+        settings.AdjustMusicVolume(value);
+        settings.ChangeSensitivity(value);
+        settings.ChangeGraphicQuality(float.IsFinite(value) ? (int)(value * 10) : int.MinValue);
+
+        Assert.Equal(kept, settings.musicVolume);
+        Assert.Equal(kept, host.Engine.Settings.GetFloat("MusicVolume"));
+        Assert.InRange(settings.sensitivity, 0f, 1f);
+        Assert.InRange(host.Engine.Settings.GetInt("GraphicQuality"), 0, scenes.Quality.Levels.Count - 1);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void The_link_opens_the_studios_page()
     {
         var scenes = new SettingsScenes(SettingsScenes.First);

@@ -18,7 +18,7 @@ public class SystemOrderTests
         Assert.Equal(["device", "pilot"], heard.Take(2));
         var line = Assert.Single(host.Log.Texts, l => l.StartsWith("Systems run in this order: ", StringComparison.Ordinal));
         Assert.Equal(
-            "Systems run in this order: Device, Pilot, InputSystem, BackButtonSystem, UiSystem, PhysicsWorld, AnimationSystem, Quality, RenderSystem, OfflineAdService, CameraShake, AudioSystem",
+            "Systems run in this order: Device, Pilot, InputSystem, BackButtonSystem, FocusSystem, UiSystem, PhysicsWorld, AnimationSystem, Quality, RenderSystem, OfflineAdService, CameraShake, AudioSystem",
             line);
     }
 

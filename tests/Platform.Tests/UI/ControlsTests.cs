@@ -25,6 +25,22 @@ public class ControlsTests
     }
 
     [Fact]
+    public void A_press_and_release_fed_between_two_frames_still_clicks()
+    {
+        Button? button = null;
+        using var ui = new UiFixture(f => button = f.Element("Button", 100, 100, 200, 80).Add<Button>());
+        var clicks = 0;
+        button!.Clicked.AddListener(() => clicks++);
+        ui.Input.PointerAt(new Vector2(150, 140), down: false);
+
+        // A touchpad tap: both reach the back end before the next frame latches them.
+        ui.Input.Input.SetPointer(0, new Vector2(150, 140), true);
+        ui.Input.Input.SetPointer(0, new Vector2(150, 140), false);
+        ui.Host.StepFrames(1);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_listener_that_throws_fails_the_tap_with_its_own_exception_reported_once()
     {
         Button? button = null;

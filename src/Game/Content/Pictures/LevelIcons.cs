@@ -73,18 +73,28 @@ public static class LevelIcons
         .Rect(0.78f, 0.25f, 0.08f, 0.5f, Ink);
 
     /// <summary>The joystick's base: a ring with four direction marks.</summary>
-    public static Picture JoystickBase { get; } = new Picture("Joystick base")
-        .Circle(0.5f, 0.5f, 0.5f, new Color(1f, 1f, 1f, 0.18f))
-        .Circle(0.5f, 0.5f, 0.40f, new Color(0.1f, 0.12f, 0.2f, 0.30f))
-        .Polygon(new Color(1f, 1f, 1f, 0.6f), new Vector2(0.5f, 0.05f), new Vector2(0.56f, 0.13f), new Vector2(0.44f, 0.13f))
-        .Polygon(new Color(1f, 1f, 1f, 0.6f), new Vector2(0.5f, 0.95f), new Vector2(0.44f, 0.87f), new Vector2(0.56f, 0.87f))
-        .Polygon(new Color(1f, 1f, 1f, 0.6f), new Vector2(0.05f, 0.5f), new Vector2(0.13f, 0.44f), new Vector2(0.13f, 0.56f))
-        .Polygon(new Color(1f, 1f, 1f, 0.6f), new Vector2(0.95f, 0.5f), new Vector2(0.87f, 0.56f), new Vector2(0.87f, 0.44f));
+    public static Picture JoystickBase { get; } = JoystickBasePicture();
 
     /// <summary>The joystick's handle.</summary>
     public static Picture JoystickHandle { get; } = new Picture("Joystick handle")
-        .Circle(0.5f, 0.5f, 0.5f, new Color(1f, 1f, 1f, 0.85f))
-        .Circle(0.5f, 0.5f, 0.34f, new Color(0.85f, 0.88f, 0.95f, 0.9f));
+        .Circle(0.5f, 0.5f, 0.5f, new Color(0.06f, 0.07f, 0.12f, 0.75f))
+        .Circle(0.5f, 0.5f, 0.45f, new Color(1f, 1f, 1f, 0.92f))
+        .Circle(0.5f, 0.5f, 0.32f, new Color(0.85f, 0.88f, 0.95f, 0.95f));
+
+    // A dark outline round a light rim: one of the two reads on any floor, pale concrete or dark asphalt.
+    private static Picture JoystickBasePicture()
+    {
+        var picture = new Picture("Joystick base")
+            .Circle(0.5f, 0.5f, 0.5f, new Color(0.06f, 0.07f, 0.12f, 0.6f))
+            .Circle(0.5f, 0.5f, 0.475f, new Color(1f, 1f, 1f, 0.6f))
+            .Circle(0.5f, 0.5f, 0.445f, new Color(0.12f, 0.14f, 0.22f, 0.5f));
+        var arrow = new Color(1f, 1f, 1f, 0.85f);
+        return picture
+            .Polygon(arrow, new Vector2(0.5f, 0.08f), new Vector2(0.56f, 0.16f), new Vector2(0.44f, 0.16f))
+            .Polygon(arrow, new Vector2(0.5f, 0.92f), new Vector2(0.44f, 0.84f), new Vector2(0.56f, 0.84f))
+            .Polygon(arrow, new Vector2(0.08f, 0.5f), new Vector2(0.16f, 0.44f), new Vector2(0.16f, 0.56f))
+            .Polygon(arrow, new Vector2(0.92f, 0.5f), new Vector2(0.84f, 0.56f), new Vector2(0.84f, 0.44f));
+    }
 
     /// <summary>For the info page on turning the camera: a finger dragging sideways.</summary>
     public static Picture DragToLook { get; } = new Picture("Drag to look")

@@ -107,8 +107,7 @@ public static class StoryPictures
             .Ellipse(0.5f, 1.05f, 0.75f, 0.35f, Dusk)
             .Circle(0.15f, 0.20f, 0.004f, Moon).Circle(0.32f, 0.12f, 0.003f, Moon).Circle(0.72f, 0.10f, 0.004f, Moon)
             .Circle(0.88f, 0.26f, 0.003f, Moon).Circle(0.06f, 0.42f, 0.003f, Moon).Circle(0.94f, 0.48f, 0.004f, Moon);
-        StrokeText(p, "WHISKER", 0.5f, 0.22f, 0.17f, aspect, new Color(1f, 0.80f, 0.30f));
-        StrokeText(p, "RUN", 0.5f, 0.46f, 0.17f, aspect, new Color(0.45f, 0.85f, 1f));
+        // The title is not drawn here: the splash scene sets it in the game's own font over the picture.
 
         // Whisker dashing along the hill, with speed streaks behind her.
         var fur = new Color(0.66f, 0.60f, 0.58f);
@@ -124,48 +123,4 @@ public static class StoryPictures
             .Circle(0.57f, 0.78f, 0.007f, new Color(0.08f, 0.07f, 0.10f))
             .Circle(0.59f, 0.81f, 0.007f, new Color(0.95f, 0.58f, 0.66f));
     }
-
-    /// <summary>Draws capital letters as thick round strokes, a dark outline under a bright fill, centred on a point.</summary>
-    private static void StrokeText(Picture p, string word, float centerX, float top, float height, float aspect, Color color)
-    {
-        var letterWidth = height * 0.62f / aspect;
-        var gap = letterWidth * 0.35f;
-        var width = (word.Length * letterWidth) + ((word.Length - 1) * gap);
-        var left = centerX - (width / 2);
-        var outline = new Color(0.10f, 0.06f, 0.16f);
-        foreach (var pass in new[] { (Width: 0.040f, Color: outline), (Width: 0.024f, Color: color) })
-        {
-            for (var i = 0; i < word.Length; i++)
-            {
-                var x0 = left + (i * (letterWidth + gap));
-                foreach (var stroke in LetterStrokes(word[i]))
-                {
-                    var points = new Vector2[stroke.Length];
-                    for (var k = 0; k < stroke.Length; k++)
-                    {
-                        points[k] = new Vector2(x0 + (stroke[k].X * letterWidth), top + (stroke[k].Y * height));
-                    }
-
-                    p.Line(pass.Width, pass.Color, points);
-                }
-            }
-        }
-    }
-
-    private static Vector2 V(float x, float y) => new(x, y);
-
-    /// <summary>The strokes of the letters the splash needs, in a unit cell (y down).</summary>
-    private static Vector2[][] LetterStrokes(char letter) => letter switch
-    {
-        'W' => [[V(0, 0), V(0.22f, 1), V(0.5f, 0.4f), V(0.78f, 1), V(1, 0)]],
-        'H' => [[V(0, 0), V(0, 1)], [V(1, 0), V(1, 1)], [V(0, 0.5f), V(1, 0.5f)]],
-        'I' => [[V(0.5f, 0), V(0.5f, 1)], [V(0.2f, 0), V(0.8f, 0)], [V(0.2f, 1), V(0.8f, 1)]],
-        'S' => [[V(1, 0.12f), V(0.8f, 0), V(0.2f, 0), V(0, 0.15f), V(0, 0.38f), V(0.2f, 0.5f), V(0.8f, 0.5f), V(1, 0.62f), V(1, 0.85f), V(0.8f, 1), V(0.2f, 1), V(0, 0.88f)]],
-        'K' => [[V(0, 0), V(0, 1)], [V(1, 0), V(0, 0.58f)], [V(0.32f, 0.4f), V(1, 1)]],
-        'E' => [[V(1, 0), V(0, 0), V(0, 1), V(1, 1)], [V(0, 0.5f), V(0.75f, 0.5f)]],
-        'R' => [[V(0, 1), V(0, 0), V(0.72f, 0), V(1, 0.14f), V(1, 0.36f), V(0.72f, 0.5f), V(0, 0.5f)], [V(0.45f, 0.5f), V(1, 1)]],
-        'U' => [[V(0, 0), V(0, 0.8f), V(0.2f, 1), V(0.8f, 1), V(1, 0.8f), V(1, 0)]],
-        'N' => [[V(0, 1), V(0, 0), V(1, 1), V(1, 0)]],
-        _ => [],
-    };
 }

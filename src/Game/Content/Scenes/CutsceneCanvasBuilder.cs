@@ -43,6 +43,8 @@ public static class CutsceneCanvasBuilder
         var root = scene.CreateObject("Cutscene Canvas");
         var canvas = root.Add(new Canvas { SortOrder = CanvasSortOrder, ReferenceResolution = Layout });
         canvas.Enabled = false;
+        // While a story plays, Enter, Space or the pad's South button press its skip button.
+        root.Add<FocusScope>();
         var player = root.Add(new CutScenes
         {
             dialogueDelay = StoryLineSeconds,

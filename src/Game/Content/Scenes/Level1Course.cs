@@ -247,6 +247,7 @@ public static class Level1Course
         boulder.Add(new SphereCollider { Radius = 0.8f, Material = new SurfaceMaterial(0.8f, 0) });
         boulder.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(1.6f, 1.6f, 1.6f), Material = new Material(Danger, name) });
         Decor(scene, "Band", ShapeKind.Cylinder, DangerDark, Vector3.Zero, new Vector3(1.64f, 0.25f, 1.64f), boulder);
+        boulder.Add(new Feedback.MachineHum { clip = Sounds.GameSounds.Rumble, volume = 0.7f });
         boulder.Add(new Obstacle
         {
             type = Obstacle.ObstacleType.Moving,
@@ -267,6 +268,7 @@ public static class Level1Course
         wind.Position = new Vector3(24, 1.5f, 107);
         wind.Add(new BoxCollider { Size = new Vector3(16, 4, 14), IsTriggerVolume = true });
         wind.Add(new WindObstacle { windDirection = Vector3.UnitX, windForce = 12 });
+        wind.Add(new Platform.Audio.SoundSource { Clip = Sounds.GameSounds.Wind, Loop = true, PlayOnStart = true, Volume = 0.5f, Spatial = true, NearDistance = 8, FarDistance = 40 });
         var streakColor = Color.FromHex("#EAF6FF").WithAlpha(0.45f);
         for (var i = 0; i < 12; i++)
         {

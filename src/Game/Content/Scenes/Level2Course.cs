@@ -76,6 +76,12 @@ public static class Level2Course
     /// <summary>Height of the loading dock the lift goes up to.</summary>
     public const float DockHeight = 5f;
 
+    /// <summary>The factory's proving ground north of the dock: its sides, and the x the walker strides north along.</summary>
+    public const float GroundWest = -130f, GroundEast = -86f, GroundSouth = DockNorth, GroundNorth = 172f, WalkerX = -112f;
+
+    /// <summary>The z of the loading dock's north edge.</summary>
+    public const float DockNorth = AlleyZ + 8f;
+
     /// <summary>The dog's post, in its kennel yard at the corner.</summary>
     public static readonly Vector3 DogPost = new(5.5f, 0, 97.5f);
 
@@ -291,6 +297,8 @@ public static class Level2Course
         Block(scene, "Bin", new Vector3(-22, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
         Block(scene, "Crate", new Vector3(-34, 0.5f, 98.6f), new Vector3(1.4f, 1f, 1.4f), Wood).Knocks(ImpactSounds.Wood).MarkedStatic = true;
         Block(scene, "Bin", new Vector3(-46, 0.6f, 90.2f), new Vector3(1.6f, 1.2f, 1.2f), GreenLight).Knocks(ImpactSounds.Metal).MarkedStatic = true;
+        OilDrum(scene, new Vector3(-27.5f, 0, 90.1f), RedLight);
+        OilDrum(scene, new Vector3(-52, 0, 98.9f), Roof);
         for (var x = -16f; x > GateX; x -= 14)
         {
             Lamp(scene, new Vector3(x, 0, 99.4f), -Vector3.UnitZ);
@@ -350,6 +358,8 @@ public static class Level2Course
         YardCrate(scene, new Vector3(-75.4f, 1.0f, YardNorthFace - 0.8f), 1.0f, 0.8f);
         YardCrate(scene, new Vector3(-75.6f, 0, YardSouthFace + 0.9f), 1.6f, 1.1f);
         YardCrate(scene, new Vector3(-91.0f, 0, YardSouthFace + 0.9f), 1.4f, 1.0f);
+        OilDrum(scene, new Vector3(-75.3f, 0, YardNorthFace - 2.6f), Brick);
+        OilDrum(scene, new Vector3(-91.2f, 0, YardNorthFace - 0.8f), GreenLight);
 
         // The lift up to the loading dock, and the factory gate on the dock.
         var end = scene.CreateObject("Lift End");
@@ -387,7 +397,51 @@ public static class Level2Course
         var door = Decor(scene, "Factory Gate", ShapeKind.Box, Metal, new Vector3(-103.9f, DockHeight + 1.6f, AlleyZ), new Vector3(0.1f, 3.2f, 4.5f));
         door.MarkedStatic = true;
         Decor(scene, "Gate Sign", ShapeKind.Box, Gold, new Vector3(-103.8f, DockHeight + 3.7f, AlleyZ), new Vector3(0.08f, 0.7f, 3.5f));
+        BuildProvingGround(scene);
         return cameras;
+    }
+
+    // ----- the factory's proving ground, north of the loading dock -----
+
+    private static void BuildProvingGround(Scene scene)
+    {
+        // A paved lot walled in behind the houses of the last road, the factory hall's windowed front along its west
+        // side and a gate in its far wall; the dock's rail looks over it.
+        Ground(scene, "Proving Ground", new Vector3((GroundWest + GroundEast) * 0.5f, 0, (GroundSouth + GroundNorth) * 0.5f), new Vector3(GroundEast - GroundWest, 2, GroundNorth - GroundSouth), Brick, Asphalt);
+        House(scene, new Vector3(GroundWest - 6, 0, 136), new Vector3(58, 15, 12), Vector3.UnitX, 6);
+        for (var z = GroundSouth + 6; z < GroundNorth - 4; z += 8)
+        {
+            Decor(scene, "Hazard Stripe", ShapeKind.Box, Gold, new Vector3(WalkerX + 3.4f, 0.01f, z), new Vector3(0.3f, 0.02f, 4));
+        }
+
+        var gateHalf = 4f;
+        Wall(scene, "Proving Wall", new Vector3((GroundWest + WalkerX - gateHalf) * 0.5f, 0, GroundNorth), new Vector3(WalkerX - gateHalf - GroundWest, 8, 1), Stone);
+        Wall(scene, "Proving Wall", new Vector3((WalkerX + gateHalf + GroundEast) * 0.5f, 0, GroundNorth), new Vector3(GroundEast - WalkerX - gateHalf, 8, 1), Stone);
+        Wall(scene, "Proving Wall", new Vector3(GroundEast + 0.5f, 0, (DockNorth + GroundNorth) * 0.5f), new Vector3(1, 8, GroundNorth - DockNorth), Stone);
+
+        // The mechs and the walker's trailing camera sleep until the player reaches the dock. Each stays a root
+        // object: the camera looks the walker up among the roots by name.
+        var walker = MechTemplate.BuildWalker(scene, MechSounds.Footstep, MechSounds.BigCanon, MechSounds.SmallCanon);
+        walker.Position = new Vector3(WalkerX, 0, GroundSouth + 12);
+        walker.Facing = Vector3.UnitZ;
+        var scout = MechTemplate.BuildScout(scene, MechSounds.Footstep, MechSounds.Explosion);
+        scout.Position = new Vector3(WalkerX + 5, 0, GroundNorth - 12);
+        scout.Facing = -Vector3.UnitZ;
+
+        // Behind the dock's rail, high over the player's head, looking on ahead of the walker at the factory hall.
+        var viewObject = scene.CreateObject("Mech Camera");
+        viewObject.Position = walker.Position + new Vector3(15, 7.5f, -9);
+        viewObject.Facing = Vector3.Normalize(walker.Position + new Vector3(0, 4.5f, 9) - viewObject.Position);
+        var view = viewObject.Add(new Camera { FieldOfView = 55, Near = 0.1f, Far = 300, Background = Color.FromHex("#A9CFE8"), Priority = 0 });
+        viewObject.Add<Mech.Scripts.CameraFollow>();
+
+        var lookout = scene.CreateObject("Dock Lookout");
+        lookout.Position = new Vector3(-95, DockHeight + 1.5f, AlleyZ);
+        lookout.Add(new BoxCollider { Size = new Vector3(2, 3, 14), IsTriggerVolume = true });
+        lookout.Add(new StreetMechSetPiece { stage = [walker, scout, viewObject], view = view, walker = walker, exitZ = GroundNorth + 2 });
+        walker.Active = false;
+        scout.Active = false;
+        viewObject.Active = false;
     }
 
     // Houses 12 deep standing side by side, with no gap, from one z to another, their fronts towards the road.
@@ -415,10 +469,10 @@ public static class Level2Course
         var target = scene.CreateObject(name + " Spot");
         target.Position = from;
         var glow = scene.CreateObject(name + " Glow");
-        glow.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(0.35f), Material = new Material(RedLight.WithAlpha(0.7f), "Spot") { Unlit = true }, CastShadows = false });
+        glow.Add(new ShapeView { Shape = ShapeKind.Sphere, Size = new Vector3(0.45f), Material = new Material(RedLight.WithAlpha(0.8f), "Spot") { Unlit = true }, CastShadows = false });
 
         var beam = scene.CreateObject(name + " Beam");
-        beam.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.07f, 0.07f, 1), Material = new Material(RedLight.WithAlpha(0.6f), "Beam") { Unlit = true }, CastShadows = false });
+        beam.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.11f, 0.11f, 1), Material = new Material(RedLight.WithAlpha(0.7f), "Beam") { Unlit = true }, CastShadows = false });
 
         var camera = scene.CreateObject(name);
         camera.Position = lens;

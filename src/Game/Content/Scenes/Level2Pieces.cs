@@ -189,4 +189,20 @@ internal static class Level2Pieces
         Decor(scene, "Kennel Door", ShapeKind.Box, Metal, new Vector3(0, 0.45f, -0.49f), new Vector3(0.7f, 0.8f, 0.04f), kennel);
         Decor(scene, "Bowl", ShapeKind.Cylinder, RedLight, new Vector3(0.9f, 0.06f, 0.2f), new Vector3(0.4f, 0.12f, 0.4f), kennel);
     }
+
+    /// <summary>An oil drum standing on the ground, ringed top and bottom; it clanks when something hits it.</summary>
+    public static SceneObject OilDrum(Scene scene, Vector3 foot, Color color)
+    {
+        var drum = scene.CreateObject("Oil Drum");
+        drum.MarkedStatic = true;
+        drum.Position = foot;
+        drum.Add(new BoxCollider { Size = new Vector3(0.85f, 1.3f, 0.85f), Centre = new Vector3(0, 0.65f, 0) });
+        drum.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.9f, 1.3f, 0.9f), Offset = new Vector3(0, 0.65f, 0), Material = new Material(color, "Oil Drum") });
+        for (var ring = 0; ring < 2; ring++)
+        {
+            Decor(scene, "Drum Ring", ShapeKind.Cylinder, Metal, new Vector3(0, 0.25f + ring * 0.8f, 0), new Vector3(0.94f, 0.06f, 0.94f), drum);
+        }
+
+        return drum.Knocks(ImpactSounds.Metal);
+    }
 }

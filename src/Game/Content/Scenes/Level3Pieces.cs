@@ -205,6 +205,7 @@ internal static class Level3Pieces
             flange.LocalEulerAngles = new Vector3(90, 0, 0);
         }
 
+        spool.Add(new Feedback.MachineHum { clip = Sounds.GameSounds.Rumble, volume = 0.7f });
         return spool.Add(new Obstacle
         {
             type = Obstacle.ObstacleType.Moving,

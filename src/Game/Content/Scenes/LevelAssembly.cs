@@ -51,6 +51,7 @@ public static class LevelAssembly
         // The story over the level: a story scene at one checkpoint, and the exit into the next scene through the
         // loading screen.
         var cutscenes = CutsceneCanvasBuilder.Build(scene, canvas.Root.Get<Platform.UI.Canvas>(), services.AudioManager);
+        StoryPauseKey.Add(cutscenes, canvas.UiManager);
         if (story.StoryScene >= 0)
         {
             CutsceneCanvas.PlayStorySceneAt(manager.CheckPointAt(story.StoryCheckpoint), story.StoryScene);
@@ -67,6 +68,9 @@ public static class LevelAssembly
 
         // Bursts, trails, shakes and the sounds of the world; the power picks and the progress on the HUD.
         LevelFeedbackBuilder.Build(scene, player, canvas, cutscenes);
+
+        // Quiet unless the level is run as a time trial.
+        scene.CreateObject("Time Trial").Add<TimeTrial.TimeTrialRun>();
 
         // The level's own hints, one for each hard stretch.
         if (story.Hints.Length > 0)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content.Pictures;
+using Game.Content.Menus;
 using Game.Scripts;
 using Platform.Controls;
 using Platform.Input;
@@ -11,13 +12,20 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// Builds a level's user interface: the HUD (look area, joystick, power button, switch button and its power panel,
-/// pause and skip buttons), the checkpoint banner, hint and prompt boxes, and the death, pause, options, info and
-/// no-respawns panels, bound to the level UI and the power HUD. Laid out for 1280 × 720 and scaled to the window.
+/// pause and skip buttons), the checkpoint banner, hint and prompt boxes, and, on a canvas of their own above the
+/// story scenes, the death, pause, options, info and no-respawns panels and the quit confirmation, bound to the level
+/// UI and the power HUD. Laid out for 1280 × 720 and scaled to the window.
 /// </summary>
 public static class LevelCanvasBuilder
 {
     /// <summary>The canvas's sort order: above world canvases, below cutscenes and the dropdown lists.</summary>
     public const int CanvasSortOrder = 10;
+
+    /// <summary>The panels' canvas: above the story scenes, so pausing during one shows the pause panel over it.</summary>
+    public const int PanelsSortOrder = 50;
+
+    /// <summary>Name of the panels' canvas object.</summary>
+    public const string PanelsName = "Level Panels";
 
     /// <summary>The level's hints, in hint order.</summary>
     public static readonly string[] DefaultHints =
@@ -35,27 +43,22 @@ public static class LevelCanvasBuilder
         ("Respawns and skips", "Falling costs a respawn and puts you back at the last checkpoint. With skips in hand, the skip button takes you to the next one.", LevelIcons.Skip),
     ];
 
-    private static readonly Color PanelColor = new(0.11f, 0.13f, 0.21f, 0.94f);
-    private static readonly Color DimColor = new(0.02f, 0.03f, 0.07f, 0.55f);
-    private static readonly Color ButtonColor = new(0.98f, 0.62f, 0.22f);
-    private static readonly Color QuietButtonColor = new(0.33f, 0.38f, 0.52f);
+    private static readonly Color PanelColor = UiStyle.PanelColor;
+    private static readonly Color QuietButtonColor = UiStyle.SecondaryColor;
     private static readonly Color BannerColor = new(1f, 0.80f, 0.30f, 0.95f);
-    private static readonly Color TextColor = new(0.97f, 0.97f, 1f);
-    private static readonly Color DarkText = new(0.12f, 0.10f, 0.06f);
+    private static readonly Color TextColor = UiStyle.TextColor;
+    private static readonly Color DarkText = UiStyle.DarkText;
 
     /// <summary>The options' button that switches camera shakes on and off.</summary>
-    public const string ShakeToggleName = "Camera Shake Button";
+    public const string ShakeToggleName = OptionsPanelBuilder.ShakeToggleName;
 
     /// <summary>The options' button that switches screen flashes on and off.</summary>
-    public const string FlashToggleName = "Flashes Button";
+    public const string FlashToggleName = OptionsPanelBuilder.FlashToggleName;
 
-    private const float PanelRadius = 22f;
-    private const float ButtonRadius = 16f;
-    private const float TitleSize = 40f;
-    private const float BodySize = 24f;
-    private const float ButtonTextSize = 26f;
-    private static readonly Vector2 MenuButtonSize = new(340, 62);
-    private const float MenuButtonStep = 76f;
+    private const float PanelRadius = UiStyle.PanelRadius;
+    private const float ButtonRadius = UiStyle.ButtonRadius;
+    private const float BodySize = UiStyle.BodySize;
+    private const float ButtonTextSize = UiStyle.ButtonTextSize;
 
     /// <summary>Builds the canvas in a scene; pass the free-look rig (or set it later with <see cref="LevelCanvas.UseCamera"/>), and the level's own info pages if it has them.</summary>
     public static LevelCanvas Build(Scene scene, OrbitRig? freeLookCamera = null, bool bossHealthBar = false, IReadOnlyList<(string Title, string Text, Picture Picture)>? infoPages = null)
@@ -130,103 +133,99 @@ public static class LevelCanvasBuilder
         ui.skipButton = skip;
         skip.Active = false;
 
-        // Messages over play; none of them stops a finger reaching the look area below.
-        var banner = Element(root, "Checkpoint Banner", a => a.Place(new Vector2(0.5f, 0), new Vector2(460, 72), new Vector2(0, 36)));
+        // Messages over play; none of them stops a finger reaching the look area below. They sit below the boss's
+        // bar and hide while a panel shows, so no banner is ever drawn over either.
+        var messages = Element(root, "Messages", a => a.Fill());
+        var banner = Element(messages, "Checkpoint Banner", a => a.Place(new Vector2(0.5f, 0), new Vector2(460, 72), new Vector2(0, 104)));
         banner.Add(new Image { Color = BannerColor, CornerRadius = PanelRadius, ReceivesPointer = false });
         Text(banner, "Text", "Checkpoint reached!", 32, TextAlignment.Center, a => a.Fill(8), bold: true, color: DarkText);
         ui.checkPointPanel = banner;
         banner.Active = false;
 
-        var hint = Element(root, "Hint Box", a => a.Place(new Vector2(0.5f, 0), new Vector2(780, 124), new Vector2(0, 124)));
+        var hint = Element(messages, "Hint Box", a => a.Place(new Vector2(0.5f, 0), new Vector2(780, 124), new Vector2(0, 190)));
         hint.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius, ReceivesPointer = false });
         Text(hint, "Hint Text", "", BodySize, TextAlignment.Center, a => a.Fill(18));
         ui.hintPanel = hint;
         hint.Active = false;
 
-        var prompt = Element(root, "Prompt Box", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 96), new Vector2(0, 20)));
+        var prompt = Element(messages, "Prompt Box", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 96), new Vector2(0, 20)));
         prompt.Add(new Image { Color = new Color(0.55f, 0.12f, 0.14f, 0.92f), CornerRadius = PanelRadius, ReceivesPointer = false });
         ui.promptText = Text(prompt, "Prompt Text", "", 28, TextAlignment.Center, a => a.Fill(14), bold: true);
         ui.promptImage = prompt;
         prompt.Active = false;
 
-        BuildDiePanel(root, ui);
-        BuildPausePanel(root, ui);
-        BuildOptionsPanel(root, ui);
-        BuildInfoPanel(root, ui, infoPages ?? DefaultInfoPages);
-        BuildRespawnPanel(root, ui);
+        var panels = scene.CreateObject(PanelsName);
+        panels.Add(new Canvas { SortOrder = PanelsSortOrder });
+        var confirm = QuitConfirmation.Build(panels);
+        BuildDiePanel(panels, ui, confirm);
+        BuildPausePanel(panels, ui, confirm);
+        BuildOptionsPanel(panels, ui);
+        BuildInfoPanel(panels, ui, infoPages ?? DefaultInfoPages);
+        BuildRespawnPanel(panels, ui, confirm);
         if (ui is UIManagerLevel2 last)
         {
             BuildBossHealthBar(hudPanel, last);
         }
 
-        root.Add(new ButtonShortcut { Target = powerButton, Pad = GamepadButton.South });
+        // Last among the panels, so the question draws over the panel that asked it.
+        confirm.Object.SetParent(null, keepWorldPose: false);
+        confirm.Object.SetParent(panels, keepWorldPose: false);
+
+        root.Add(new ButtonShortcut { Target = powerButton, ActionId = GameControls.UsePower });
+        root.Add(new MessagesUnderPanels { messages = messages, ui = ui, confirmation = confirm.Object });
         return new LevelCanvas(root, ui, hud, joystick, lookArea, powerButton, switchButton, skip, pauseButton);
     }
 
-    private static void BuildDiePanel(SceneObject root, UIManagerLevel1 ui)
+    private static void BuildDiePanel(SceneObject root, UIManagerLevel1 ui, QuitConfirmation confirm)
     {
-        var (panel, card) = Dialog(root, "Die Panel", "Ouch! Whiskers down", 3, top: 150);
+        var top = 150f;
+        var (panel, card) = UiStyle.Dialog(root, "Die Panel", "Ouch! Whiskers down", new Vector2(540, UiStyle.DialogHeight(3, top)));
         ui.respawnRemaining = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
-        MenuButton(card, "Respawn Button", "Respawn", 0, ui.Reload, ButtonColor, top: 150);
-        MenuButton(card, "Restart Button", "Restart level", 1, ui.Restart, QuietButtonColor, top: 150);
-        MenuButton(card, "Menu Button", "Main menu", 2, ui.QuitToMainMenu, QuietButtonColor, top: 150);
+        UiStyle.ColumnButton(card, "Respawn Button", "Respawn", ButtonRole.Primary, 0, top, ui.Reload);
+        UiStyle.ColumnButton(card, "Restart Button", "Restart level", ButtonRole.Secondary, 1, top, ui.Restart);
+        UiStyle.ColumnButton(card, "Menu Button", "Main menu", ButtonRole.Danger, 2, top, () => confirm.Ask(QuitConfirmation.MenuQuestion, "Main menu", ui.QuitToMainMenu));
         ui.diePanel = panel;
     }
 
-    private static void BuildPausePanel(SceneObject root, UIManagerLevel1 ui)
+    private static void BuildPausePanel(SceneObject root, UIManagerLevel1 ui, QuitConfirmation confirm)
     {
-        var (panel, card) = Dialog(root, "Pause Panel", "Paused", 5, top: 150);
+        var top = 150f;
+        var (panel, card) = UiStyle.Dialog(root, "Pause Panel", "Paused", new Vector2(540, UiStyle.DialogHeight(5, top)));
         ui.respawnRemaining1 = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
-        MenuButton(card, "Resume Button", "Resume", 0, ui.Resume, ButtonColor, top: 150).Object.Add<BackButton>();
-        MenuButton(card, "Options Button", "Options", 1, ui.OptionsButton, QuietButtonColor, top: 150);
-        MenuButton(card, "Restart Button", "Restart level", 2, ui.Restart, QuietButtonColor, top: 150);
-        MenuButton(card, "Menu Button", "Main menu", 3, ui.QuitToMainMenu, QuietButtonColor, top: 150);
-        MenuButton(card, "Quit Button", "Quit game", 4, ui.QuitGame, QuietButtonColor, top: 150);
+        UiStyle.ColumnButton(card, "Resume Button", "Resume", ButtonRole.Primary, 0, top, ui.Resume).Object.Add<BackButton>();
+        UiStyle.ColumnButton(card, "Options Button", "Options", ButtonRole.Secondary, 1, top, ui.OptionsButton);
+        UiStyle.ColumnButton(card, "Restart Button", "Restart level", ButtonRole.Secondary, 2, top, ui.Restart);
+        UiStyle.ColumnButton(card, "Menu Button", "Main menu", ButtonRole.Danger, 3, top, () => confirm.Ask(QuitConfirmation.MenuQuestion, "Main menu", ui.QuitToMainMenu));
+        UiStyle.ColumnButton(card, "Quit Button", "Quit game", ButtonRole.Danger, 4, top, () => confirm.Ask(QuitConfirmation.QuitQuestion, "Quit", ui.QuitGame));
         ui.pausePanel = panel;
     }
 
     private static void BuildOptionsPanel(SceneObject root, UIManagerLevel1 ui)
     {
-        var (panel, card) = Dialog(root, "Options Panel", "Options", 2, top: 466, width: 640);
-        // The volumes stop just above zero: the mixer works in decibels, and zero has none.
-        ui.musicSlider = SliderRow(card, "Music", 0, 0.0001f, 1f, 0.5f, ui.CallAdjustMusicVolume);
-        ui.sfxSlider = SliderRow(card, "Effects", 1, 0.0001f, 1f, 0.5f, ui.CallAdjustSfxVolume);
-        ui.sensSlider = SliderRow(card, "Camera speed", 2, 0.01f, 1f, 0.1f, ui.CallAdjustSensitivity);
-
-        Text(card, "Graphics Label", "Graphics", BodySize, TextAlignment.Left, a => a.Place(new Vector2(0, 0), new Vector2(200, 48), new Vector2(40, 96 + 3 * 70)));
-        var dropdownObject = Element(card, "Graphics Dropdown", a => a.Place(new Vector2(1, 0), new Vector2(340, 48), new Vector2(-40, 96 + 3 * 70)));
-        dropdownObject.Add(new Image { Color = new Color(0.95f, 0.95f, 0.97f), CornerRadius = 10 });
-        var dropdown = dropdownObject.Add(new Dropdown());
-        dropdown.Options.AddRange(["Low", "Medium", "High"]);
-        Text(dropdownObject, "Caption", "Low", 22, TextAlignment.Center, a => a.Fill(6), color: DarkText);
-        dropdown.ValueChanged.AddListener(ui.CallChangeGraphicQuality);
-        ui.graphicDropdown = dropdown;
-
-        // Comfort: shakes and flashes can be switched off (the level's feedback gives these two their captions).
-        IconlessButton(card, ShakeToggleName, "Camera shake: on", new Vector2(0, 0), new Vector2(270, 52), new Vector2(40, 96 + 4 * 70), QuietButtonColor);
-        IconlessButton(card, FlashToggleName, "Flashes: on", new Vector2(1, 0), new Vector2(270, 52), new Vector2(-40, 96 + 4 * 70), QuietButtonColor);
-
-        MenuButton(card, "Studio Page Button", "Visit the studio's page", 0, ui.CallOpenURL, QuietButtonColor, top: 466);
-        MenuButton(card, "Back Button", "Back", 1, ui.TurnOffOptionsPanel, ButtonColor, top: 466).Object.Add<BackButton>();
-        ui.optionPanel = panel;
+        var options = OptionsPanelBuilder.Build(root, ui, ui.TurnOffOptionsPanel, comfortToggles: true);
+        ui.musicSlider = options.Music;
+        ui.sfxSlider = options.Effects;
+        ui.sensSlider = options.Sensitivity;
+        ui.graphicDropdown = options.Graphics;
+        ui.optionPanel = options.Panel;
     }
 
     private static void BuildInfoPanel(SceneObject root, UIManagerLevel1 ui, IReadOnlyList<(string Title, string Text, Picture Picture)> pages)
     {
         var panel = Element(root, "Info Panel", a => a.Fill());
-        panel.Add(new Image { Color = DimColor });
+        panel.Add(new Image { Color = UiStyle.DimColor });
+        panel.Add<FocusScope>();
         var card = Element(panel, "Card", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(780, 460)));
         card.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius });
         for (var i = 0; i < pages.Count; i++)
         {
             var (title, text, picture) = pages[i];
             var page = Element(card, "Info Page " + i, a => a.Fill());
-            Text(page, "Title", title, TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 60), new Vector2(0, 24)), bold: true);
+            Text(page, "Title", title, UiStyle.TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 60), new Vector2(0, 24)), bold: true);
             var icon = Element(page, "Picture", a => a.Place(new Vector2(0, 0), new Vector2(180, 180), new Vector2(48, 116)));
             icon.Add(new Image { Picture = picture, KeepAspect = true, ReceivesPointer = false });
             Text(page, "Text", text, BodySize, TextAlignment.TopLeft, a => a.Place(new Vector2(1, 0), new Vector2(490, 220), new Vector2(-40, 116)));
-            var ok = IconlessButton(page, "Got It Button", "Got it!", new Vector2(0.5f, 1), MenuButtonSize, new Vector2(0, -32), ButtonColor);
-            ok.Clicked.AddListener(ui.CloseHelpPanel);
+            UiStyle.Button(page, "Got It Button", "Got it!", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 1), UiStyle.ButtonSize, new Vector2(0, -32)), ui.CloseHelpPanel);
             page.Active = false;
             ui.helpPanels.Add(page);
         }
@@ -235,14 +234,15 @@ public static class LevelCanvasBuilder
         panel.Active = false;
     }
 
-    private static void BuildRespawnPanel(SceneObject root, UIManagerLevel1 ui)
+    private static void BuildRespawnPanel(SceneObject root, UIManagerLevel1 ui, QuitConfirmation confirm)
     {
-        var (panel, card) = Dialog(root, "No Respawns Panel", "No respawns left", 4, top: 160, width: 620);
+        var top = 160f;
+        var (panel, card) = UiStyle.Dialog(root, "No Respawns Panel", "No respawns left", new Vector2(620, UiStyle.DialogHeight(4, top)));
         Text(card, "Text", "Watch a short ad to keep going from here, or start the level again.", BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(540, 60), new Vector2(0, 90)));
-        MenuButton(card, "Respawn Ad Button", "Watch an ad: 3 respawns", 0, ui.PlayRewardedAd, ButtonColor, top: 160, width: 460);
-        MenuButton(card, "Skip Ad Button", "Watch an ad: 1 skip", 1, ui.PlaySkipRewardedAd, ButtonColor, top: 160, width: 460);
-        MenuButton(card, "Restart Anyway Button", "Start the level again", 2, ui.RestartAnyway, QuietButtonColor, top: 160, width: 460);
-        MenuButton(card, "Menu Button", "Main menu", 3, ui.QuitToMainMenu, QuietButtonColor, top: 160, width: 460);
+        UiStyle.ColumnButton(card, "Respawn Ad Button", "Ad: 3 respawns", ButtonRole.Primary, 0, top, ui.PlayRewardedAd);
+        UiStyle.ColumnButton(card, "Skip Ad Button", "Ad: 1 skip", ButtonRole.Primary, 1, top, ui.PlaySkipRewardedAd);
+        UiStyle.ColumnButton(card, "Restart Anyway Button", "Start the level again", ButtonRole.Secondary, 2, top, ui.RestartAnyway);
+        UiStyle.ColumnButton(card, "Menu Button", "Main menu", ButtonRole.Danger, 3, top, () => confirm.Ask(QuitConfirmation.MenuQuestion, "Main menu", ui.QuitToMainMenu));
         ui.respawnPanel = panel;
     }
 
@@ -258,51 +258,11 @@ public static class LevelCanvasBuilder
 
     // ----- building blocks -----
 
-    /// <summary>A full-screen dimmed panel with a centred rounded card and its title, tall enough for its rows of buttons.</summary>
-    private static (SceneObject Panel, SceneObject Card) Dialog(SceneObject root, string name, string title, int rows, float top, float width = 540)
-    {
-        var panel = Element(root, name, a => a.Fill());
-        panel.Add(new Image { Color = DimColor });
-        var height = top + rows * MenuButtonStep - (MenuButtonStep - MenuButtonSize.Y) + 34;
-        var card = Element(panel, "Card", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(width, height)));
-        card.Add(new Image { Color = PanelColor, CornerRadius = PanelRadius });
-        Text(card, "Title", title, TitleSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(width - 40, 60), new Vector2(0, 26)), bold: true);
-        panel.Active = false;
-        return (panel, card);
-    }
-
-    private static Button MenuButton(SceneObject card, string name, string caption, int row, Action click, Color color, float top, float width = 340)
-    {
-        var button = IconlessButton(card, name, caption, new Vector2(0.5f, 0), new Vector2(width, MenuButtonSize.Y), new Vector2(0, top + row * MenuButtonStep), color);
-        button.Clicked.AddListener(click);
-        return button;
-    }
-
-    private static Button IconlessButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Color color)
-    {
-        var obj = Element(parent, name, a => a.Place(anchor, size, offset));
-        obj.Add(new Image { Color = color, CornerRadius = ButtonRadius });
-        var button = obj.Add(new Button());
-        Text(obj, "Caption", caption, ButtonTextSize, TextAlignment.Center, a => a.Fill(6), bold: true);
-        return button;
-    }
-
     private static Button IconButton(SceneObject parent, string name, Picture picture, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var obj = Element(parent, name, a => a.Place(anchor, size, offset));
         obj.Add(new Image { Picture = picture, KeepAspect = true });
         return obj.Add(new Button());
-    }
-
-    private static Slider SliderRow(SceneObject card, string caption, int row, float min, float max, float value, Action<float> changed)
-    {
-        var y = 96 + row * 70;
-        Text(card, caption + " Label", caption, BodySize, TextAlignment.Left, a => a.Place(new Vector2(0, 0), new Vector2(200, 48), new Vector2(40, y)));
-        var obj = Element(card, caption + " Slider", a => a.Place(new Vector2(1, 0), new Vector2(340, 48), new Vector2(-40, y)));
-        var slider = obj.Add(new Slider { MinValue = min, MaxValue = max });
-        slider.SetValueSilently(value);
-        slider.ValueChanged.AddListener(changed);
-        return slider;
     }
 
     private static Label Text(SceneObject parent, string name, string text, float size, TextAlignment alignment, Action<RectArea> place, bool bold = false, Color? color = null)

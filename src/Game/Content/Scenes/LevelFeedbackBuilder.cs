@@ -31,6 +31,12 @@ public static class LevelFeedbackBuilder
             feetBelowPivot = PlayerTemplate.Height * 0.5f,
         });
 
+        // The music ducks under the lines of story scenes and the opening cards.
+        if (cutscenes is not null)
+        {
+            feedback.Object.Add(new DialogueDuck { cutScenes = cutscenes.CutScenes });
+        }
+
         var hudPanel = canvas.UiManager.HUDCanvas;
         // A story scene or the opening cards on show hold the picks back, as they hold back a finger.
         canvas.Root.Add(new PowerPicks { hud = canvas.Hud, hudPanel = hudPanel, storyCanvas = cutscenes?.Canvas });
@@ -51,7 +57,7 @@ public static class LevelFeedbackBuilder
         canvas.Root.Add(new MenuSounds { clickButtons = false });
 
         // The options' comfort buttons switch the feedback's shakes and flashes.
-        if (canvas.UiManager.optionPanel?.FindChild("Card") is { } card)
+        if (canvas.UiManager.optionPanel?.FindChild("Card/Sound Page") is { } card)
         {
             card.FindChild(LevelCanvasBuilder.ShakeToggleName)?.Add(new ComfortToggle { feedback = feedback, choice = ComfortToggle.Choice.CameraShake });
             card.FindChild(LevelCanvasBuilder.FlashToggleName)?.Add(new ComfortToggle { feedback = feedback, choice = ComfortToggle.Choice.Flashes });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Menus;
 using Game.Scripts;
 using Game.Scripts.MainMenu;
 using Platform.Audio;
@@ -20,18 +21,14 @@ public static class MainMenuScene
     /// <summary>The help pages: a title and a text each.</summary>
     public static readonly (string Title, string Text)[] HelpPages =
     [
-        ("Moving", "Drag the joystick at the bottom left to run; on a keyboard use WASD or the arrows. Drag anywhere else to turn the camera."),
-        ("Superpowers", "Slide from the round switch button onto jump, speed or strength, then tap the power button. Strength dashes through robots, cells and barrels."),
+        ("Moving", "Drag the joystick at the bottom left to run; on a keyboard use WASD or the arrows, on a gamepad the left stick or the D-pad. Drag anywhere else to turn the camera, or use the right stick or J, L, I and K."),
+        ("Superpowers", "Slide from the round switch button onto jump, speed or strength, then tap the power button. Keys 1, 2 and 3 pick a power (the pad's shoulder buttons step through them); Space or the pad's bottom button uses it. Strength dashes through robots, cells and barrels."),
         ("Checkpoints", "Each checkpoint is where you come back after a fall. Respawns run out; watching an advertisement gives more, or a skip to the next checkpoint."),
+        ("Controls", "Keyboard: WASD or arrows to move, Space to use the power, 1 2 3 to pick one, J L I K to turn the camera, Esc or P to pause, F11 or Alt+Enter for fullscreen. Gamepad: left stick or D-pad to move, right stick to look, bottom button to use the power, shoulders to step through the powers, Start to pause. In menus: arrows, Tab or the D-pad move, Enter, Space or the bottom button choose, Esc or the right button go back. Options > Controls changes any of them."),
     ];
 
-    private static readonly Color PanelColor = new(0.11f, 0.13f, 0.21f, 0.92f);
-    private static readonly Color ButtonColor = new(0.98f, 0.62f, 0.22f);
-    private static readonly Color QuietButtonColor = new(0.33f, 0.38f, 0.52f);
-    private static readonly Color TextColor = new(0.97f, 0.97f, 1f);
-    private static readonly Color DarkText = new(0.12f, 0.10f, 0.06f);
-    private static readonly Vector2 ButtonSize = new(360, 60);
-    private const float ButtonStep = 74f;
+    private static readonly Color PanelColor = UiStyle.PanelColor;
+    private static readonly Color TextColor = UiStyle.TextColor;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
@@ -68,87 +65,93 @@ public static class MainMenuScene
     private static SceneObject BuildHome(SceneObject root, UIManagerMainMenu ui)
     {
         var panel = Element(root, "Home Panel", a => a.Place(new Vector2(0, 0.5f), new Vector2(460, 640), new Vector2(60, 0)));
-        panel.Add(new Image { Color = PanelColor, CornerRadius = 24 });
-        Text(panel, "Title", "Whisker Run", 64, a => a.Place(new Vector2(0.5f, 0), new Vector2(420, 90), new Vector2(0, 28)), new Color(1f, 0.80f, 0.30f));
-        var y = 150f;
-        Button(panel, "Continue", y, ButtonColor, ui.LoadGame);
-        Button(panel, "New Game", y += ButtonStep, ButtonColor, ui.NewGame);
-        Button(panel, "Modes", y += ButtonStep, QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.ModesPanelSlot));
-        Button(panel, "Options", y += ButtonStep, QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.OptionsPanelSlot));
-        Button(panel, "Help", y += ButtonStep, QuietButtonColor, () =>
+        panel.Add(new Image { Color = PanelColor, CornerRadius = UiStyle.PanelRadius });
+        panel.Add<FocusScope>();
+        Text(panel, "Title", "Whisker Run", 64, a => a.Place(new Vector2(0.5f, 0), new Vector2(420, 90), new Vector2(0, 28)), UiStyle.AccentText);
+        const float top = 150f;
+        UiStyle.ColumnButton(panel, "Continue", "Continue", ButtonRole.Primary, 0, top, ui.LoadGame);
+        UiStyle.ColumnButton(panel, "New Game", "New Game", ButtonRole.Primary, 1, top, ui.NewGame);
+        UiStyle.ColumnButton(panel, "Modes", "Modes", ButtonRole.Secondary, 2, top, () => ui.TurnOnPanels(UIManagerMainMenu.ModesPanelSlot));
+        UiStyle.ColumnButton(panel, "Options", "Options", ButtonRole.Secondary, 3, top, () => ui.TurnOnPanels(UIManagerMainMenu.OptionsPanelSlot));
+        UiStyle.ColumnButton(panel, "Help", "Help", ButtonRole.Secondary, 4, top, () =>
         {
             ui.TurnOnPanels(UIManagerMainMenu.HelpPanelSlot);
             ui.ActivateHelpPanel(ui.currentActiveHelpIndex);
         });
-        Button(panel, "Leave Game", y += ButtonStep, QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.LeaveGamePanelSlot));
+        UiStyle.ColumnButton(panel, "Leave Game", "Leave Game", ButtonRole.Danger, 5, top, () => ui.TurnOnPanels(UIManagerMainMenu.LeaveGamePanelSlot));
         return panel;
     }
 
     private static SceneObject BuildOptions(SceneObject root, UIManagerMainMenu ui)
     {
-        var panel = Card(root, "Options Panel", "Options");
-        ui.musicSlider = SliderRow(panel, "Music", 0, 0.0001f, 1f, Settings.DefaultMusicVolume, ui.CallAdjustMusicVolume);
-        ui.sfxSlider = SliderRow(panel, "Effects", 1, 0.0001f, 1f, Settings.DefaultSfxVolume, ui.CallAdjustSfxVolume);
-        ui.sensSlider = SliderRow(panel, "Camera speed", 2, 0.01f, 1f, Settings.DefaultSensitivity, ui.CallAdjustSensitivity);
-
-        Text(panel, "Graphics Label", "Graphics", 26, a => a.Place(new Vector2(0, 0), new Vector2(220, 48), new Vector2(48, 110 + (3 * 72))), TextColor, TextAlignment.Left);
-        var dropdownObject = Element(panel, "Graphics Dropdown", a => a.Place(new Vector2(1, 0), new Vector2(360, 48), new Vector2(-48, 110 + (3 * 72))));
-        dropdownObject.Add(new Image { Color = TextColor, CornerRadius = 10 });
-        var dropdown = dropdownObject.Add(new Dropdown());
-        dropdown.Options.AddRange(Quality.DefaultLevels.Select(l => l.Name));
-        Text(dropdownObject, "Caption", dropdown.SelectedText, 22, a => a.Fill(6), DarkText);
-        dropdown.ValueChanged.AddListener(ui.CallChangeGraphicQuality);
-        ui.graphicDropdown = dropdown;
-
-        Text(panel, "Camera Follows Label", "Camera follows", 26, a => a.Place(new Vector2(0, 0), new Vector2(260, 48), new Vector2(48, 110 + (4 * 72))), TextColor, TextAlignment.Left);
-        var followObject = Element(panel, "Camera Follows Dropdown", a => a.Place(new Vector2(1, 0), new Vector2(360, 48), new Vector2(-48, 110 + (4 * 72))));
-        followObject.Add(new Image { Color = TextColor, CornerRadius = 10 });
-        var follow = followObject.Add(new Dropdown());
-        follow.Options.AddRange(RecentreOption.Choices);
-        Text(followObject, "Caption", follow.SelectedText, 22, a => a.Fill(6), DarkText);
-        followObject.Add(new RecentreOption { dropdown = follow });
-
-        SmallButton(panel, "Studio Page", new Vector2(0, 1), new Vector2(48, -36), QuietButtonColor, ui.CallOpenURL);
-        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
-        return panel;
+        var options = OptionsPanelBuilder.Build(root, ui, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        ui.musicSlider = options.Music;
+        ui.sfxSlider = options.Effects;
+        ui.sensSlider = options.Sensitivity;
+        ui.graphicDropdown = options.Graphics;
+        return options.Panel;
     }
 
     private static SceneObject BuildModes(SceneObject root, UIManagerMainMenu ui)
     {
-        var panel = Card(root, "Modes Panel", "Modes");
-        Text(panel, "Story", "Story: run across town from the first checkpoint to the Warden's factory.", 26, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 90), new Vector2(0, 110)), TextColor);
-        Button(panel, "Continue the story", 230, ButtonColor, ui.LoadGame);
-        Button(panel, "Start from the beginning", 230 + ButtonStep, ButtonColor, ui.NewGame);
-        Text(panel, "Soon", "More modes are on their way.", 22, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, 400)), new Color(0.75f, 0.78f, 0.88f));
-        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
+        var (panel, card) = UiStyle.Dialog(root, "Modes Panel", "Modes", new Vector2(820, 620));
+        Text(card, "Story", "Story: run across town from the first checkpoint to the Warden's factory.", UiStyle.BodySize, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 90), new Vector2(0, 100)), TextColor, bold: false);
+        UiStyle.ColumnButton(card, "Continue the story", "Continue the story", ButtonRole.Primary, 0, 210, ui.LoadGame);
+        UiStyle.ColumnButton(card, "Start from the beginning", "Start from the beginning", ButtonRole.Primary, 1, 210, ui.NewGame);
+        BuildTimeTrials(card, ui);
+        UiStyle.BottomButton(card, "Back", "Back", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Object.Add<BackButton>();
+        panel.Active = true;
         return panel;
+    }
+
+    /// <summary>The time trial: a button for each level, locked until the story reaches it, with its best time.</summary>
+    private static void BuildTimeTrials(SceneObject card, UIManagerMainMenu ui)
+    {
+        Text(card, "Time Trial Heading", "Time trial: race the clock and your best run's ghost.", UiStyle.BodySize, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 36), new Vector2(0, 364)), TextColor, bold: false);
+        var list = card.Add(new TimeTrial.TimeTrialList { menu = ui, OpenColor = UiStyle.PrimaryColor, LockedColor = UiStyle.SecondaryColor });
+        string[] levels = [Level1Scene.Name, Level2Scene.Name, Level3Scene.Name, Level4Scene.Name];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var x = -273f + (i * 182);
+            var button = UiStyle.Button(card, "Time Trial " + (i + 1), "", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(x, 408)));
+            var caption = UiStyle.Text(button.Object, "Level", "Level " + (i + 1), UiStyle.ButtonTextSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(160, 36), new Vector2(0, 8)), bold: true, color: UiStyle.DarkText);
+            var best = UiStyle.Text(button.Object, "Best", "", UiStyle.SmallSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(160, 28), new Vector2(0, 44)), color: UiStyle.DarkText);
+            var entry = new TimeTrial.TimeTrialList.Entry(levels[i], BuildSettings.Scenes.First(s => s.Name == levels[i]).BuildIndex, button.Object.Get<Image>()!, caption, best);
+            list.entries.Add(entry);
+            button.Clicked.AddListener(() => list.Run(entry));
+        }
     }
 
     private static SceneObject BuildLeave(SceneObject root, UIManagerMainMenu ui)
     {
-        var panel = Element(root, "Leave Game Panel", a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 260)));
-        panel.Add(new Image { Color = PanelColor, CornerRadius = 24 });
-        Text(panel, "Question", "Leave Whisker Run?", 40, a => a.Place(new Vector2(0.5f, 0), new Vector2(500, 70), new Vector2(0, 40)), TextColor);
-        SmallButton(panel, "Leave", new Vector2(0, 1), new Vector2(48, -40), ButtonColor, ui.QuitGame);
-        SmallButton(panel, "Stay", new Vector2(1, 1), new Vector2(-48, -40), QuietButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
+        var (panel, card) = UiStyle.Dialog(root, "Leave Game Panel", "Leave Whisker Run?", new Vector2(680, 300));
+        Text(card, "Note", "Your progress to the last checkpoint is saved.", UiStyle.BodySize, a => a.Place(new Vector2(0.5f, 0), new Vector2(540, 40), new Vector2(0, 104)), UiStyle.QuietText, bold: false);
+        UiStyle.BottomButton(card, "Leave", "Leave", ButtonRole.Danger, 0, ui.QuitGame);
+        var stay = UiStyle.BottomButton(card, "Stay", "Stay", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot));
+        stay.Object.Add<BackButton>();
+        // The keys start on the safe answer.
+        panel.Get<FocusScope>()!.FirstFocus = stay;
+        panel.Active = true;
         return panel;
     }
 
     private static SceneObject BuildHelp(SceneObject root, UIManagerMainMenu ui)
     {
-        var panel = Card(root, "Help Panel", "How to play");
+        var (panel, card) = UiStyle.Dialog(root, "Help Panel", "How to play", new Vector2(900, 620));
         for (var i = 0; i < HelpPages.Length; i++)
         {
-            var page = Element(panel, "Help Page " + i, a => a.Fill(48));
-            Text(page, "Title", HelpPages[i].Title, 34, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 60), new Vector2(0, 56)), new Color(1f, 0.80f, 0.30f));
-            Text(page, "Text", HelpPages[i].Text, 26, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 200), new Vector2(0, 130)), TextColor);
+            var page = Element(card, "Help Page " + i, a => a.Fill(48));
+            Text(page, "Title", HelpPages[i].Title, UiStyle.HeadingSize, a => a.Place(new Vector2(0.5f, 0), new Vector2(760, 50), new Vector2(0, 44)), UiStyle.AccentText);
+            var body = Element(page, "Text", a => a.Place(new Vector2(0.5f, 0), new Vector2(760, 330), new Vector2(0, 104)));
+            body.Add(new Label { Text = HelpPages[i].Text, FontSize = UiStyle.BodySize, Color = TextColor, Alignment = TextAlignment.Top });
             page.Active = i == 0;
             ui.helpPanels.Add(page);
         }
 
-        SmallButton(panel, "Previous", new Vector2(0, 1), new Vector2(48, -36), QuietButtonColor, ui.PreviousHelpPanel);
-        SmallButton(panel, "Next", new Vector2(0.5f, 1), new Vector2(0, -36), QuietButtonColor, ui.NextHelpPanel);
-        SmallButton(panel, "Back", new Vector2(1, 1), new Vector2(-48, -36), ButtonColor, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Add<BackButton>();
+        UiStyle.BottomButton(card, "Previous", "Previous", ButtonRole.Secondary, 0, ui.PreviousHelpPanel);
+        UiStyle.BottomButton(card, "Next", "Next", ButtonRole.Secondary, 0.5f, ui.NextHelpPanel);
+        UiStyle.BottomButton(card, "Back", "Back", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Object.Add<BackButton>();
+        panel.Active = true;
         return panel;
     }
 
@@ -204,44 +207,8 @@ public static class MainMenuScene
         part.Add(new ShapeView { Shape = shape, Size = size, Material = material });
     }
 
-    private static SceneObject Card(SceneObject root, string name, string title)
-    {
-        var panel = Element(root, name, a => a.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 600)));
-        panel.Add(new Image { Color = PanelColor, CornerRadius = 24 });
-        Text(panel, "Heading", title, 44, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 70), new Vector2(0, 24)), TextColor);
-        return panel;
-    }
-
-    private static Slider SliderRow(SceneObject panel, string caption, int row, float min, float max, float value, Action<float> changed)
-    {
-        var y = 110 + (row * 72);
-        Text(panel, caption + " Label", caption, 26, a => a.Place(new Vector2(0, 0), new Vector2(220, 48), new Vector2(48, y)), TextColor, TextAlignment.Left);
-        var obj = Element(panel, caption + " Slider", a => a.Place(new Vector2(1, 0), new Vector2(360, 48), new Vector2(-48, y)));
-        var slider = obj.Add(new Slider { MinValue = min, MaxValue = max });
-        slider.SetValueSilently(value);
-        slider.ValueChanged.AddListener(changed);
-        return slider;
-    }
-
-    private static void Button(SceneObject panel, string caption, float y, Color color, Action clicked)
-    {
-        var obj = Element(panel, caption, a => a.Place(new Vector2(0.5f, 0), ButtonSize, new Vector2(0, y)));
-        obj.Add(new Image { Color = color, CornerRadius = 16 });
-        obj.Add(new Button()).Clicked.AddListener(clicked);
-        Text(obj, "Label", caption, 28, a => a.Fill(), color == ButtonColor ? DarkText : TextColor);
-    }
-
-    private static SceneObject SmallButton(SceneObject panel, string caption, Vector2 anchor, Vector2 offset, Color color, Action clicked)
-    {
-        var obj = Element(panel, caption, a => a.Place(anchor, new Vector2(200, 56), offset));
-        obj.Add(new Image { Color = color, CornerRadius = 14 });
-        obj.Add(new Button()).Clicked.AddListener(clicked);
-        Text(obj, "Label", caption, 26, a => a.Fill(), color == ButtonColor ? DarkText : TextColor);
-        return obj;
-    }
-
-    private static void Text(SceneObject parent, string name, string text, float size, Action<RectArea> place, Color color, TextAlignment alignment = TextAlignment.Center) =>
-        Element(parent, name, place).Add(new Label { Text = text, FontSize = size, Color = color, Bold = true, Alignment = alignment });
+    private static void Text(SceneObject parent, string name, string text, float size, Action<RectArea> place, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = true) =>
+        Element(parent, name, place).Add(new Label { Text = text, FontSize = size, Color = color, Bold = bold, Alignment = alignment });
 
     private static SceneObject Element(SceneObject parent, string name, Action<RectArea> place)
     {

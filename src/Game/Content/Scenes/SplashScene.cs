@@ -24,6 +24,12 @@ public static class SplashScene
         var picture = root.CreateChild("Splash Image");
         picture.Add(new RectArea().Fill());
         var image = picture.Add(new Image { Picture = StoryPictures.Splash, KeepAspect = true, Color = Color.White.WithAlpha(0) });
+
+        // The title in the game's own font, fading with the picture.
+        var title = picture.CreateChild("Title");
+        title.Add(new RectArea().Place(new Vector2(0.5f, 0.3f), new Vector2(1000, 260)));
+        var label = title.Add(new Label { Text = "Whisker Run", FontSize = 150, Bold = true, Color = new Color(1f, 0.80f, 0.30f, 0f) });
+        picture.Add(new FadeWithImage { image = image, label = label });
         root.Add(new SplashScreenController { splashImage = image, nextSceneName = MainMenuScene.Name });
     }
 }

@@ -226,12 +226,41 @@ public static class GameSounds
         return new SoundClip("fan-whirr", samples, Rate);
     });
 
+    /// <summary>Something heavy rolling (a boulder, a cable spool): a low rumble with a knock each turn, looped.</summary>
+    public static SoundClip Rumble => Synth.Cached("rumble", () =>
+    {
+        var rumble = Synth.Noise(1f, 0.5f, Envelope.Flat, 0.04f, 0.04f, 127).Samples;
+        var samples = new float[rumble.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / Rate;
+            var knock = MathF.Exp(-(t % 0.5f) * 18f);
+            samples[i] = (rumble[i] * (0.7f + (0.3f * knock))) + (0.25f * knock * MathF.Sin(2 * MathF.PI * 70 * t));
+        }
+
+        return new SoundClip("rumble", samples, Rate);
+    });
+
+    /// <summary>Wind blowing across a gap: a soft swelling rush, looped.</summary>
+    public static SoundClip Wind => Synth.Cached("wind", () =>
+    {
+        var air = Synth.Noise(2f, 0.45f, Envelope.Flat, 0.12f, 0.12f, 131).Samples;
+        var samples = new float[air.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / Rate;
+            samples[i] = air[i] * (0.55f + (0.45f * MathF.Sin(2 * MathF.PI * 0.5f * t)));
+        }
+
+        return new SoundClip("wind", samples, Rate);
+    });
+
     /// <summary>Every clip above, made now (for a loading screen, a test or a benchmark).</summary>
     public static IReadOnlyList<SoundClip> All =>
     [
         Hit, Click, SliderTick, SpeedWhoosh, JumpBoing, DashPunch, PowerReady, Checkpoint, Land, Splash, Clang, Alarm,
         Crack, Thump, WoodBreak, TurretShot, RobotShot, Ricochet, RobotHit, Explosion, BarrelBurst, CellBreak,
-        ShockCharge, ShockBlast, Bark, CarEngine, Horn, LiftHum, FanWhirr,
+        ShockCharge, ShockBlast, Bark, CarEngine, Horn, LiftHum, FanWhirr, Rumble, Wind,
     ];
 
     private static float Saw(float cycles) => (2 * (cycles - MathF.Floor(cycles))) - 1;

@@ -127,13 +127,6 @@ public static class BossTemplate
         muzzle.LocalPosition = new Vector3(0, 0, 1.35f);
     }
 
-    private static void Glow(SceneObject part, Color color)
-    {
-        var material = part.Get<ShapeView>()!.Material;
-        material.EmissionColor = color;
-        material.SetKeyword(Material.EmissionKeyword, true);
-    }
-
     private static AnimationGraph MakeAnimation()
     {
         var graph = new AnimationGraph(Name);

@@ -15,4 +15,12 @@ public static class ModelParts
         part.Add(new ShapeView { Shape = shape, Material = new Material(color, name), Size = size });
         return part;
     }
+
+    /// <summary>Makes a part glow in a colour of its own, unlit by the scene's lights.</summary>
+    public static void Glow(SceneObject part, Color color)
+    {
+        var material = part.Get<ShapeView>()!.Material;
+        material.EmissionColor = color;
+        material.SetKeyword(Material.EmissionKeyword, true);
+    }
 }

@@ -71,6 +71,10 @@ public sealed class Warden_Turret : Behaviour
 
     private readonly List<Collider> _targetsCopy = [];
     private SoundSource? _audioSource;
+
+    // Bullets and muzzle flashes are kept for the next shots instead of made and removed each time.
+    private ObjectPool? _bullets;
+    private ObjectPool? _flashes;
     private AnimationController? _animator;
 
     /// <summary>Makes a turret that keeps its list of who is inside its view sphere even while switched off.</summary>
@@ -273,27 +277,20 @@ public sealed class Warden_Turret : Behaviour
         var muzzle = VFX.muzzle.IsAlive() ? VFX.muzzle : Object;
         if (bulletPrefab is not null)
         {
-            var bullet = Engine.Spawn(bulletPrefab, muzzle.Position, Object.Rotation);
+            var bullets = _bullets is { } b && b.Template == bulletPrefab ? b : _bullets = new ObjectPool(bulletPrefab);
+            var bullet = bullets.Take(Engine, muzzle.Position, Object.Rotation);
             bullet.Facing = dir;
             bullet.Get<PhysicsBody>()?.ApplyForce(force * dir, PushMode.Impulse);
-            StartRoutine(RemoveAfterLife(bullet), nameof(RemoveAfterLife));
+            bullets.Park(bullet, bulletLife, realTime: true);
         }
 
         _audioSource?.PlayOver(SFX.shotClip, MinShotVolume + ((1f - MinShotVolume) * Random.Shared.NextSingle()));
         _animator?.SetTrigger(ShotTrigger);
         if (VFX.shotFX is not null)
         {
-            var flash = Engine.Spawn(VFX.shotFX, muzzle.Position, muzzle.Rotation, muzzle);
-            Engine.Destroy(flash, ShotFxSeconds);
-        }
-    }
-
-    private IEnumerator<Wait> RemoveAfterLife(SceneObject bullet)
-    {
-        yield return Wait.RealSeconds(bulletLife);
-        if (bullet.IsAlive())
-        {
-            Engine.Destroy(bullet);
+            var flashes = _flashes is { } f && f.Template == VFX.shotFX ? f : _flashes = new ObjectPool(VFX.shotFX, ObjectPool.ReplayEffects);
+            var flash = flashes.Take(Engine, muzzle.Position, muzzle.Rotation, muzzle);
+            flashes.Park(flash, ShotFxSeconds);
         }
     }
 }
