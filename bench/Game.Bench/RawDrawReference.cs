@@ -12,7 +12,9 @@ namespace Game.Bench;
 /// </summary>
 public sealed class RawDrawReference : IFrameRenderer, IDisposable
 {
-    private const float Spacing = 2.2f;
+    private const float Spacing = 2f;
+    private const float FieldOfView = 55f;
+    private const float Aspect = 16f / 9f;
 
     private readonly Mesh _mesh;
     private readonly Material _material;
@@ -32,25 +34,27 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         var cells = Math.Max(1, (int)MathF.Round(triangles / (2f * Draws)));
         var across = Math.Max(1, (int)MathF.Round(MathF.Sqrt(cells)));
         var down = Math.Max(1, (int)MathF.Round(cells / (float)across));
-        _mesh = Raylib.GenMeshPlane(1.6f, 1.6f, across, down);
+        _mesh = Raylib.GenMeshPlane(Spacing, Spacing, across, down);
         TrianglesPerDraw = _mesh.TriangleCount;
         _material = Raylib.LoadMaterialDefault();
 
-        // A wall of planes facing the camera, a draw each, all in view as a level's pieces are.
-        var columns = (int)MathF.Ceiling(MathF.Sqrt(Draws * 2f));
+        // A wall of planes side by side facing the camera, a draw each, filling the window once as a level's view
+        // does (its sky aside): the pixels to shade are about the same as ours, without overdraw.
+        var columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(Draws * Aspect)));
+        var rows = (Draws + columns - 1) / columns;
         _placements = new Matrix4x4[Draws];
         var facing = Matrix4x4.CreateRotationX(MathF.PI / 2);
         for (var i = 0; i < Draws; i++)
         {
-            var x = ((i % columns) - (columns * 0.5f)) * Spacing;
-            var y = (i / columns) * Spacing;
+            var x = ((i % columns) - ((columns - 1) * 0.5f)) * Spacing;
+            var y = ((i / columns) - ((rows - 1) * 0.5f)) * Spacing;
             _placements[i] = Matrix4x4.Transpose(facing * Matrix4x4.CreateTranslation(x, y, 0));
         }
 
-        var rows = (Draws + columns - 1) / columns;
-        var height = rows * Spacing;
-        var distance = MathF.Max(columns * Spacing * 0.6f, height) + 4;
-        _camera = new Camera3D(new Vector3(0, height * 0.5f, distance), new Vector3(0, height * 0.5f, 0), Vector3.UnitY, 55, CameraProjection.Perspective);
+        // Near enough that the wall covers the whole view in both directions.
+        var halfFov = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var distance = MathF.Min(rows * Spacing * 0.5f / halfFov, columns * Spacing * 0.5f / (halfFov * Aspect));
+        _camera = new Camera3D(new Vector3(0, 0, distance), Vector3.Zero, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
 
         _images = images;
         _labels = glyphs > 0 ? Math.Max(1, glyphs / 12) : 0;

@@ -18,6 +18,15 @@ public static class Level4Route
     private const float CellDashDistance = 3.5f;
     private const float WardenDashDistance = 6.5f;
 
+    // The lanes the runs keep to: up the first gallery by its east wall, up the second by its west wall (through
+    // the barrel there), and round the reactor room by its side walls, clear of the cells and the Warden's ring.
+    private const float EastLane = Level4Course.HalfWidth - 1.5f, WestLane = -(Level4Course.HalfWidth - 1.1f), ArenaLane = Level4Course.ArenaHalfWidth - 1.5f;
+
+    // The electric fences: their name, half a post's width, how far before the first one the slalom lines up,
+    // and for a barrel between two fences how far before it the run at it keeps and how long that run is.
+    private const string FenceName = "Electric Fence";
+    private const float FencePost = 0.15f, FenceClearance = 1.5f, BarrelLineOffset = 0.6f, BarrelRunUp = 5.5f;
+
     // Behind the pillar, and the spot beside it a run at the Warden starts from: wide of the pillar, where the
     // volley's bullets do not bounce back.
     private const float ShelterZ = Level4Course.PillarZ - 1.2f;
@@ -47,7 +56,7 @@ public static class Level4Route
             // 1: past the first gallery's sentries along the east wall without stopping in their sight, through the
             // barrel at its end.
             [1] = Steps(
-                RouteStep.RunThrough("run up the east side of the first gallery", 6.5f, 30, radius: 1.2f),
+                RouteStep.RunThrough("run up the east side of the first gallery", EastLane, 30, radius: 1.2f),
                 RouteStep.RunThrough(burst ? "run past the sentries through the barrel at the gallery's end" : "run past the sentries and the barrel at the gallery's end", barrels[1].X, barrels[1].Z + 1.5f, radius: 1.2f, tapPowerWhen: burst ? p => Near(p, barrels[1], BarrelDashDistance) : null),
                 RouteStep.RunTo("walk to the sludge pit", 0, 53.5f)),
 
@@ -58,22 +67,13 @@ public static class Level4Route
 
             // 3: past the second gallery along the west wall, through the barrel by the sentry.
             [3] = Steps(
-                RouteStep.RunThrough("run up the west side of the second gallery", -6.9f, 74, radius: 1.2f),
-                RouteStep.RunThrough(burst ? "burst the barrel by the sentry" : "run past the barrel by the sentry", -6.9f, 88, radius: 1.2f, tapPowerWhen: burst ? p => Near(p, barrels[2], BarrelDashDistance) : null),
+                RouteStep.RunThrough("run up the west side of the second gallery", WestLane, 74, radius: 1.2f),
+                RouteStep.RunThrough(burst ? "burst the barrel by the sentry" : "run past the barrel by the sentry", WestLane, 88, radius: 1.2f, tapPowerWhen: burst ? p => Near(p, barrels[2], BarrelDashDistance) : null),
                 RouteStep.RunTo("walk to the fences", 0, 99f)),
 
-            // 4: the slalom: through each fence's gap, and the barrel between the first two.
+            // 4: the slalom: through each fence's gap in turn, and the barrel standing between two of them.
             [4] = Steps(
-                RouteStep.RunTo("line up with the first gap", 6.25f, 98.5f, radius: 0.4f),
-                RouteStep.RunTo("through the first gap", 6.25f, 102.3f, radius: 0.4f),
-                burst ? RouteStep.RunTo("back off from the barrel", 1, 103.4f, radius: 0.4f) : null,
-                burst ? RouteStep.RunTo("burst the barrel by the fence", 7.2f, 103.4f, radius: 0.5f, tapPowerWhen: p => p.PlayerPosition.X > 2.5f) : null,
-                RouteStep.RunTo("line up with the second gap", -6.25f, 102.3f, radius: 0.4f),
-                RouteStep.RunTo("through the second gap", -6.25f, 106.8f, radius: 0.4f),
-                RouteStep.RunTo("line up with the third gap", 6.25f, 106.8f, radius: 0.4f),
-                RouteStep.RunTo("through the third gap", 6.25f, 111.3f, radius: 0.4f),
-                RouteStep.RunTo("line up with the last gap", -6.25f, 111.3f, radius: 0.4f),
-                RouteStep.RunTo("through the last gap", -6.25f, 116f, radius: 0.4f),
+                RouteStep.LaidOut("through the fences", p => ThroughTheFences(p, burst)),
                 RouteStep.RunTo("walk out of the fences", 0, 119f)),
 
             // 5: up to Bandit by the reactor door (the story scene plays).
@@ -85,13 +85,13 @@ public static class Level4Route
             // 7: the four cells, each dashed from beside it, away from the sleeping Warden; the last wakes it.
             [7] = Steps(
                 BreakCell(0),
-                RouteStep.RunTo("walk along the west wall", -13.5f, 160, radius: 0.6f),
+                RouteStep.RunTo("walk along the west wall", -ArenaLane, 160, radius: 0.6f),
                 BreakCell(2),
-                RouteStep.RunTo("walk back along the west wall", -13.5f, 150, radius: 0.8f),
-                RouteStep.RunTo("cross the room by the south wall", 13.5f, 143.5f, radius: 0.8f),
-                RouteStep.RunTo("walk along the east wall", 13.5f, 160, radius: 0.6f),
+                RouteStep.RunTo("walk back along the west wall", -ArenaLane, 150, radius: 0.8f),
+                RouteStep.RunTo("cross the room by the south wall", ArenaLane, Level4Course.ArenaSouth + 7.5f, radius: 0.8f),
+                RouteStep.RunTo("walk along the east wall", ArenaLane, 160, radius: 0.6f),
                 BreakCell(3),
-                RouteStep.RunTo("walk back along the east wall", 13.5f, 150, radius: 0.8f),
+                RouteStep.RunTo("walk back along the east wall", ArenaLane, 150, radius: 0.8f),
                 BreakCell(1)),
 
             // The fight: from the last cell into shelter behind the pillar, then a dash after each volley.
@@ -110,6 +110,54 @@ public static class Level4Route
 
     private static bool Near(LevelAutopilot pilot, Vector3 foot, float distance) =>
         Vector2.Distance(new Vector2(pilot.PlayerPosition.X, pilot.PlayerPosition.Z), new Vector2(foot.X, foot.Z)) < distance;
+
+    // Through the electric fences as they stand: each leaves a gap at one side of the hall, so the way goes up to
+    // a gap, through it to halfway to the next fence, across to the next gap, and so on. A barrel between two
+    // fences is burst on the way across: back off from it along the fence, then run at it with the dash.
+    private static RouteStep ThroughTheFences(LevelAutopilot pilot, bool burst)
+    {
+        var fences = pilot.ObjectsNamed(FenceName).OrderBy(f => f.Position.Z).ToList();
+        var steps = new List<RouteStep>();
+        for (var i = 0; i < fences.Count; i++)
+        {
+            var gap = GapX(fences[i]);
+            var z = fences[i].Position.Z;
+            var next = i + 1 < fences.Count ? fences[i + 1].Position.Z : z + 2 * FenceClearance;
+            var between = (z + next) * 0.5f;
+            if (i == 0)
+            {
+                steps.Add(RouteStep.RunTo("line up with the first gap", gap, z - FenceClearance, radius: 0.4f));
+            }
+
+            steps.Add(RouteStep.RunTo("through a fence's gap", gap, between, radius: 0.4f));
+            foreach (var barrel in Level4Course.BarrelFeet)
+            {
+                if (burst && barrel.Z > z && barrel.Z < next)
+                {
+                    var line = barrel.Z - BarrelLineOffset;
+                    var side = MathF.Sign(barrel.X);
+                    steps.Add(RouteStep.RunTo("back off from the barrel along the fence", barrel.X - side * BarrelRunUp, line, radius: 0.4f));
+                    steps.Add(RouteStep.RunTo("burst the barrel by the fence", barrel.X + side * 0.7f, line, radius: 0.5f, tapPowerWhen: p => Near(p, barrel, BarrelDashDistance)));
+                }
+            }
+
+            if (i + 1 < fences.Count)
+            {
+                steps.Add(RouteStep.RunTo("across to the next gap", GapX(fences[i + 1]), between, radius: 0.4f));
+            }
+        }
+
+        return RouteStep.Sequence("through the fences", steps);
+    }
+
+    // The middle of the wider opening a fence leaves between its posts and the hall's walls.
+    private static float GapX(Platform.Scenes.SceneObject fence)
+    {
+        var half = (fence.Get<Platform.Physics.BoxCollider>()?.Size.X ?? 0) * 0.5f + FencePost;
+        var left = fence.Position.X - half + Level4Course.HalfWidth;
+        var right = Level4Course.HalfWidth - (fence.Position.X + half);
+        return right > left ? (fence.Position.X + half + Level4Course.HalfWidth) * 0.5f : (fence.Position.X - half - Level4Course.HalfWidth) * 0.5f;
+    }
 
     // Up to a spot beside a barrel, then a run through it with the dash started on the way.
     private static RouteStep BurstBarrel(Vector3 barrel, Vector2 from)

@@ -151,6 +151,24 @@ public sealed class RouteStep
         });
     }
 
+    /// <summary>
+    /// A step laid out when it starts from what the level shows then (the fences standing in the way), and run as
+    /// laid out; a new attempt lays it out again.
+    /// </summary>
+    public static RouteStep LaidOut(string description, Func<LevelAutopilot, RouteStep> layOut)
+    {
+        RouteStep? laid = null;
+        return new(description, (pilot, step) =>
+        {
+            if (step.SecondsIn(pilot) == 0 || laid is null)
+            {
+                laid = layOut(pilot);
+            }
+
+            return laid.Update(pilot);
+        });
+    }
+
     /// <summary>Stands still for a while.</summary>
     public static RouteStep Pause(string description, double seconds) =>
         new(description, (pilot, step) =>

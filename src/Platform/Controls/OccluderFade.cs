@@ -15,6 +15,8 @@ public sealed class OccluderFade
 {
     private readonly List<ShapeView> _faded = [];
     private readonly HashSet<ShapeView> _inWay = [];
+    private readonly List<Vector3> _points = [];
+    private readonly List<SceneObject?> _kept = [];
     private readonly Dictionary<SceneObject, List<ShapeView>> _props = [];
 
     /// <summary>A prop of more shapes than this fades shape by shape (a whole course under one object would).</summary>
@@ -47,31 +49,49 @@ public sealed class OccluderFade
     /// </summary>
     public void Update(RenderSystem render, Vector3 eye, Vector3 first, Vector3 second, SceneObject? ignore, SceneObject? ignoreToo, Vector3? third, SceneObject? thirdTree, float deltaTime)
     {
+        _points.Clear();
+        _points.Add(first);
+        _points.Add(second);
+        if (third is { } also)
+        {
+            _points.Add(also);
+        }
+
+        _kept.Clear();
+        _kept.Add(ignore);
+        _kept.Add(ignoreToo);
+        _kept.Add(thirdTree);
+        Update(render, eye, _points, _kept, deltaTime);
+    }
+
+    /// <summary>
+    /// Keeps any number of points in sight from the eye (a framing shot's subject and what surrounds it); the shapes
+    /// of the kept trees are never faded.
+    /// </summary>
+    public void Update(RenderSystem render, Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<SceneObject?> kept, float deltaTime)
+    {
         _inWay.Clear();
         var views = render.Views;
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
-            if (view.Material.BaseColor.A <= 0.002f || InTree(view.Object, ignore) || InTree(view.Object, ignoreToo) || InTree(view.Object, thirdTree))
+            if (view.Material.BaseColor.A <= 0.002f || _inWay.Contains(view) || Kept(view.Object, kept) || !BlocksAny(view, eye, points))
             {
                 continue;
             }
 
-            if (!_inWay.Contains(view) && (Blocks(view, eye, first) || Blocks(view, eye, second) || (third is { } also && Blocks(view, eye, also))))
+            var prop = PropOf(view);
+            if (prop is null)
             {
-                var prop = PropOf(view);
-                if (prop is null)
-                {
-                    MarkInWay(view);
-                    continue;
-                }
+                MarkInWay(view);
+                continue;
+            }
 
-                foreach (var part in prop)
+            foreach (var part in prop)
+            {
+                if (!part.Object.IsDestroyed && !Kept(part.Object, kept))
                 {
-                    if (!part.Object.IsDestroyed && !InTree(part.Object, ignore) && !InTree(part.Object, ignoreToo) && !InTree(part.Object, thirdTree))
-                    {
-                        MarkInWay(part);
-                    }
+                    MarkInWay(part);
                 }
             }
         }
@@ -95,6 +115,32 @@ public sealed class OccluderFade
                 _faded.RemoveAt(i);
             }
         }
+    }
+
+    private bool BlocksAny(ShapeView view, Vector3 eye, IReadOnlyList<Vector3> points)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (Blocks(view, eye, points[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Kept(SceneObject obj, IReadOnlyList<SceneObject?> kept)
+    {
+        for (var i = 0; i < kept.Count; i++)
+        {
+            if (InTree(obj, kept[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void MarkInWay(ShapeView view)

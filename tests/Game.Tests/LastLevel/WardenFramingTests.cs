@@ -55,7 +55,14 @@ public class WardenFramingTests
         foreach (var cell in factory.cell)
         {
             AssertInView(s, live, cell.Object.Position, cell.Object.Name);
+            var toCell = cell.Object.Position + new Vector3(0, 0.8f, 0) - eye;
+            var seen = Physics.RayCast(s.Engine, eye, toCell, toCell.Length() + 1, Layers.DefaultRayMask, VolumeHits.Ignore);
+            Assert.True(seen.Hit && seen.Object == cell.Object, $"the line to {cell.Object.Name} meets {seen}");
         }
+
+        // From the corner the pillar stands before the far cell: it fades while the shot lasts.
+        var pillar = s.Engine.Find("Reactor Pillar")!.FindInChildren<ShapeView>()!;
+        Assert.True(pillar.Opacity < 0.5f, $"the pillar shows at {pillar.Opacity}");
 
         // The scene's end wakes the Warden; the shot holds for the opening, then blends back to the rig, which keeps the Warden in sight.
         var cut = s.Engine.FindFirst<CutScenes>()!;
@@ -67,6 +74,10 @@ public class WardenFramingTests
         s.WaitFor(() => factory.boss.isStarted, 5, "the Warden waking");
         s.Wait(0.2);
         Assert.Equal(factory.boss.Object, rig.AlsoWatch);
+
+        // From the door the pillar stands between the rig's camera and the Warden: it fades for the fight.
+        s.Wait(0.5);
+        Assert.True(pillar.Opacity < 0.5f, $"the pillar shows at {pillar.Opacity} in the fight");
         s.AssertClean();
     }
 

@@ -2,8 +2,10 @@ using Game.Autopilot;
 using Game.Content;
 using Game.Content.Scenes;
 using Game.Scripts;
+using Game.Scripts.TrafficSystem;
 using Game.Tests.Fixtures;
 using Platform.Hosting;
+using Platform.Time;
 
 namespace Game.Tests.Playthrough;
 
@@ -37,6 +39,13 @@ public class AutopilotPlaythroughTests
         }, maxSeconds);
         Assert.True(ended, pilot.Summary);
         return seen;
+    }
+
+    // The run reached the exit cleanly; when not, the message holds the autopilot's lines: where it died and stopped.
+    private static void AssertReachedExit(HeadlessHost host, LevelAutopilot pilot)
+    {
+        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
+        Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -228,8 +237,7 @@ public class AutopilotPlaythroughTests
 
         PlayOut(host, pilot, level, 900);
 
-        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
-        Assert.Equal(0, host.Engine.ExceptionCount);
+        AssertReachedExit(host, pilot);
     }
 
     [Theory]
@@ -252,7 +260,53 @@ public class AutopilotPlaythroughTests
             host.StepFrames(1);
         }
 
-        Assert.True(pilot.Outcome == AutopilotOutcome.ReachedExit, string.Join(" | ", host.Log.Texts.Where(t => t.StartsWith("autopilot: ", StringComparison.Ordinal))));
-        Assert.Equal(0, host.Engine.ExceptionCount);
+        AssertReachedExit(host, pilot);
+    }
+
+    [Theory]
+    [InlineData(Level2Scene.Name, "the yard's cameras sweep slower, out of step")]
+    [InlineData(Level2Scene.Name, "the last road's vans come closer together")]
+    [InlineData(Level3Scene.Name, "the spools roll slower and rest for less")]
+    [InlineData(Level3Scene.Name, "the fan blows harder")]
+    [InlineData(Level4Scene.Name, "the Warden shoots again sooner after its shock wave")]
+    public void A_route_watches_the_hazards_so_an_honest_change_to_their_timing_is_still_played_through(string level, string change)
+    {
+        var (host, pilot) = NewGame(LevelAutopilot.ForLevel(level), level);
+        using var _ = host;
+        var engine = host.Engine;
+        switch (change)
+        {
+            case "the yard's cameras sweep slower, out of step":
+                foreach (var sweep in engine.FindAll<StreetCameraSweep>())
+                {
+                    sweep.period *= 1.4f;
+                    sweep.phase += 0.3f;
+                }
+
+                break;
+            case "the last road's vans come closer together":
+                var lane = engine.FindFirst<TrafficManager>()!.trafficSystems[TrafficManager.FinalLaneIndex];
+                lane.timeInterval *= 0.8f;
+                lane.wait = Wait.RealSeconds(lane.timeInterval);
+                break;
+            case "the spools roll slower and rest for less":
+                foreach (var spool in engine.FindAll<Obstacle>())
+                {
+                    spool.forwardForce *= 0.75f;
+                    spool.timeLeftForNextObstacle *= 0.5f;
+                }
+
+                break;
+            case "the fan blows harder":
+                engine.FindFirst<WindObstacle>()!.windForce *= 1.25f;
+                break;
+            case "the Warden shoots again sooner after its shock wave":
+                engine.FindFirst<Boss_Robot_AI>()!.afterShockShootDelay *= 0.7f;
+                break;
+        }
+
+        PlayOut(host, pilot, level, 900);
+
+        AssertReachedExit(host, pilot);
     }
 }

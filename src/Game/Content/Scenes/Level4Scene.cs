@@ -54,7 +54,7 @@ public static class Level4Scene
         framing.Rotation = WardenFraming.ShotRotation;
         var rigCamera = course.Rig.CameraOnObject!;
         framing.Add(new Camera { FieldOfView = 72, Near = rigCamera.Near, Far = rigCamera.Far, Background = rigCamera.Background, Priority = 0 });
-        framing.Add(new WardenFraming { rig = course.Rig, cut = course.Manager.cut, boss = course.Boss });
+        framing.Add(new WardenFraming { rig = course.Rig, cut = course.Manager.cut, boss = course.Boss, cells = course.Manager.cell });
 
         // Bandit waits by the reactor door.
         var bandit = RaccoonTemplate.Build(scene);

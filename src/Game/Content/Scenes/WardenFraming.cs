@@ -9,8 +9,8 @@ namespace Game.Content.Scenes;
 /// <summary>
 /// The reactor room's framing camera. While the Warden speaks (its scene when the last cell breaks, and the ending
 /// after its defeat) and for the first seconds of the fight, the view leaves the orbiting rig and takes a high
-/// shot from beside the door that shows the Warden over the pillar and the four cells; it blends from the rig's
-/// view and back to it. During the fight the rig also keeps the Warden in sight: what stands between the camera and
+/// shot from the corner by the door that shows the Warden and the four cells, fading whatever stands in front
+/// of them (the pillar); it blends from the rig's view and back to it. During the fight the rig also keeps the Warden in sight: what stands between the camera and
 /// the Warden fades.
 /// </summary>
 public sealed class WardenFraming : Behaviour
@@ -22,7 +22,7 @@ public sealed class WardenFraming : Behaviour
     public const float FightOpeningSeconds = 2.8f;
 
     /// <summary>Where the shot is taken from and what it looks at.</summary>
-    public static readonly Vector3 ShotPosition = new(-2.5f, 9f, 137.8f), ShotTarget = new(0, 1.6f, 157f);
+    public static readonly Vector3 ShotPosition = new(-12f, 7.5f, 139.5f), ShotTarget = new(1.5f, 1.8f, 158f);
 
     private Camera? _camera;
     private float _blend;
@@ -30,6 +30,10 @@ public sealed class WardenFraming : Behaviour
     private bool _wasSpeaking;
     private Vector3 _fromPosition;
     private Quaternion _fromRotation;
+    private readonly OccluderFade _fade = new();
+    private readonly List<Vector3> _watched = [];
+    private readonly List<SceneObject?> _kept = [];
+    private RenderSystem? _render;
 
     /// <summary>The orbiting rig the view leaves and returns to.</summary>
     public OrbitRig? rig;
@@ -98,6 +102,11 @@ public sealed class WardenFraming : Behaviour
             }
 
             rig.AlsoWatch = boss is { isStarted: true } ? boss.Object : null;
+            if (_fade.Faded.Count > 0)
+            {
+                _fade.Clear();
+            }
+
             return;
         }
 
@@ -110,6 +119,39 @@ public sealed class WardenFraming : Behaviour
         Object.Position = Vector3.Lerp(position, ShotPosition, t);
         Object.Rotation = Quaternion.Slerp(rotation, ShotRotation, t);
         rig.AlsoWatch = null;
+        KeepInSight(dt);
+    }
+
+    /// <summary>The cells framed with the Warden (set by the scene).</summary>
+    public List<EnemyHealth> cells = [];
+
+    // The Warden, head to foot, and every cell stay in sight: what stands in front of them fades.
+    private void KeepInSight(float dt)
+    {
+        _watched.Clear();
+        _kept.Clear();
+        if (boss is not null)
+        {
+            var feet = boss.Object.Position;
+            _watched.Add(feet + new Vector3(0, 0.6f, 0));
+            _watched.Add(feet + new Vector3(0, 2.5f, 0));
+            _watched.Add(feet + new Vector3(0, 4.5f, 0));
+            _kept.Add(boss.Object);
+        }
+
+        foreach (var cell in cells)
+        {
+            if (cell.IsAlive())
+            {
+                _watched.Add(cell.Object.Position + new Vector3(0, 0.8f, 0));
+                _watched.Add(cell.Object.Position - new Vector3(0, 0.9f, 0));
+                _kept.Add(cell.Object);
+            }
+        }
+
+        _kept.Add(Object);
+        _kept.Add(rig?.Follow);
+        _fade.Update(_render ??= Engine.GetSystem<RenderSystem>(), Object.Position, _watched, _kept, dt);
     }
 
     private bool Waking() => boss is not null && boss.Object.Get<Platform.Animation.AnimationController>() is { } anim && anim.GetFloat("Multiplier") > 0.5f;
