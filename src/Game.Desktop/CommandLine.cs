@@ -56,6 +56,15 @@ public sealed class CommandLine
     /// <summary>Which ending the autopilot plays the last level for (bursting every gas barrel by default).</summary>
     public Game.Autopilot.AutopilotEnding AutopilotEnding { get; private set; } = Game.Autopilot.AutopilotEnding.AllBarrels;
 
+    /// <summary>Record the run's input and time steps into this file.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Play this recording back instead of taking the devices' input.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Start a time trial of the level of this name.</summary>
+    public string? TimeTrial { get; private set; }
+
     /// <summary>Log the order the engine's systems run in.</summary>
     public bool DebugSystems { get; private set; }
 
@@ -98,6 +107,11 @@ public sealed class CommandLine
           --autopilot           let the autopilot play the whole game from the main menu's New Game to the ending,
                                 or with --scene NAME just that level from its first checkpoint
           --autopilot-ending E  the ending the autopilot plays for: all-barrels (the default) or no-barrels
+          --record FILE         record the run (input and time steps) into FILE; prints the end state's hash
+          --replay FILE         play a recording back exactly (in the window or with --headless); prints the
+                                end state's hash and whether it matches the recording's
+          --time-trial NAME     start a time trial of the named level (with --autopilot the autopilot runs it);
+                                every attempt is recorded as time-trial-N-last.rec in the data folder
           --audio-out FILE.wav  write the game's final stereo mix to a WAV file (headless too, in loop time)
           --debug-systems       log the order the engine's systems run in
           --list-scenes         print the scene names of the build and exit
@@ -144,6 +158,9 @@ public sealed class CommandLine
                     case "--autopilot": options.Autopilot = true; break;
                     case "--autopilot-ending": options.AutopilotEnding = EndingName(Next()); options._endingGiven = true; break;
                     case "--audio-out": options.AudioOut = Next(); break;
+                    case "--record": options.Record = Next(); break;
+                    case "--replay": options.Replay = Next(); break;
+                    case "--time-trial": options.TimeTrial = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "--list-scenes": options.ListScenes = true; break;
                     case "--version": options.Version = true; break;
@@ -162,6 +179,24 @@ public sealed class CommandLine
         if (options._endingGiven && !options.Autopilot)
         {
             error = "--autopilot-ending goes with --autopilot";
+            return null;
+        }
+
+        if (options.Replay is not null && (options.Record is not null || options.Autopilot || options.TimeTrial is not null || options.Scene is not null))
+        {
+            error = "--replay plays the recording alone: it goes with neither --record, --autopilot, --time-trial nor --scene";
+            return null;
+        }
+
+        if (options.TimeTrial is not null && options.Record is not null)
+        {
+            error = "a time trial records every attempt itself (time-trial-N-last.rec in the data folder): --record does not go with --time-trial";
+            return null;
+        }
+
+        if (options.TimeTrial is not null && options.Scene is not null)
+        {
+            error = "--time-trial names its level itself: it does not go with --scene";
             return null;
         }
 

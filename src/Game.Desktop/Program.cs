@@ -52,9 +52,23 @@ public static class Program
             return 0;
         }
 
-        // The autopilot plays a new game: without a data folder of its own it gets a fresh one, so no save is touched.
-        var dataDir = options.DataDir ?? (options.Autopilot ? FreshFolder("data") : null);
-        var configDir = options.ConfigDir ?? (options.Autopilot ? FreshFolder("config") : null);
+        var replaying = options.Replay is { } replayPath ? RunRecordings.Open(replayPath, out error) : null;
+        if (options.Replay is not null && replaying is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        // The autopilot plays a new game and a replay starts from the files its recording kept: without folders of
+        // their own they get fresh ones, so no save is touched.
+        var fresh = options.Autopilot || replaying is not null;
+        var dataDir = options.DataDir ?? (fresh ? FreshFolder("data") : null);
+        var configDir = options.ConfigDir ?? (fresh ? FreshFolder("config") : null);
+        if (replaying is not null)
+        {
+            RunRecordings.PutStartFiles(replaying, dataDir!, configDir!);
+        }
+
         using var fileLog = options.LogFile is null ? null : OpenLog(options.LogFile, out error);
         if (options.LogFile is not null && fileLog is null)
         {
@@ -77,14 +91,20 @@ public static class Program
         engine.Log.Info($"{BuildSettings.GameTitle} {BuildSettings.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
 
         engine.Scenes.SetBuildList(BuildSettings.Scenes);
-        var startScene = options.Scene ?? BuildSettings.FirstScene;
+        var startScene = replaying?.Scene ?? options.TimeTrial ?? options.Scene ?? BuildSettings.FirstScene;
         if (engine.Scenes.Lookup(startScene) is null)
         {
             Console.Error.WriteLine($"There is no scene named '{startScene}'. Scenes: {string.Join(", ", BuildSettings.Scenes.Select(s => s.Name))}");
             return 2;
         }
 
-        if (options.Autopilot && options.Scene is { } level && !LevelAutopilot.LevelNames.Contains(level))
+        if (options.TimeTrial is { } trialLevel && !LevelAutopilot.LevelNames.Contains(trialLevel))
+        {
+            Console.Error.WriteLine($"A time trial is run on one of the levels: {string.Join(", ", LevelAutopilot.LevelNames)}.");
+            return 2;
+        }
+
+        if (options.Autopilot && (options.Scene ?? options.TimeTrial) is { } level && !LevelAutopilot.LevelNames.Contains(level))
         {
             Console.Error.WriteLine($"The autopilot plays only the levels: {string.Join(", ", LevelAutopilot.LevelNames)}.");
             return 2;
@@ -111,25 +131,46 @@ public static class Program
         {
             var audio = engine.GetSystem<AudioSystem>();
             audio.Recorder = recorder;
+            var startFiles = options.Record is not null ? RunRecordings.StartFiles(engine) : [];
+            var recording = options.Record is not null ? RunRecordings.Record(engine) : null;
+            var replay = replaying is not null ? RunRecordings.Replay(engine, replaying) : null;
+            // A time trial's recording replays inside a time trial of its level, as it was recorded.
+            var trial = options.TimeTrial is not null ? TimeTrialStart(engine, options)
+                : replaying?.Mode == Game.TimeTrial.TimeTrialSession.RecordingMode ? Game.TimeTrial.TimeTrialSession.Begin(engine, replaying.Scene, record: false) : null;
+            int code;
             try
             {
                 if (options.Headless)
                 {
-                    return RunHeadless(engine, options, startScene);
+                    code = RunHeadless(engine, options, startScene, replay);
                 }
-
-                // While the window opens, a worker gets the start scene's code and sounds ready.
-                StartupWarmup.Begin(startScene);
-                return WindowRunner.Run(engine, options, startScene);
+                else
+                {
+                    // While the window opens, a worker gets the start scene's code and sounds ready.
+                    StartupWarmup.Begin(startScene);
+                    code = WindowRunner.Run(engine, options, startScene, replay);
+                }
             }
             finally
             {
                 audio.Recorder = null;
             }
+
+            if (recording is not null && !RunRecordings.Finish(recording, options.Record!, startScene, "story", startFiles))
+            {
+                code = code == 0 ? 2 : code;
+            }
+
+            if (replay is not null && !RunRecordings.Finish(replay))
+            {
+                code = code == 0 ? 4 : code;
+            }
+
+            return code;
         }
     }
 
-    private static int RunHeadless(Engine engine, CommandLine options, string startScene)
+    private static int RunHeadless(Engine engine, CommandLine options, string startScene, Platform.Replays.InputReplay? replay)
     {
         var startup = new Platform.Desktop.Diagnostics.StartupTimes("before the loop");
         var loop = new GameLoop(engine);
@@ -148,7 +189,7 @@ public static class Program
                 engine.Log.Info(startup.Line(startScene));
             }
 
-            if (frames >= maxFrames || pilot is { Outcome: not AutopilotOutcome.Running })
+            if (frames >= maxFrames || pilot is { Outcome: not AutopilotOutcome.Running } || replay is { AtEnd: true })
             {
                 engine.App.Quit();
             }
@@ -158,6 +199,10 @@ public static class Program
         var code = Summarise(engine, frames);
         return pilot is null ? code : AutopilotResult(pilot, code);
     }
+
+    /// <summary>Starts a time trial of the level the command line names; it opens as the first scene.</summary>
+    private static Game.TimeTrial.TimeTrialSession TimeTrialStart(Engine engine, CommandLine options) =>
+        Game.TimeTrial.TimeTrialSession.Begin(engine, options.TimeTrial!);
 
     /// <summary>How many frames a headless run lasts: with both --frames and --seconds, whichever comes first.</summary>
     internal static long FrameLimit(CommandLine options, double frameTime) => Math.Min(
@@ -170,7 +215,7 @@ public static class Program
     /// </summary>
     internal static LevelAutopilot StartAutopilot(Engine engine, CommandLine options)
     {
-        var pilot = options.Scene is { } level ? LevelAutopilot.ForLevel(level, options.AutopilotEnding)! : LevelAutopilot.ForWholeGame(options.AutopilotEnding);
+        var pilot = (options.Scene ?? options.TimeTrial) is { } level ? LevelAutopilot.ForLevel(level, options.AutopilotEnding)! : LevelAutopilot.ForWholeGame(options.AutopilotEnding);
         engine.AddSystem(pilot);
         return pilot;
     }

@@ -10,15 +10,16 @@ namespace Game.Desktop;
 /// <summary>Runs the game in a desktop window.</summary>
 internal static class WindowRunner
 {
-    public static int Run(Engine engine, CommandLine options, string startScene)
+    public static int Run(Engine engine, CommandLine options, string startScene, Platform.Replays.InputReplay? replay = null)
     {
         // The autopilot plays in the window so a person can watch; a second after the exit the window closes.
         var pilot = options.Autopilot ? Program.StartAutopilot(engine, options) : null;
         double? closeAt = null;
         var host = new DesktopHost(engine, new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            // A replay opens at the size it was recorded at, so the screen's controls sit where they were.
+            Width = options.Width ?? replay?.FirstScreenWidth,
+            Height = options.Height ?? replay?.FirstScreenHeight,
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
@@ -30,12 +31,18 @@ internal static class WindowRunner
         {
             FrameEnded = (_, _) =>
             {
+                if (replay is { AtEnd: true })
+                {
+                    engine.App.Quit();
+                }
+
                 if (pilot is not { Outcome: not AutopilotOutcome.Running })
                 {
                     return;
                 }
 
-                closeAt ??= engine.Clock.RealTime + 1.0;
+                // A time trial's results stay up a little longer, so the watcher can read them.
+                closeAt ??= engine.Clock.RealTime + (options.TimeTrial is null ? 1.0 : 4.0);
                 if (engine.Clock.RealTime >= closeAt)
                 {
                     engine.App.Quit();

@@ -101,8 +101,9 @@ public sealed class DesktopInput : EngineSystem, IInputDevice
             return;
         }
 
-        var used = Raylib.GetGamepadButtonPressed() > 0
-            || input.LeftStick != Vector2.Zero || input.RightStick != Vector2.Zero;
+        // The last frame's latch: a button that went down, or a stick out of its dead zone. (The window library's own
+        // "last button pressed" stays set for good, so it cannot tell a pad in use now.)
+        var used = input.TryGetButtonWentDown(out _) || input.LeftStick != Vector2.Zero || input.RightStick != Vector2.Zero;
         if (used)
         {
             Raylib.HideCursor();

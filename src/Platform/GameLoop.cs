@@ -25,6 +25,7 @@ public sealed class GameLoop
     private const double StepEpsilon = 1e-6;
 
     private double _accumulator;
+    private Input.InputSystem? _input;
     private float _interpolation;
 
     private enum SystemPoint
@@ -54,6 +55,13 @@ public sealed class GameLoop
     public void RunFrame(double realDelta)
     {
         var engine = Engine;
+        _input ??= engine.FindSystem<Input.InputSystem>();
+        if (_input?.Tap is { } tap)
+        {
+            // A recorded run keeps its time steps and a replay runs with them, whatever the window's pace.
+            realDelta = tap.FrameTime(realDelta);
+        }
+
         var scaled = AdvanceClocks(realDelta);
 
         // 1. a pending scene load
@@ -99,6 +107,7 @@ public sealed class GameLoop
         realDelta = Math.Max(0, realDelta);
         clock.FrameCount++;
         clock.RealFrameTime = (float)realDelta;
+        clock.RealFrameTimeExact = realDelta;
         clock.RealTime += realDelta;
         var scaled = clock.IsHeld ? 0 : Math.Min(realDelta, MaxFrameDelta) * clock.TimeScale;
         clock.FrameTime = (float)scaled;
@@ -111,6 +120,11 @@ public sealed class GameLoop
     {
         var clock = Engine.Clock;
         var fixedStep = clock.FixedStep;
+        if (_input?.Tap?.TakeTimingRestart() == true)
+        {
+            _accumulator = 0;
+        }
+
         _accumulator += scaled;
         var steps = 0;
         while (_accumulator + StepEpsilon >= fixedStep && steps < MaxStepsPerFrame)

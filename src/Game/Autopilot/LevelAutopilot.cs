@@ -438,6 +438,24 @@ public sealed partial class LevelAutopilot : EngineSystem
         }
     }
 
+    /// <summary>
+    /// The level was finished without leaving it (a time trial's finish line shows its results in the level): the
+    /// run counts as having reached the exit.
+    /// </summary>
+    public void ReachedExitInPlace()
+    {
+        if (Outcome != AutopilotOutcome.Running || !_inLevel)
+        {
+            return;
+        }
+
+        var now = Engine.Clock.RealTime;
+        Seconds = now - _runStart;
+        _results.Add(new LevelResult(Route.Scene, now - _levelStart, _levelDeaths));
+        _inLevel = false;
+        Finish(AutopilotOutcome.ReachedExit, "");
+    }
+
     // ----- bookkeeping -----
 
     private void StartLevel()

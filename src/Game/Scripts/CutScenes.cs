@@ -248,6 +248,12 @@ public sealed class CutScenes : Behaviour
 
     private void OpenMainMenu()
     {
+        // The story's end is a time trial's finish line.
+        if (TimeTrial.TimeTrialSession.FinishRun(Engine))
+        {
+            return;
+        }
+
         if (Engine.FindFirst<Loading>() is { } loading)
         {
             loading.LoadScene(MainMenuScene);

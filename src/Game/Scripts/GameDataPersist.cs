@@ -68,6 +68,18 @@ public sealed class GameDataPersist : Behaviour
     /// <summary>Reads the save file (a new game when there is none) and hands the record to the scene's savers.</summary>
     public void LoadGame()
     {
+        if (TimeTrial.TimeTrialSession.IsRunning(Engine))
+        {
+            // A time trial starts the level afresh and leaves the story's save as it is.
+            gameData = new GameData { currentLevel = Engine.Scenes.ActiveBuildIndex };
+            for (var i = 0; i < objects.Count; i++)
+            {
+                objects[i].LoadGame(gameData);
+            }
+
+            return;
+        }
+
         dataHandler ??= new FileHandler(Engine.Folders.DataFolder, fileName, Log);
         gameData = dataHandler.LoadData();
         TellSaveProblem();
@@ -85,8 +97,9 @@ public sealed class GameDataPersist : Behaviour
     /// <summary>Lets the scene's savers write into the record, then writes the file once.</summary>
     public void SaveGame()
     {
-        // Before the first frame nothing has been loaded, so there is nothing to save over the file.
-        if (gameData is null || dataHandler is null)
+        // Before the first frame nothing has been loaded, so there is nothing to save over the file; a time trial
+        // never writes the story's save.
+        if (gameData is null || dataHandler is null || TimeTrial.TimeTrialSession.IsRunning(Engine))
         {
             return;
         }

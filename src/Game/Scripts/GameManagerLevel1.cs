@@ -259,7 +259,8 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
             uiManager?.UpdateSkipLeftText(noOfSkipsLeft.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (checkPointIndex == 0 && Engine.Scenes.ActiveBuildIndex == FirstLevelBuildIndex && StartOpeningCutScene())
+        // A time trial starts running at once: the opening is the story's.
+        if (checkPointIndex == 0 && Engine.Scenes.ActiveBuildIndex == FirstLevelBuildIndex && !TimeTrial.TimeTrialSession.IsRunning(Engine) && StartOpeningCutScene())
         {
             openingBeforeFirstRelocation = true;
             return;

@@ -24,6 +24,12 @@ public sealed class LevelTransition : Behaviour
     /// <summary>Opens the exit's scene through the loading screen, with no test; for buttons and other scene events.</summary>
     public void Load()
     {
+        // In a time trial the exit is the finish line: the results show instead of the next level.
+        if (TimeTrial.TimeTrialSession.FinishRun(Engine))
+        {
+            return;
+        }
+
         if (Engine.FindFirst<Loading>() is { } loading)
         {
             loading.LoadScene(sceneName);

@@ -34,6 +34,9 @@ public static class CodeWarmup
         Compile(typeof(MeshData));
         Compile(typeof(PrimitiveMeshes));
         Compile(typeof(StaticBatcher));
+        Compile(typeof(StaticFades));
+        Compile(typeof(SurfaceDetail));
+        Compile(typeof(EdgeSmoothing));
         Compile(typeof(BatchedPrimitives));
         Compile(typeof(GroundGrid));
         Compile(typeof(Frustum));

@@ -50,8 +50,11 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Settings keys of the inverted camera axes (1 inverted, 0 not).</summary>
     public const string InvertLookXKey = "input.invertLookX", InvertLookYKey = "input.invertLookY";
 
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    /// <summary>How many keys the feed knows.</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>How many gamepad buttons the feed knows.</summary>
+    public static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] _rawKeys = new bool[KeyCount];
     private readonly bool[] _rawKeyWentDown = new bool[KeyCount];
@@ -67,7 +70,7 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] _buttonWentDown = new bool[ButtonCount];
     private readonly bool[] _buttonWentUp = new bool[ButtonCount];
 
-    private readonly RawPointer[] _raw = new RawPointer[MaxPointers];
+    private readonly FeedPointer[] _raw = new FeedPointer[MaxPointers];
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
     private readonly HashSet<string> _unknownAxesReported = [];
 
@@ -388,6 +391,12 @@ public sealed class InputSystem : EngineSystem
 
     // ----- the frame -----
 
+    /// <summary>
+    /// Sees the raw feed just before each latch, and chooses each frame's time step: a recorder keeps both, a replay
+    /// puts its recorded ones in their place. Null when the run is neither recorded nor replayed.
+    /// </summary>
+    public IInputTap? Tap { get; set; }
+
     /// <inheritdoc />
     public override void OnRegistered()
     {
@@ -406,7 +415,39 @@ public sealed class InputSystem : EngineSystem
     }
 
     /// <inheritdoc />
-    public override void OnInput() => Latch();
+    public override void OnInput()
+    {
+        Tap?.BeforeLatch(this);
+        Latch();
+    }
+
+    /// <summary>Copies the raw feed waiting for the next latch into a snapshot.</summary>
+    public void CopyFeed(InputFeed into)
+    {
+        Array.Copy(_rawKeys, into.Keys, KeyCount);
+        Array.Copy(_rawKeyWentDown, into.KeyWentDown, KeyCount);
+        Array.Copy(_rawKeyWentUp, into.KeyWentUp, KeyCount);
+        Array.Copy(_rawButtons, into.Buttons, ButtonCount);
+        Array.Copy(_rawButtonWentDown, into.ButtonWentDown, ButtonCount);
+        Array.Copy(_rawButtonWentUp, into.ButtonWentUp, ButtonCount);
+        into.LeftStick = _rawLeftStick;
+        into.RightStick = _rawRightStick;
+        Array.Copy(_raw, into.Pointers, MaxPointers);
+    }
+
+    /// <summary>Replaces the raw feed waiting for the next latch with a snapshot (what a replay does every frame).</summary>
+    public void SetFeed(InputFeed from)
+    {
+        Array.Copy(from.Keys, _rawKeys, KeyCount);
+        Array.Copy(from.KeyWentDown, _rawKeyWentDown, KeyCount);
+        Array.Copy(from.KeyWentUp, _rawKeyWentUp, KeyCount);
+        Array.Copy(from.Buttons, _rawButtons, ButtonCount);
+        Array.Copy(from.ButtonWentDown, _rawButtonWentDown, ButtonCount);
+        Array.Copy(from.ButtonWentUp, _rawButtonWentUp, ButtonCount);
+        _rawLeftStick = from.LeftStick;
+        _rawRightStick = from.RightStick;
+        Array.Copy(from.Pointers, _raw, MaxPointers);
+    }
 
     /// <summary>Takes the raw state fed since the last frame as this frame's state.</summary>
     internal void Latch()
@@ -542,19 +583,7 @@ public sealed class InputSystem : EngineSystem
             return -1;
         }
 
-        _raw[free] = new RawPointer { Id = id, InUse = true };
+        _raw[free] = new FeedPointer { Id = id, InUse = true };
         return free;
-    }
-
-    private struct RawPointer
-    {
-        public int Id;
-        public bool InUse;
-        public Vector2 Position;
-        public Vector2 PressPosition;
-        public bool Down;
-        public bool WentDown;
-        public bool WentUp;
-        public bool RemoveAfterLatch;
     }
 }

@@ -37,6 +37,9 @@ public sealed class Clock
     /// <summary>Unscaled seconds of the current frame.</summary>
     public float RealFrameTime { get; internal set; }
 
+    /// <summary>Unscaled seconds of the current frame, exactly as the loop was given them (a recording keeps these).</summary>
+    public double RealFrameTimeExact { get; internal set; }
+
     /// <summary>Length of one physics step in game seconds.</summary>
     public float FixedStep { get; set; } = DefaultFixedStep;
 

@@ -26,6 +26,9 @@ public static class OptionsPanelBuilder
     /// <summary>The sound page's buttons that switch camera shakes and screen flashes (the level's feedback gives them their captions).</summary>
     public const string ShakeToggleName = "Camera Shake Button", FlashToggleName = "Flashes Button";
 
+    /// <summary>The main menu's dropdown that shows or hides the time trials' ghost.</summary>
+    public const string GhostDropdownName = "Ghost Dropdown";
+
     /// <summary>The names of the pages, in tab order.</summary>
     public static readonly string[] PageNames = ["Sound & camera", "Display", "Controls"];
 
@@ -64,6 +67,11 @@ public static class OptionsPanelBuilder
             // Comfort: shakes and flashes can be switched off (the level's feedback gives these two their captions).
             UiStyle.Button(sound, ShakeToggleName, "Camera shake: on", ButtonRole.Secondary, a => a.Place(new Vector2(0, 0), new Vector2(300, 52), new Vector2(48, 176 + (5 * step))));
             UiStyle.Button(sound, FlashToggleName, "Flashes: on", ButtonRole.Secondary, a => a.Place(new Vector2(1, 0), new Vector2(300, 52), new Vector2(-48, 176 + (5 * step))));
+        }
+        else
+        {
+            // The menu's options also say whether a time trial shows the best run's ghost.
+            UiStyle.DropdownRow(sound, "Time-trial ghost", GhostDropdownName, 176 + (5 * step), ["Hidden", "Shown"], TimeTrial.TimeTrialSession.GhostShown(engine) ? 1 : 0, i => TimeTrial.TimeTrialSession.ShowGhost(engine, i == 1));
         }
 
         BuildDisplayPage(pages[1], engine);

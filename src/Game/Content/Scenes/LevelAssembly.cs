@@ -69,6 +69,9 @@ public static class LevelAssembly
         // Bursts, trails, shakes and the sounds of the world; the power picks and the progress on the HUD.
         LevelFeedbackBuilder.Build(scene, player, canvas, cutscenes);
 
+        // Quiet unless the level is run as a time trial.
+        scene.CreateObject("Time Trial").Add<TimeTrial.TimeTrialRun>();
+
         // The level's own hints, one for each hard stretch.
         if (story.Hints.Length > 0)
         {

@@ -94,14 +94,32 @@ public static class MainMenuScene
 
     private static SceneObject BuildModes(SceneObject root, UIManagerMainMenu ui)
     {
-        var (panel, card) = UiStyle.Dialog(root, "Modes Panel", "Modes", new Vector2(820, 560));
+        var (panel, card) = UiStyle.Dialog(root, "Modes Panel", "Modes", new Vector2(820, 620));
         Text(card, "Story", "Story: run across town from the first checkpoint to the Warden's factory.", UiStyle.BodySize, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 90), new Vector2(0, 100)), TextColor, bold: false);
         UiStyle.ColumnButton(card, "Continue the story", "Continue the story", ButtonRole.Primary, 0, 210, ui.LoadGame);
         UiStyle.ColumnButton(card, "Start from the beginning", "Start from the beginning", ButtonRole.Primary, 1, 210, ui.NewGame);
-        Text(card, "Soon", "More modes are on their way.", UiStyle.SmallSize + 3, a => a.Place(new Vector2(0.5f, 0), new Vector2(640, 40), new Vector2(0, 380)), UiStyle.QuietText, bold: false);
+        BuildTimeTrials(card, ui);
         UiStyle.BottomButton(card, "Back", "Back", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Object.Add<BackButton>();
         panel.Active = true;
         return panel;
+    }
+
+    /// <summary>The time trial: a button for each level, locked until the story reaches it, with its best time.</summary>
+    private static void BuildTimeTrials(SceneObject card, UIManagerMainMenu ui)
+    {
+        Text(card, "Time Trial Heading", "Time trial: race the clock and your best run's ghost.", UiStyle.BodySize, a => a.Place(new Vector2(0.5f, 0), new Vector2(700, 36), new Vector2(0, 364)), TextColor, bold: false);
+        var list = card.Add(new TimeTrial.TimeTrialList { menu = ui, OpenColor = UiStyle.PrimaryColor, LockedColor = UiStyle.SecondaryColor });
+        string[] levels = [Level1Scene.Name, Level2Scene.Name, Level3Scene.Name, Level4Scene.Name];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var x = -273f + (i * 182);
+            var button = UiStyle.Button(card, "Time Trial " + (i + 1), "", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(x, 408)));
+            var caption = UiStyle.Text(button.Object, "Level", "Level " + (i + 1), UiStyle.ButtonTextSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(160, 36), new Vector2(0, 8)), bold: true, color: UiStyle.DarkText);
+            var best = UiStyle.Text(button.Object, "Best", "", UiStyle.SmallSize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(160, 28), new Vector2(0, 44)), color: UiStyle.DarkText);
+            var entry = new TimeTrial.TimeTrialList.Entry(levels[i], BuildSettings.Scenes.First(s => s.Name == levels[i]).BuildIndex, button.Object.Get<Image>()!, caption, best);
+            list.entries.Add(entry);
+            button.Clicked.AddListener(() => list.Run(entry));
+        }
     }
 
     private static SceneObject BuildLeave(SceneObject root, UIManagerMainMenu ui)
