@@ -50,7 +50,7 @@ public sealed class ControlsPage : Behaviour
         for (var i = 0; i < headings.Length; i++)
         {
             var x = columns[i];
-            UiStyle.Text(page, headings[i] + " Heading", headings[i], UiStyle.SmallSize, i == 0 ? TextAlignment.Left : TextAlignment.Center, a => a.Place(Vector2.Zero, new Vector2(i == 0 ? 220 : 124, 22), new Vector2(x, top)), bold: true, color: UiStyle.QuietText);
+            UiStyle.Text(page, headings[i] + " Heading", headings[i], UiStyle.SmallSize, i == 0 ? TextAlignment.Left : TextAlignment.Center, a => a.Place(Vector2.Zero, new Vector2(i == 0 ? 220 : 124, 20), new Vector2(x, top - 5)), bold: true, color: UiStyle.QuietText);
         }
 
         var actions = input.Bindings.Actions;
