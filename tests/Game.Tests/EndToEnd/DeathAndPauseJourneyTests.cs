@@ -133,6 +133,21 @@ public class DeathAndPauseJourneyTests
     }
 
     [Fact]
+    public void Esc_over_the_opening_cards_pauses_with_the_respawn_count_that_play_then_starts_with()
+    {
+        using var s = GameSession.Launch(MainMenuScene.Name);
+        s.Tap("Home Panel/New Game").WaitForScene(Level1Scene.Name).Wait(1);
+        s.Input.PressKey(Key.Escape);
+        Assert.True(s.IsShown("Pause Panel"));
+        Assert.Equal("Respawns left: 8", RespawnsLabel(s, "Pause Panel"));
+
+        s.Input.PressKey(Key.Escape);
+        s.Tap("Skip Opening").Wait(0.5);
+        Assert.Equal("Respawns left: 8", RespawnsLabel(s, "Pause Panel"));
+        s.AssertClean();
+    }
+
+    [Fact]
     public void Restart_from_the_pause_panel_goes_back_to_the_first_checkpoint_with_a_full_count_and_running_time()
     {
         using var s = Playing();
