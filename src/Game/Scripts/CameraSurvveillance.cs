@@ -5,7 +5,8 @@ namespace Game.Scripts;
 
 /// <summary>
 /// A surveillance camera that keeps turning to face its target and, on every physics step, looks along its line of
-/// sight up to a set distance: when the first thing it sees is the player, the player is caught.
+/// sight up to a set distance: when the first thing it sees is the player, the player is caught. A player already
+/// dead is not caught again while the beam stays on the body.
 /// </summary>
 public sealed class CameraSurvveillance : Behaviour
 {
@@ -45,7 +46,8 @@ public sealed class CameraSurvveillance : Behaviour
         }
 
         if (Physics.RayCast(Engine, origin, direction, out var hit, distance, layerMask)
-            && hit.Collider is { } seen && CheckPoint.BodyObject(seen).Tag == CheckPoint.PlayerTag)
+            && hit.Collider is { } seen && CheckPoint.BodyObject(seen).Tag == CheckPoint.PlayerTag
+            && health is not { IsDead: true })
         {
             health?.KillPlayer();
             Log.Info(CaughtLine);

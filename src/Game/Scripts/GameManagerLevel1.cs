@@ -56,6 +56,10 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     // True from a load that started the opening until the first relocation.
     private bool openingBeforeFirstRelocation;
 
+    // The checkpoint whose hint was last scheduled: reaching the same checkpoint a second way (its volume and the end
+    // of its story scene) shows its hint once. A restart makes every hint count again.
+    private int hintedCheckPoint = -1;
+
     /// <summary>A handler of <see cref="playerDied"/>: no arguments, no result.</summary>
     public delegate void VoidDelegate();
 
@@ -169,7 +173,10 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         uiManager?.ShowInfoPanel(info);
     }
 
-    /// <summary>Moves the checkpoint forward (a lower index is ignored) and schedules a hint at listed checkpoints.</summary>
+    /// <summary>
+    /// Moves the checkpoint forward (a lower index is ignored) and schedules a hint at listed checkpoints, once for
+    /// each checkpoint until the level restarts.
+    /// </summary>
     public void ChangeCheckPoint(int index)
     {
         if (index < checkPointIndex)
@@ -177,8 +184,9 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
             return;
         }
 
-        if (checkpointIndexforHint.Contains(index))
+        if (checkpointIndexforHint.Contains(index) && index != hintedCheckPoint)
         {
+            hintedCheckPoint = index;
             StartRoutine(TimerForLoop(timeTillHint));
         }
 
@@ -188,6 +196,7 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
     /// <summary>Makes every checkpoint of the level count again (a simple checkpoint that switched its object off comes back on).</summary>
     public void ResetCheckpoints()
     {
+        hintedCheckPoint = -1;
         for (var i = 0; i < spawnPoints.Count; i++)
         {
             if (CheckPointAt(i) is { } checkpoint)

@@ -7,6 +7,8 @@ namespace Game.Scripts;
 /// <summary>
 /// Ends the player's life: every deadly thing calls <see cref="KillPlayer"/>. The player has no hit points; one call
 /// is one death. The death panel and the respawn belong to the level UI and the level manager.
+/// A player already dead is not killed again: a hazard that keeps touching the body (a camera beam, two contacts in
+/// one step) gives one death, one panel and one hit sound, until the level manager puts the player back.
 /// </summary>
 public sealed class Health : Behaviour
 {
@@ -16,9 +18,20 @@ public sealed class Health : Behaviour
     /// <summary>The character's animation controller; its run stops on death.</summary>
     public AnimationController? animator;
 
+    /// <summary>
+    /// True from a death until the level manager puts the player back at a checkpoint: the body is held still
+    /// (marked static) for exactly that time.
+    /// </summary>
+    public bool IsDead => Object.MarkedStatic;
+
     /// <summary>The death: the death panel, the stick and the body stopped, the hit sound, the body held still.</summary>
     public void KillPlayer()
     {
+        if (IsDead)
+        {
+            return;
+        }
+
         Log.Info("PlayerDied");
         ShowDeathPanel();
 

@@ -72,16 +72,23 @@ public class SurveillanceTests
     }
 
     [Fact]
-    public void The_camera_asks_for_the_kill_on_every_physics_step_the_player_stays_in_sight()
+    public void One_catch_is_one_death_while_the_beam_stays_on_the_body_and_the_camera_catches_again_after_the_respawn()
     {
         using var room = Start(playerZ: 10, rayLength: 20);
 
         room.Host.StepSeconds(1);
 
-        Assert.InRange(room.Caught, 45, 55);
-        Assert.Equal(room.Caught, room.Host.Log.Count("PlayerDied"));
+        Assert.Equal(1, room.Caught);
+        Assert.Equal(1, room.Host.Log.Count("PlayerDied"));
         var lines = room.Host.Log.Texts.ToList();
         Assert.True(lines.IndexOf("PlayerDied") < lines.IndexOf(CameraSurvveillance.CaughtLine));
+
+        // Put back alive (as the level manager's respawn does) and still in sight: caught a second time.
+        room.Player.MarkedStatic = false;
+        room.Host.StepSeconds(1);
+
+        Assert.Equal(2, room.Caught);
+        Assert.Equal(2, room.Host.Log.Count("PlayerDied"));
     }
 
     [Fact]

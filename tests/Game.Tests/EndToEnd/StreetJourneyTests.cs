@@ -153,6 +153,26 @@ public class StreetJourneyTests
     }
 
     [Fact]
+    public void The_start_of_the_street_and_its_story_scene_bring_the_first_hint_once()
+    {
+        using var s = ContinueAt(0);
+        var hints = 0;
+        s.Engine.FindFirst<UIManagerLevel1>()!.giveHintEvent += _ => hints++;
+        var cutscene = s.Engine.FindFirst<CutScenes>()!;
+
+        // Into the story scene's volume, through the dialogue, and then standing still well past the hint delay.
+        s.Input.HoldKey(Key.W);
+        s.WaitFor(() => cutscene.canvas is { IsLive: true }, 10, "the story scene starting");
+        s.Input.ReleaseKey(Key.W);
+        s.WaitFor(() => cutscene.canvas is not { IsLive: true }, 60, "the story scene ending");
+        s.Wait(Street(s).timeTillHint + 2);
+
+        Assert.Equal(0, s.Manager.checkPointIndex);
+        Assert.Equal(1, hints);
+        s.AssertClean();
+    }
+
+    [Fact]
     public void A_street_checkpoint_counts_on_the_run_switches_itself_off_shows_nothing_and_its_hint_follows_later()
     {
         using var s = ContinueAt(1);

@@ -86,16 +86,21 @@ public class CheckpointTests
     }
 
     [Fact]
-    public void The_same_listed_checkpoint_reached_again_schedules_its_hint_again()
+    public void A_listed_checkpoint_reached_twice_shows_its_hint_once_until_the_level_restarts()
     {
-        var level = new LevelSceneBuilder { Configure = m => { m.checkpointIndexforHint = [2]; m.timeTillHint = 1; } };
+        var level = new LevelSceneBuilder { Configure = m => { m.checkpointIndexforHint = [0, 2]; m.timeTillHint = 1; } };
         using var host = level.Start();
 
         level.Manager.ChangeCheckPoint(2);
-        level.Manager.ChangeCheckPoint(2);
+        level.Manager.ChangeCheckPoint(2, GameManagerLevel1.BannerInfo);
         level.Manager.ChangeCheckPoint(1);
         host.StepSeconds(1.5);
+        Assert.Single(level.Ui.Hints);
 
+        // A restart starts the level afresh: checkpoint 0's hint comes once, however often 0 is reached again.
+        level.Manager.RestartLevel();
+        level.Manager.ChangeCheckPoint(0);
+        host.StepSeconds(1.5);
         Assert.Equal(2, level.Ui.Hints.Count);
     }
 

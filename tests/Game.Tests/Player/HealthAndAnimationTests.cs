@@ -50,11 +50,18 @@ public class HealthAndAnimationTests
     }
 
     [Fact]
-    public void Every_kill_repeats_the_whole_death()
+    public void A_dead_player_dies_once_until_put_back_and_then_can_die_again()
     {
         using var world = PlayerWorld.Start();
         var health = world.Player.Get<Health>()!;
         health.KillPlayer();
+        health.KillPlayer();
+        Assert.Equal(1, world.Host.Log.Count("PlayerDied"));
+        Assert.True(health.IsDead);
+
+        // The level manager's respawn releases the body; the next kill is a new death.
+        world.Player.MarkedStatic = false;
+        Assert.False(health.IsDead);
         health.KillPlayer();
         Assert.Equal(2, world.Host.Log.Count("PlayerDied"));
         Assert.Equal(0, world.Host.Engine.ExceptionCount);

@@ -33,7 +33,7 @@ public class PlayerEventsTests
     }
 
     [Fact]
-    public void Every_death_asks_for_the_hit_sound()
+    public void Every_death_asks_for_the_hit_sound_once()
     {
         AudioLevel1 audio = null!;
         using var world = PlayerWorld.Start(scene => audio = scene.CreateObject("Audio Manager").Add<AudioLevel1>());
@@ -41,6 +41,10 @@ public class PlayerEventsTests
         audio.playerDied += () => hits++;
         var health = world.Player.Get<Health>()!;
         health.KillPlayer();
+        health.KillPlayer();
+        Assert.Equal(1, hits);
+
+        world.Player.MarkedStatic = false;
         health.KillPlayer();
         Assert.Equal(2, hits);
     }
