@@ -76,6 +76,9 @@ public sealed class TimeTrialSession : EngineSystem
         session.BuildIndex = engine.Scenes.Lookup(level)?.BuildIndex ?? -1;
         session.Active = true;
         session._loading = true;
+
+        // Advertising answers come in frames, not from their own thread's timing, so an attempt replays as it ran.
+        engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = false;
         session.Best = BestTimes.Load(engine, session.BuildIndex, level);
         session.LastAttempt = null;
         session._pendingBest = null;
@@ -233,6 +236,7 @@ public sealed class TimeTrialSession : EngineSystem
 
         _recorder = null;
         Engine.Clock.TimeScale = 1f;
+        Engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = true;
     }
 
     private void StartRecording()
