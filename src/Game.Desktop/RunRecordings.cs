@@ -129,7 +129,8 @@ internal static class RunRecordings
         Console.WriteLine("state: " + StateHash.Hex(state));
         if (replay.Matches())
         {
-            Console.WriteLine($"replay: matches its recording ({replay.Frames} frames)");
+            var wobble = replay.DivergedAt >= 0 ? $"; a state check differed by frame {replay.DivergedAt} and the run came back to it" : "";
+            Console.WriteLine($"replay: matches its recording ({replay.Frames} frames{wobble})");
             return true;
         }
 
