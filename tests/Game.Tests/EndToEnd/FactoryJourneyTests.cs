@@ -142,6 +142,11 @@ public class FactoryJourneyTests
         var died = s.Host.StepUntil(() => s.IsShown("Die Panel"), 3);
         s.Input.ReleaseKey(key);
         Assert.True(died, $"{where}: the player is still alive at {s.Player.Position}");
+
+        // The fall is told as it ends: the splash rises from the sludge under the player, not from the air.
+        var splash = s.Engine.FindFirst<Game.Feedback.LevelFeedback>()!.Splash;
+        Assert.True(splash.AliveCount > 0, where);
+        Assert.Equal(Level4Course.SludgeSurface, splash.Object.Position.Y, 2);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ internal static class Level4Pieces
             var fall = scene.CreateObject("Sludge Fall", pool);
             fall.MarkedStatic = true;
             fall.Add(new BoxCollider { Size = new Vector3(size.X, killAbove, size.Y), Centre = new Vector3(0, killAbove * 0.5f, 0), IsTriggerVolume = true });
-            fall.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
+            fall.Add(new KillOnCollision { kind = Feedback.HazardKind.Water, surfaceHeight = surface.Y });
         }
     }
 
