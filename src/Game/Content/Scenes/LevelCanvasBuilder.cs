@@ -225,7 +225,8 @@ public static class LevelCanvasBuilder
             var icon = Element(page, "Picture", a => a.Place(new Vector2(0, 0), new Vector2(180, 180), new Vector2(48, 116)));
             icon.Add(new Image { Picture = picture, KeepAspect = true, ReceivesPointer = false });
             Text(page, "Text", text, BodySize, TextAlignment.TopLeft, a => a.Place(new Vector2(1, 0), new Vector2(490, 220), new Vector2(-40, 116)));
-            UiStyle.Button(page, "Got It Button", "Got it!", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 1), UiStyle.ButtonSize, new Vector2(0, -32)), ui.CloseHelpPanel);
+            // The back key closes the page as "Got it!" does: the page only explains, there is nothing to cancel.
+            UiStyle.Button(page, "Got It Button", "Got it!", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 1), UiStyle.ButtonSize, new Vector2(0, -32)), ui.CloseHelpPanel).Object.Add<BackButton>();
             page.Active = false;
             ui.helpPanels.Add(page);
         }
