@@ -41,8 +41,15 @@ internal static class RunRecordings
             return null;
         }
 
+        if (recording.CodeKind != Recording.CurrentCodeKind)
+        {
+            Console.WriteLine($"replay: {path} was recorded by a {Describe(recording.CodeKind)}, and this is a {Describe(Recording.CurrentCodeKind)}: floats may round otherwise, so the run may part from its recording");
+        }
+
         return recording;
     }
+
+    private static string Describe(string codeKind) => codeKind == "aot" ? "published (ahead-of-time compiled) build" : "development build";
 
     /// <summary>Writes the save and settings a recorded run started from into the (fresh) folders of the replay.</summary>
     public static void PutStartFiles(Recording recording, string dataDir, string configDir)

@@ -41,6 +41,13 @@ internal static class WindowRunner
                     return;
                 }
 
+                // A finished time trial being watched again stays open until the replay is over.
+                if (engine.FindSystem<Game.TimeTrial.TimeTrialSession>() is { Watching: true })
+                {
+                    closeAt = null;
+                    return;
+                }
+
                 // A time trial's results stay up a little longer, so the watcher can read them.
                 closeAt ??= engine.Clock.RealTime + (options.TimeTrial is null ? 1.0 : 4.0);
                 if (engine.Clock.RealTime >= closeAt)

@@ -20,6 +20,9 @@ public sealed record DesktopQuality
     /// <summary>Blob shadows under moving objects.</summary>
     public bool Shadows { get; init; } = true;
 
+    /// <summary>The sun casts each moving body's outline on the ground (instead of a round blob under it).</summary>
+    public bool SunShadows { get; init; }
+
     /// <summary>Beyond this distance round shapes are drawn with <see cref="FarSegments"/>.</summary>
     public float DetailDistance { get; init; } = 30f;
 
@@ -42,6 +45,7 @@ public sealed record DesktopQuality
             Name = level.Name,
             Msaa = level.Antialiasing > 0,
             Shadows = level.Shadows,
+            SunShadows = level.Shadows && index == levelCount - 1 && levelCount > 1,
             DrawDistance = level.DrawDistance > 0 ? level.DrawDistance : 160f,
             RoundSegments = 10 + (int)MathF.Round(t * 6),
             DetailDistance = 20f + (t * 25f),

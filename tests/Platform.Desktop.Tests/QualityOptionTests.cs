@@ -32,5 +32,9 @@ public class QualityOptionTests
         Assert.False(low.Shadows || low.Msaa);
         Assert.True(high.RoundSegments > low.RoundSegments);
         Assert.True(high.DrawDistance > low.DrawDistance);
+
+        // Only the highest level has the sun cast outlines; the others keep the round blob.
+        Assert.True(high.SunShadows);
+        Assert.False(low.SunShadows || DesktopQuality.Resolve(engine, "Medium").SunShadows);
     }
 }

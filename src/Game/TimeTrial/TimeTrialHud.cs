@@ -97,8 +97,8 @@ public sealed class TimeTrialHud
     public static SceneObject BuildGhost(Scene scene)
     {
         var ghost = scene.CreateObject("Time Trial Ghost");
-        var body = new Material(new Color(0.62f, 0.86f, 1f, 0.4f), "ghost");
-        var ears = new Material(new Color(0.85f, 0.72f, 1f, 0.4f), "ghost ears");
+        var body = new Material(new Color(0.40f, 0.85f, 1f, 0.55f), "ghost");
+        var ears = new Material(new Color(0.80f, 0.62f, 1f, 0.55f), "ghost ears");
         Part(ghost, "Body", ShapeKind.Sphere, new Vector3(0.56f, 0.62f, 0.56f), new Vector3(0, -0.14f, 0), body);
         Part(ghost, "Head", ShapeKind.Sphere, new Vector3(0.46f, 0.42f, 0.44f), new Vector3(0, 0.32f, 0.04f), body);
         Part(ghost, "Nose", ShapeKind.Sphere, new Vector3(0.1f, 0.09f, 0.09f), new Vector3(0, 0.29f, 0.33f), ears);

@@ -119,7 +119,8 @@ public sealed class TimeTrialSession : EngineSystem
             _pendingBest = Best;
         }
 
-        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"time trial: {Level} finished in {seconds:F2} s, best {Best!.Seconds:F2} s"));
+        // In hundredths cut as the clock on the screen shows them.
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"time trial: {Level} finished in {Hundredths(seconds):F2} s, best {Hundredths(Best!.Seconds):F2} s"));
         if (Engine.FindSystem<LevelAutopilot>() is { } pilot)
         {
             pilot.ReachedExitInPlace();
@@ -217,6 +218,8 @@ public sealed class TimeTrialSession : EngineSystem
         // The attempt's recording starts with the frame its level opened in, as its replay will.
         _recorder?.Arm();
     }
+
+    private static double Hundredths(double seconds) => Math.Floor((seconds * 100) + 1e-6) / 100;
 
     private void End()
     {

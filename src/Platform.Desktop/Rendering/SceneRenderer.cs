@@ -43,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GroundGrid _ground = new();
     private readonly List<ShapeView> _transparent = [];
     private readonly StaticFades _fades = new();
+    private readonly SunShadows? _sun;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     // Static views that cannot be merged (see-through or unlit), found when the static geometry is merged.
@@ -66,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
         MakeShapes(_farShapeData, _farShapes, Math.Min(quality.FarSegments, quality.RoundSegments));
 
         _shadowDisc = GpuMesh.Upload(PrimitiveMeshes.Disc(16));
+        _sun = quality.SunShadows ? new SunShadows(0.3f) : null;
     }
 
     /// <summary>Direction the sunlight shines along, in the world.</summary>
@@ -171,7 +173,11 @@ public sealed class SceneRenderer : IDisposable
         GlFlush.Now();
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);
-        if (_quality.Shadows || LookExtras)
+        if (_sun is not null && LookExtras)
+        {
+            DrawSunShadows(render, frustum, eye, far);
+        }
+        else if (_quality.Shadows || LookExtras)
         {
             // Shadows darken what is under them without hiding each other: overlapping ones blend smoothly.
             Rlgl.DrawRenderBatchActive();
@@ -221,6 +227,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _shadowDisc.Dispose();
+        _sun?.Dispose();
         _pass.Dispose();
     }
 
@@ -409,6 +416,51 @@ public sealed class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(footprint * (1f + (lift * 0.6f))) * Matrix4x4.CreateTranslation(spot);
             _pass.Draw(_shadowDisc, world, new Vector4(0, 0, 0, 0.32f * (1f - lift)), Vector3.Zero);
         }
+    }
+
+    // On the highest level the sun casts each moving body's own outline onto the ground below it.
+    private void DrawSunShadows(RenderSystem render, Frustum frustum, Vector3 eye, float far)
+    {
+        var views = render.MovingViews;
+        var reach = MathF.Min(far, 60f);
+        var light = Vector3.Normalize(LightDirection);
+        var drawn = 0;
+        _sun!.Begin();
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!view.CastShadows || view.Material.BaseColor.A < 0.5f || view.Material.Unlit || view.Opacity < 0.5f)
+            {
+                continue;
+            }
+
+            var world = DrawWorld(view, out var centre);
+            if (Vector3.DistanceSquared(centre, eye) > reach * reach)
+            {
+                continue;
+            }
+
+            var size = view.Size * view.Object.LossyScale;
+            var bottom = centre.Y - (MathF.Abs(size.Y) * (view.Shape == ShapeKind.Capsule ? 1f : 0.5f));
+            if (!_ground.TryGroundBelow(new Vector3(centre.X, bottom, centre.Z), 0.1f, out var ground) || bottom - ground > ShadowReach)
+            {
+                continue;
+            }
+
+            var spot = new Vector3(centre.X, ground, centre.Z);
+            if (!frustum.Intersects(spot, view.BoundingRadius + (centre.Y - ground)))
+            {
+                continue;
+            }
+
+            // Each shadow lies a hair below the one before, so where two overlap the later one fails the depth test
+            // everywhere alike and the ground is darkened once (the step grows with distance, as depth precision falls).
+            var away = Vector3.DistanceSquared(spot, eye);
+            var below = MathF.Min(0.015f, drawn++ * (0.0003f + (2.5e-6f * away)));
+            _sun.Draw(_shapes[(int)view.Shape], world * SunShadows.Flatten(light, ground + 0.02f - below));
+        }
+
+        _sun.End();
     }
 
     private bool Mergeable(Material material) => !material.Unlit && material.BaseColor.A >= 0.999f && !(material.Liquid && LookExtras);

@@ -33,6 +33,7 @@ public sealed class OrbitRig : Behaviour
     private float _distance = -1;
     private float _rise;
     private float _targetOpacity = 1f;
+    private float _shownOpacity = 1f;
     private float _idleLook;
     private Vector3 _lastCentre;
     private bool _hasLastCentre;
@@ -369,6 +370,7 @@ public sealed class OrbitRig : Behaviour
         if (_targetViewsOf != Follow)
         {
             _targetViewsOf = Follow;
+            _shownOpacity = -1;
             _targetViews.Clear();
             if (Follow is not null)
             {
@@ -376,12 +378,16 @@ public sealed class OrbitRig : Behaviour
             }
         }
 
+        // Only a change is written, so the target's shapes are left alone while the camera has room.
+        if (opacity == _shownOpacity)
+        {
+            return;
+        }
+
+        _shownOpacity = opacity;
         for (var i = 0; i < _targetViews.Count; i++)
         {
-            if (_targetViews[i].Opacity != opacity)
-            {
-                _targetViews[i].Opacity = opacity;
-            }
+            _targetViews[i].Opacity = opacity;
         }
     }
 

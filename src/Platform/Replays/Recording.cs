@@ -26,6 +26,15 @@ public sealed class Recording
     /// <summary>The scene the run started in.</summary>
     public required string Scene { get; init; }
 
+    /// <summary>
+    /// How the game's code was compiled when it made the run ("jit" or "aot"): a replay is exact in a build of the same
+    /// kind, and one compiled the other way may round a float differently somewhere along a long run.
+    /// </summary>
+    public string CodeKind { get; init; } = CurrentCodeKind;
+
+    /// <summary>How this build's code was compiled.</summary>
+    public static string CurrentCodeKind => System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "jit" : "aot";
+
     /// <summary>What kind of run it is ("story", "time trial").</summary>
     public string Mode { get; init; } = "story";
 
@@ -60,6 +69,7 @@ public sealed class Recording
         Line(text, "version", GameVersion);
         Line(text, "scene", Scene);
         Line(text, "mode", Mode);
+        Line(text, "code", CodeKind);
         Line(text, "frames", Frames.ToString(CultureInfo.InvariantCulture));
         Line(text, "state", StateHash.Hex(EndState));
         foreach (var (name, content) in StartFiles.OrderBy(f => f.Key, StringComparer.Ordinal))
@@ -177,6 +187,7 @@ public sealed class Recording
             GameVersion = version,
             Scene = scene,
             Mode = values.GetValueOrDefault("mode", "story"),
+            CodeKind = values.GetValueOrDefault("code", CurrentCodeKind),
             Frames = frames,
             EndState = state,
             StartFiles = files,

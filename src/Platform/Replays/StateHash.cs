@@ -30,8 +30,8 @@ public struct StateHash
         }
     }
 
-    /// <summary>Adds a float by its bits.</summary>
-    public void Add(float value) => Add(BitConverter.SingleToInt32Bits(value));
+    /// <summary>Adds a float by its bits (minus zero as zero: builds may differ in a zero's sign, never in a value).</summary>
+    public void Add(float value) => Add(BitConverter.SingleToInt32Bits(value == 0 ? 0f : value));
 
     /// <summary>Adds a text.</summary>
     public void Add(string text)

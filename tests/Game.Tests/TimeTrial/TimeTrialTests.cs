@@ -89,7 +89,7 @@ public class TimeTrialTests
         Assert.Equal("0 deaths", hud.ResultDeaths.Text);
         Assert.True(hud.Watch.Object.Active);
         Assert.Equal(0f, host.Engine.Clock.TimeScale);
-        Assert.Contains(host.Log.Texts, l => l.StartsWith($"time trial: {Level} finished in ", StringComparison.Ordinal) && l.EndsWith($"best {run.Elapsed:F2} s", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Texts, l => l.StartsWith($"time trial: {Level} finished in ", StringComparison.Ordinal) && l.EndsWith($"best {RunClock.Format(run.Elapsed)[2..]} s", StringComparison.Ordinal));
 
         // The best and its recording are files of their own; the story's save is as it was, byte for byte.
         var best = BestTimes.Load(host.Engine, 3, Level)!;
