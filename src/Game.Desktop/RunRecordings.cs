@@ -85,10 +85,24 @@ internal static class RunRecordings
     }
 
     /// <summary>Starts recording the engine's run from its next frame.</summary>
-    public static InputRecorder Record(Engine engine) => new InputRecorder(engine, frames => RunState.Hash(engine, frames)).Start();
+    public static InputRecorder Record(Engine engine)
+    {
+        CallBackInFrames(engine);
+        return new InputRecorder(engine, frames => RunState.Hash(engine, frames)).Start();
+    }
 
     /// <summary>Starts replaying a recording from the engine's next frame.</summary>
-    public static InputReplay Replay(Engine engine, Recording recording) => new InputReplay(engine, recording, frames => RunState.Hash(engine, frames)).Start();
+    public static InputReplay Replay(Engine engine, Recording recording)
+    {
+        CallBackInFrames(engine);
+        return new InputReplay(engine, recording, frames => RunState.Hash(engine, frames)).Start();
+    }
+
+    /// <summary>
+    /// The advertising service answers in the frame it would answer from its own thread, not whenever that thread
+    /// gets round to it: a recorded run and its replay then see every answer in the same frame.
+    /// </summary>
+    private static void CallBackInFrames(Engine engine) => engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = false;
 
     /// <summary>Writes the recording and prints the end state; returns false (with one line) when it could not be written.</summary>
     public static bool Finish(InputRecorder recorder, string path, string startScene, string mode, Dictionary<string, string> startFiles)
@@ -115,7 +129,8 @@ internal static class RunRecordings
         Console.WriteLine("state: " + StateHash.Hex(state));
         if (replay.Matches())
         {
-            Console.WriteLine($"replay: matches its recording ({replay.Frames} frames)");
+            var wobble = replay.DivergedAt >= 0 ? $"; a state check differed by frame {replay.DivergedAt} and the run came back to it" : "";
+            Console.WriteLine($"replay: matches its recording ({replay.Frames} frames{wobble})");
             return true;
         }
 

@@ -26,6 +26,7 @@ public sealed class TimeTrialSession : EngineSystem
     private InputReplay? _replay;
     private bool _loading;
     private bool _closing;
+    private bool _adsOnWorker;
     private BestRun? _pendingBest;
 
     /// <summary>The level being run.</summary>
@@ -76,6 +77,14 @@ public sealed class TimeTrialSession : EngineSystem
         session.BuildIndex = engine.Scenes.Lookup(level)?.BuildIndex ?? -1;
         session.Active = true;
         session._loading = true;
+
+        // Advertising answers come in frames, not from their own thread's timing, so an attempt replays as it ran.
+        var ads = engine.GetSystem<Platform.Ads.OfflineAdService>();
+        if (ads.CallbacksOnWorkerThread)
+        {
+            ads.CallbacksOnWorkerThread = false;
+            session._adsOnWorker = true;
+        }
         session.Best = BestTimes.Load(engine, session.BuildIndex, level);
         session.LastAttempt = null;
         session._pendingBest = null;
@@ -233,6 +242,11 @@ public sealed class TimeTrialSession : EngineSystem
 
         _recorder = null;
         Engine.Clock.TimeScale = 1f;
+        if (_adsOnWorker)
+        {
+            Engine.GetSystem<Platform.Ads.OfflineAdService>().CallbacksOnWorkerThread = true;
+            _adsOnWorker = false;
+        }
     }
 
     private void StartRecording()

@@ -36,8 +36,11 @@ public static class FrameCodec
     /// <summary>A stick axis as the recording keeps it.</summary>
     public static float RoundStick(float value) => MathF.Round(Math.Clamp(value, -1f, 1f) * StickSteps) / StickSteps;
 
-    /// <summary>A time step as the recording keeps it: whole microseconds.</summary>
-    public static double RoundTime(double seconds) => Math.Round(Math.Max(0, seconds) * 1e6) / 1e6;
+    /// <summary>
+    /// A time step as the recording keeps it: whole tenths of a millisecond (a window's frames jitter by less than
+    /// a frame's worth of nothing, and steps that repeat pack to almost nothing).
+    /// </summary>
+    public static double RoundTime(double seconds) => Math.Round(Math.Max(0, seconds) * 1e4) * 100 / 1e6;
 
     /// <summary>True when the body decodes to exactly the number of frames, ending with the end mark.</summary>
     public static bool Validate(byte[] body, long frames)
@@ -168,7 +171,14 @@ public sealed class FrameWriter
         if ((flags & FrameCodec.TimeChanged) != 0)
         {
             var micro = Math.Round(frame.FrameTime * 1e6);
-            if (micro / 1e6 == frame.FrameTime && micro < int.MaxValue)
+            var lastMicro = Math.Round(_last.FrameTime * 1e6);
+            if (!_first && micro / 1e6 == frame.FrameTime && lastMicro / 1e6 == _last.FrameTime && micro < int.MaxValue && lastMicro < int.MaxValue)
+            {
+                // A window's frames take nearly the same time each: the change from the last is what is written.
+                _writer.Write((byte)2);
+                FrameCodec.WriteSigned(_writer, (int)micro - (int)lastMicro);
+            }
+            else if (micro / 1e6 == frame.FrameTime && micro < int.MaxValue)
             {
                 _writer.Write((byte)0);
                 _writer.Write7BitEncodedInt((int)micro);
@@ -353,6 +363,7 @@ public sealed class FrameReader
             {
                 0 => _reader.Read7BitEncodedInt() / 1e6,
                 1 => _reader.ReadDouble(),
+                2 => (Math.Round(frame.FrameTime * 1e6) + FrameCodec.ReadSigned(_reader)) / 1e6,
                 _ => throw new InvalidDataException("A time step of an unknown kind."),
             };
             if (!double.IsFinite(frame.FrameTime) || frame.FrameTime < 0)

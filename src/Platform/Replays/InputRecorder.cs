@@ -3,8 +3,8 @@ using Platform.Input;
 namespace Platform.Replays;
 
 /// <summary>
-/// Records a run as it is played: each frame's time step (rounded to whole microseconds, and the frame runs with
-/// the rounded one) and the raw input the frame latched (pointer positions and sticks rounded the same way), with a
+/// Records a run as it is played: each frame's time step (rounded to tenths of a millisecond, and the frame runs
+/// with the rounded one) and the raw input the frame latched (pointer positions and sticks rounded the same way), with a
 /// check of the run's state once a second. Plug it in with <see cref="Start"/>; <see cref="Finish"/> closes the run.
 /// </summary>
 public sealed class InputRecorder : IInputTap

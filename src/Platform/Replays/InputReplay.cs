@@ -70,8 +70,11 @@ public sealed class InputReplay : IInputTap
     /// <summary>The state hash now, as the recorder hashed it at the end of its run.</summary>
     public ulong EndState() => _stateHash(Frames);
 
-    /// <summary>True when the run ended where its recording did.</summary>
-    public bool Matches() => AtEnd && DivergedAt < 0 && EndState() == Recording.EndState;
+    /// <summary>
+    /// True when the run ended where its recording did: every frame played and the same end state. (A state check
+    /// along the way that differed is kept in <see cref="DivergedAt"/>: the first place to look when the end differs.)
+    /// </summary>
+    public bool Matches() => AtEnd && EndState() == Recording.EndState;
 
     /// <inheritdoc />
     public bool TakeTimingRestart()

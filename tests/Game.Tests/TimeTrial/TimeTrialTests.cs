@@ -170,6 +170,31 @@ public class TimeTrialTests
         Assert.True(divergedAt > 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_best_runs_ghost_follows_its_path_unless_the_option_hides_it(bool shown)
+    {
+        var data = TestFolders.Make();
+        using var host = MakeHost(data);
+        var best = new BestRun { Level = Level, Seconds = 30, Splits = [0], Ghost = [new(0, new(0, 1, 0), 0), new(2, new(0, 1, 4), 0)] };
+        Assert.True(BestTimes.Save(host.Engine, 3, best, null));
+        TimeTrialSession.ShowGhost(host.Engine, shown);
+
+        TimeTrialSession.Begin(host.Engine, Level);
+        host.Start(Level);
+        host.StepSeconds(1);
+        var run = host.Engine.FindFirst<TimeTrialRun>()!;
+
+        Assert.Equal(shown, run.Ghost is not null);
+        if (run.Ghost is { } ghost)
+        {
+            // As far along its two-second path as the clock has run.
+            Assert.Equal(run.Elapsed * 2, ghost.Object.Position.Z, 1);
+            Assert.Equal(1f, ghost.Object.Position.Y, 3);
+        }
+    }
+
     public static TheoryData<string, Func<string, string>> DamagedBest => new()
     {
         { "cut short", t => t[..(t.Length / 2)] },
