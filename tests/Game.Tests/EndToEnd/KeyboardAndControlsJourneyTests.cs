@@ -10,6 +10,22 @@ public class KeyboardAndControlsJourneyTests
 {
     private static string? FocusedName(GameSession s) => s.Engine.GetSystem<FocusSystem>().Focused?.Name;
 
+    [Fact]
+    public void Enter_in_the_help_pages_reads_on_to_the_next_page()
+    {
+        using var s = GameSession.Launch(MainMenuScene.Name);
+        s.Input.PressKey(Key.Down).PressKey(Key.Down).PressKey(Key.Down).PressKey(Key.Down);
+        Assert.Equal("Help", FocusedName(s));
+        s.Input.PressKey(Key.Enter);
+        Assert.True(s.IsShown("Help Page 0"));
+        Assert.Equal("Next", FocusedName(s));
+
+        s.Input.PressKey(Key.Enter);
+        Assert.True(s.IsShown("Help Page 1"));
+        Assert.False(s.IsShown("Help Page 0"));
+        s.AssertClean();
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
