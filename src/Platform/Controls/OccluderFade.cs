@@ -16,6 +16,7 @@ public sealed class OccluderFade
     private readonly List<ShapeView> _faded = [];
     private readonly HashSet<ShapeView> _inWay = [];
     private readonly List<Vector3> _points = [];
+    private readonly List<Vector3> _lines = [];
     private readonly List<SceneObject?> _kept = [];
     private readonly Dictionary<SceneObject, List<ShapeView>> _props = [];
 
@@ -71,10 +72,36 @@ public sealed class OccluderFade
     public void Update(RenderSystem render, Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<SceneObject?> kept, float deltaTime)
     {
         _inWay.Clear();
-        var views = render.Views;
+
+        // The lines of sight, and a box round them: most shapes of a level are nowhere near and are passed over
+        // after one look at their bounding ball.
+        _lines.Clear();
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var line = points[i] - eye;
+            var length = line.Length();
+            if (length > StopShort + 1e-3f)
+            {
+                var end = eye + (line * ((length - StopShort) / length));
+                _lines.Add(end);
+                low = Vector3.Min(low, Vector3.Min(eye, end));
+                high = Vector3.Max(high, Vector3.Max(eye, end));
+            }
+        }
+
+        IReadOnlyList<ShapeView> views = _lines.Count == 0 ? [] : render.Views;
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
+            var centre = view.WorldCentre;
+            var reach = view.BoundingRadius + Margin;
+            if (Vector3.DistanceSquared(Vector3.Clamp(centre, low, high), centre) > reach * reach)
+            {
+                continue;
+            }
+
             if (view.Material.BaseColor.A <= 0.002f || _inWay.Contains(view) || Kept(view.Object, kept) || !BlocksAny(view, eye, points))
             {
                 continue;
