@@ -47,6 +47,23 @@ public class DeathAndPauseJourneyTests
     private static string RespawnsLabel(GameSession s, string panel) =>
         s.Live(panel + "/Respawns Left", includeHidden: true).Get<Label>()!.Text;
 
+    [Fact]
+    public void The_back_key_on_the_death_panel_respawns_as_its_respawn_button_does()
+    {
+        using var s = Playing();
+        RunInto(s, Key.D);
+        s.Input.ReleaseKey(Key.D);
+        var spawn = s.Manager.SpawnPointAt(s.Manager.checkPointIndex)!.Position;
+
+        s.Input.PressKey(Key.Escape);
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.False(s.IsShown("Pause Panel"));
+        Assert.False(s.Player.MarkedStatic);
+        Assert.True(Vector3.Distance(spawn, s.Player.Position) < 0.5f, $"back at {spawn}, not {s.Player.Position}");
+        Assert.Equal("Respawns left: 7", RespawnsLabel(s, "Die Panel"));
+        s.AssertClean();
+    }
+
     [Theory]
     [InlineData(Key.D, "off the island into the water")]
     [InlineData(Key.W, "over the bridge and off the far side of the meadow into the water")]
