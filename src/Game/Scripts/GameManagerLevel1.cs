@@ -262,9 +262,6 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         // A time trial starts running at once: the opening is the story's.
         if (checkPointIndex == 0 && Engine.Scenes.ActiveBuildIndex == FirstLevelBuildIndex && !TimeTrial.TimeTrialSession.IsRunning(Engine) && StartOpeningCutScene())
         {
-            // The pause panel can open over the opening: it shows the count play starts with, after the placing
-            // at the opening's end has spent its respawn.
-            uiManager?.RespawnUIUpdate(remainingRespawns - 1);
             openingBeforeFirstRelocation = true;
 
             // The pause panel can be opened over the opening: it shows the count the opening's placing will leave.
