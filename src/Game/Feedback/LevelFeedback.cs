@@ -47,6 +47,7 @@ public sealed class LevelFeedback : Behaviour
     private float _slowLeft;
     private float _slowScale;
     private double _lastStruck = double.NegativeInfinity;
+    private double _lastSplash = double.NegativeInfinity;
     private ParticleEffect _splash = null!;
     private ParticleEffect _heroGlow = null!;
     private CameraShake _shake = null!;
@@ -111,6 +112,12 @@ public sealed class LevelFeedback : Behaviour
 
     /// <summary>The effect of the bright glow of a kind of break (a flash in the world).</summary>
     public ParticleEffect GlowOf(BreakKind kind) => _glows[(int)kind];
+
+    /// <summary>The effect of a fall into water.</summary>
+    public ParticleEffect Splash => _splash;
+
+    /// <summary>The effect of the white glow round the hero struck down.</summary>
+    public ParticleEffect HeroGlow => _heroGlow;
 
     /// <summary>The voices sounds of the world are played on.</summary>
     public ReadOnlySpan<SoundSource> Voices => _voices;
@@ -203,8 +210,17 @@ public sealed class LevelFeedback : Behaviour
         EmitAt(_sparkGlow, at, normal, 1);
     }
 
-    /// <summary>A white flash of light round a point (the hero struck down).</summary>
-    public void GlowAt(Vector3 at) => EmitAt(_heroGlow, at, Vector3.UnitY, 4);
+    /// <summary>
+    /// A white flash of light round a point (the hero struck down). Not in water: the surface would cut the glow's
+    /// lower half off and leave a flat slab over the hero, so the splash says it alone.
+    /// </summary>
+    public void GlowAt(Vector3 at)
+    {
+        if (Clock.RealTime - _lastSplash >= StruckGapSeconds)
+        {
+            EmitAt(_heroGlow, at, Vector3.UnitY, 4);
+        }
+    }
 
     /// <summary>A puff of dust at the feet.</summary>
     public void DustAt(Vector3 at, int count) => EmitAt(_dust, at, Vector3.UnitY, count);
@@ -236,6 +252,9 @@ public sealed class LevelFeedback : Behaviour
         switch (kind)
         {
             case HazardKind.Water:
+                // The death is told before the hazard, so a glow already thrown round the sinking hero goes.
+                _lastSplash = now;
+                _heroGlow.Stop(clear: true);
                 PlayAt(GameSounds.Splash, at);
                 EmitAt(_splash, at, Vector3.UnitY, 36);
                 break;

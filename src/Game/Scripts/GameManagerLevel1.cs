@@ -263,6 +263,9 @@ public class GameManagerLevel1 : Behaviour, IGameDataPersist
         if (checkPointIndex == 0 && Engine.Scenes.ActiveBuildIndex == FirstLevelBuildIndex && !TimeTrial.TimeTrialSession.IsRunning(Engine) && StartOpeningCutScene())
         {
             openingBeforeFirstRelocation = true;
+
+            // The pause panel can be opened over the opening: it shows the count the opening's placing will leave.
+            uiManager?.RespawnUIUpdate(remainingRespawns > 1 ? remainingRespawns - 1 : Math.Max(1, allowedRespawns));
             return;
         }
 

@@ -226,6 +226,13 @@ public class UIManagerLevel1 : UIManager, GameManagerLevel1.ILevelUI
             return;
         }
 
+        // The info pages teach a first run; a time trial is against the clock, so it gets the banner instead.
+        if (TimeTrial.TimeTrialSession.IsRunning(Engine))
+        {
+            ShowCheckpointBanner();
+            return;
+        }
+
         Clock.TimeScale = 0f;
         TurnOnPanels(HelpPanelSlot);
         ActivateHelpPanel(index);

@@ -203,60 +203,34 @@ public sealed class LitShader : IDisposable
     /// <summary>Sets the colour and emission of what is drawn next; unchanged values are not sent again.</summary>
     public void SetSurface(Vector4 baseColor, Vector3 emission)
     {
-        if (baseColor != _lastBase)
-        {
-            _lastBase = baseColor;
-            Raylib.SetShaderValue(Shader, _baseColor, baseColor, ShaderUniformDataType.Vec4);
-        }
-
-        if (emission != _lastEmission)
-        {
-            _lastEmission = emission;
-            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        }
+        SendChanged(_baseColor, baseColor, ref _lastBase, ShaderUniformDataType.Vec4);
+        SendChanged(_emission, emission, ref _lastEmission, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Sets which piece tags of the next mesh fade and how far (0 none to 1 gone); unused slots hold -1.</summary>
     public void SetFade(Vector4 tags, Vector4 amounts)
     {
-        if (_fadeTags < 0)
+        SendChanged(_fadeTags, tags, ref _lastTags, ShaderUniformDataType.Vec4);
+        SendChanged(_fadeAmounts, amounts, ref _lastAmounts, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Whether the next mesh is the level's own merged surfaces, drawn in tiles and courses.</summary>
+    public void SetDetail(bool on) => SendChanged(_detail, on ? 1f : 0f, ref _lastDetail, ShaderUniformDataType.Float);
+
+    /// <summary>Whether the next mesh is a liquid surface (the special build only).</summary>
+    public void SetLiquid(bool on) => SendChanged(_liquid, on ? 1f : 0f, ref _lastLiquid, ShaderUniformDataType.Float);
+
+    // Sends a value only when it differs from the one sent last; a location below 0 is not in this build of the shader.
+    private void SendChanged<T>(int location, T value, ref T last, ShaderUniformDataType type)
+        where T : unmanaged, IEquatable<T>
+    {
+        if (location < 0 || value.Equals(last))
         {
             return;
         }
 
-        if (tags != _lastTags)
-        {
-            _lastTags = tags;
-            Raylib.SetShaderValue(Shader, _fadeTags, tags, ShaderUniformDataType.Vec4);
-        }
-
-        if (amounts != _lastAmounts)
-        {
-            _lastAmounts = amounts;
-            Raylib.SetShaderValue(Shader, _fadeAmounts, amounts, ShaderUniformDataType.Vec4);
-        }
-    }
-
-    /// <summary>Whether the next mesh is the level's own merged surfaces, drawn in tiles and courses.</summary>
-    public void SetDetail(bool on)
-    {
-        var value = on ? 1f : 0f;
-        if (_detail >= 0 && value != _lastDetail)
-        {
-            _lastDetail = value;
-            Raylib.SetShaderValue(Shader, _detail, value, ShaderUniformDataType.Float);
-        }
-    }
-
-    /// <summary>Whether the next mesh is a liquid surface (the special build only).</summary>
-    public void SetLiquid(bool on)
-    {
-        var value = on ? 1f : 0f;
-        if (_liquid >= 0 && value != _lastLiquid)
-        {
-            _lastLiquid = value;
-            Raylib.SetShaderValue(Shader, _liquid, value, ShaderUniformDataType.Float);
-        }
+        last = value;
+        Raylib.SetShaderValue(Shader, location, value, type);
     }
 
     /// <inheritdoc />

@@ -390,18 +390,12 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawWorld(view, out var centre);
-            if (Vector3.DistanceSquared(centre, eye) > reach * reach)
+            if (!TryShadowOf(view, eye, reach, out var caster))
             {
                 continue;
             }
 
-            var size = view.Size * view.Object.LossyScale;
-            var bottom = centre.Y - (MathF.Abs(size.Y) * (view.Shape == ShapeKind.Capsule ? 1f : 0.5f));
-            if (!_ground.TryGroundBelow(new Vector3(centre.X, bottom, centre.Z), 0.1f, out var ground) || bottom - ground > ShadowReach)
-            {
-                continue;
-            }
+            var (_, centre, size, bottom, ground) = caster;
 
             // The disc's diameter is 1: it is scaled to the width of the shape, a little wider.
             var footprint = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * 1.05f;
@@ -434,19 +428,12 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var world = DrawWorld(view, out var centre);
-            if (Vector3.DistanceSquared(centre, eye) > reach * reach)
+            if (!TryShadowOf(view, eye, reach, out var caster))
             {
                 continue;
             }
 
-            var size = view.Size * view.Object.LossyScale;
-            var bottom = centre.Y - (MathF.Abs(size.Y) * (view.Shape == ShapeKind.Capsule ? 1f : 0.5f));
-            if (!_ground.TryGroundBelow(new Vector3(centre.X, bottom, centre.Z), 0.1f, out var ground) || bottom - ground > ShadowReach)
-            {
-                continue;
-            }
-
+            var (world, centre, _, _, ground) = caster;
             var spot = new Vector3(centre.X, ground, centre.Z);
             if (!frustum.Intersects(spot, view.BoundingRadius + (centre.Y - ground)))
             {
@@ -461,6 +448,27 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _sun.End();
+    }
+
+    // A moving shape that may cast a shadow: near enough the eye, with ground close enough below its bottom.
+    private bool TryShadowOf(ShapeView view, Vector3 eye, float reach, out ShadowCaster caster)
+    {
+        caster = default;
+        var world = DrawWorld(view, out var centre);
+        if (Vector3.DistanceSquared(centre, eye) > reach * reach)
+        {
+            return false;
+        }
+
+        var size = view.Size * view.Object.LossyScale;
+        var bottom = centre.Y - (MathF.Abs(size.Y) * (view.Shape == ShapeKind.Capsule ? 1f : 0.5f));
+        if (!_ground.TryGroundBelow(new Vector3(centre.X, bottom, centre.Z), 0.1f, out var ground) || bottom - ground > ShadowReach)
+        {
+            return false;
+        }
+
+        caster = new ShadowCaster(world, centre, size, bottom, ground);
+        return true;
     }
 
     private bool Mergeable(Material material) => !material.Unlit && material.BaseColor.A >= 0.999f && !(material.Liquid && LookExtras);
@@ -576,4 +584,7 @@ public sealed class SceneRenderer : IDisposable
     private static NativeColor ToNative(EngineColor c) => Ui.ColorConvert.ToNative(c);
 
     private sealed record Region(int Group, bool Wide, Vector3 Min, Vector3 Max, List<GpuMesh> Near, List<GpuMesh> Far);
+
+    // A shadow caster's world matrix, centre, size, the height of its bottom and of the ground below.
+    private readonly record struct ShadowCaster(Matrix4x4 World, Vector3 Centre, Vector3 Size, float Bottom, float Ground);
 }

@@ -30,21 +30,7 @@ public sealed class StaticBatcher
         }
 
         // The region is picked by where the piece stands, so versions of one piece with other meshes land together.
-        var centre = world.Translation;
-        var key = (group, (int)MathF.Floor(centre.X / _cellSize), (int)MathF.Floor(centre.Z / _cellSize));
-        if (!_chunks.TryGetValue(key, out var list))
-        {
-            list = [];
-            _chunks[key] = list;
-        }
-
-        var target = list.Count > 0 ? list[^1] : null;
-        if (target is null || target.VertexCount + mesh.VertexCount > MeshData.MaxVertices)
-        {
-            target = new MeshData();
-            list.Add(target);
-        }
-
+        var (target, _, _) = MeshWithRoom(group, world.Translation, mesh.VertexCount);
         target.Append(mesh, world, color);
         PieceCount++;
     }
@@ -61,6 +47,16 @@ public sealed class StaticBatcher
             return (group, 0, 0, -1, -1);
         }
 
+        var (target, key, index) = MeshWithRoom(group, centre, mesh.VertexCount);
+        var tag = world is { } w ? target.AppendTagged(mesh, w, color) : target.AppendTagged(mesh);
+        PieceCount++;
+        return (key.Group, key.X, key.Z, index, tag);
+    }
+
+    // The last mesh of the region a point stands in, or a new one after it when the piece would not fit; with the
+    // region's key and the mesh's place in its list.
+    private (MeshData Mesh, (int Group, int X, int Z) Key, int Index) MeshWithRoom(int group, Vector3 centre, int vertices)
+    {
         var key = (group, (int)MathF.Floor(centre.X / _cellSize), (int)MathF.Floor(centre.Z / _cellSize));
         if (!_chunks.TryGetValue(key, out var list))
         {
@@ -68,16 +64,12 @@ public sealed class StaticBatcher
             _chunks[key] = list;
         }
 
-        var target = list.Count > 0 ? list[^1] : null;
-        if (target is null || target.VertexCount + mesh.VertexCount > MeshData.MaxVertices)
+        if (list.Count == 0 || list[^1].VertexCount + vertices > MeshData.MaxVertices)
         {
-            target = new MeshData();
-            list.Add(target);
+            list.Add(new MeshData());
         }
 
-        var tag = world is { } w ? target.AppendTagged(mesh, w, color) : target.AppendTagged(mesh);
-        PieceCount++;
-        return (key.Item1, key.Item2, key.Item3, list.Count - 1, tag);
+        return (list[^1], key, list.Count - 1);
     }
 
     /// <summary>The merged meshes with their material group, in a stable order (group, then region).</summary>

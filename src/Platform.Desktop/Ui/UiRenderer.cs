@@ -296,11 +296,11 @@ public sealed class UiRenderer : IDisposable
         var horizontal = slider.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var t = slider.NormalizedValue;
         var thickness = horizontal ? rect.Height : rect.Width;
-        var trackThickness = MathF.Max(4, thickness * 0.35f);
+        var trackThickness = slider.ShowHandle ? MathF.Max(4, thickness * 0.35f) : thickness;
         var track = horizontal
             ? new ScreenRect(rect.X, rect.Center.Y - (trackThickness / 2), rect.Width, trackThickness)
             : new ScreenRect(rect.Center.X - (trackThickness / 2), rect.Y, trackThickness, rect.Height);
-        var dim = slider.Interactable ? 1f : 0.5f;
+        var dim = slider.Interactable || !slider.ShowHandle ? 1f : 0.5f;
         ShapePainter.Rect(track, trackThickness / 2, ColorConvert.ToNative(slider.TrackColor, dim));
         var fill = slider.Direction switch
         {
@@ -310,6 +310,11 @@ public sealed class UiRenderer : IDisposable
             _ => track with { Height = track.Height * t },
         };
         ShapePainter.Rect(fill, trackThickness / 2, ColorConvert.ToNative(slider.FillColor, dim));
+        if (!slider.ShowHandle)
+        {
+            return;
+        }
+
         var handle = slider.Direction switch
         {
             SliderDirection.LeftToRight => new Vector2(track.X + (track.Width * t), rect.Center.Y),

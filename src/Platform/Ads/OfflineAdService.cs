@@ -157,8 +157,17 @@ public sealed class OfflineAdService : EngineSystem, IAdService
                 Dispatch(() => reward(TestReward));
             }
 
+            // The close button takes the skip button's place, and the keys' focus with it: Enter then closes the
+            // advertisement instead of landing on "Learn more".
+            var focus = Engine.FindSystem<FocusSystem>();
+            var skipFocused = focus is not null && focus.Focused == _skipButton?.Get<Button>();
             _closeButton?.Active = true;
             _skipButton?.Active = false;
+            if (skipFocused && _closeButton?.Get<Button>() is { } close)
+            {
+                focus!.Focus(close);
+            }
+
             _countdownLabel?.Text = _showing.Format == AdFormat.Rewarded ? "Reward earned" : "";
             return;
         }

@@ -56,6 +56,12 @@ public sealed class Slider : Behaviour, IPointerTarget
     /// <summary>Colour of the handle.</summary>
     public Color HandleColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// False makes a gauge (a health bar, say): the bar fills its whole height, has no handle and keeps its full
+    /// colours, since it shows a value nobody is meant to drag rather than a control that is switched off.
+    /// </summary>
+    public bool ShowHandle { get; set; } = true;
+
     /// <summary>The value, clamped into the range; setting it tells the listeners when it changes.</summary>
     public float Value
     {

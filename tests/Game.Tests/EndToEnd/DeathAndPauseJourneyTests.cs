@@ -47,6 +47,23 @@ public class DeathAndPauseJourneyTests
     private static string RespawnsLabel(GameSession s, string panel) =>
         s.Live(panel + "/Respawns Left", includeHidden: true).Get<Label>()!.Text;
 
+    [Fact]
+    public void The_back_key_on_the_death_panel_respawns_as_its_respawn_button_does()
+    {
+        using var s = Playing();
+        RunInto(s, Key.D);
+        s.Input.ReleaseKey(Key.D);
+        var spawn = s.Manager.SpawnPointAt(s.Manager.checkPointIndex)!.Position;
+
+        s.Input.PressKey(Key.Escape);
+        Assert.False(s.IsShown("Die Panel"));
+        Assert.False(s.IsShown("Pause Panel"));
+        Assert.False(s.Player.MarkedStatic);
+        Assert.True(Vector3.Distance(spawn, s.Player.Position) < 0.5f, $"back at {spawn}, not {s.Player.Position}");
+        Assert.Equal("Respawns left: 7", RespawnsLabel(s, "Die Panel"));
+        s.AssertClean();
+    }
+
     [Theory]
     [InlineData(Key.D, "off the island into the water")]
     [InlineData(Key.W, "over the bridge and off the far side of the meadow into the water")]
@@ -129,6 +146,21 @@ public class DeathAndPauseJourneyTests
 
         s.Input.HoldKey(Key.W, 30).ReleaseKey(Key.W);
         Assert.True(s.Player.Position.Z > at.Z + 0.5f);
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void Esc_over_the_opening_cards_pauses_with_the_respawn_count_that_play_then_starts_with()
+    {
+        using var s = GameSession.Launch(MainMenuScene.Name);
+        s.Tap("Home Panel/New Game").WaitForScene(Level1Scene.Name).Wait(1);
+        s.Input.PressKey(Key.Escape);
+        Assert.True(s.IsShown("Pause Panel"));
+        Assert.Equal("Respawns left: 8", RespawnsLabel(s, "Pause Panel"));
+
+        s.Input.PressKey(Key.Escape);
+        s.Tap("Skip Opening").Wait(0.5);
+        Assert.Equal("Respawns left: 8", RespawnsLabel(s, "Pause Panel"));
         s.AssertClean();
     }
 

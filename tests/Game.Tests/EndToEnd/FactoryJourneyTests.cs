@@ -126,6 +126,29 @@ public class FactoryJourneyTests
         Assert.DoesNotContain("player died", s.Host.Log.Texts);
     }
 
+    [Theory]
+    [InlineData(1.1f, -1.0f, 63.7f, Key.W, "wedged at the catwalk's far end, pushing on")]
+    [InlineData(-1.1f, -1.0f, 63.7f, Key.W, "wedged at the far end on the other side")]
+    [InlineData(1.1f, -1.0f, 54.3f, Key.S, "wedged at the near end, pushing back")]
+    [InlineData(1.6f, -0.4f, 63.6f, Key.D, "just off the catwalk's side by the far floor")]
+    [InlineData(4f, -0.4f, 59f, Key.D, "in the middle of the pit")]
+    public void A_fall_off_the_catwalk_into_the_sludge_kills_wherever_the_player_lands(float x, float y, float z, Key key, string where)
+    {
+        using var s = ContinueAt(2);
+        s.Wait(0.5);
+        s.Player.Position = new Vector3(x, y, z);
+        s.Player.Get<Platform.Physics.PhysicsBody>()!.Velocity = Vector3.Zero;
+        s.Input.HoldKey(key);
+        var died = s.Host.StepUntil(() => s.IsShown("Die Panel"), 3);
+        s.Input.ReleaseKey(key);
+        Assert.True(died, $"{where}: the player is still alive at {s.Player.Position}");
+
+        // The fall is told as it ends: the splash rises from the sludge under the player, not from the air.
+        var splash = s.Engine.FindFirst<Game.Feedback.LevelFeedback>()!.Splash;
+        Assert.True(splash.AliveCount > 0, where);
+        Assert.Equal(Level4Course.SludgeSurface, splash.Object.Position.Y, 2);
+    }
+
     [Fact]
     public void Continue_from_a_save_in_the_factory_opens_it_at_the_saved_checkpoint_with_the_saved_barrels_burst()
     {

@@ -45,6 +45,38 @@ public class FirstPlayJourneyTests
     }
 
     [Fact]
+    public void The_pause_panel_over_the_opening_shows_the_respawns_play_starts_with()
+    {
+        using var s = NewGame();
+        s.Input.PressKey(Key.Escape);
+        Assert.True(s.IsShown("Pause Panel"));
+        var during = s.Live("Pause Panel/Card/Respawns Left").Get<Label>()!.Text;
+        Assert.Matches(@"^Respawns left: \d+$", during);
+
+        s.Input.PressKey(Key.Escape);
+        s.Tap("Skip Opening");
+        Assert.Equal(during, s.Live("Pause Panel/Card/Respawns Left", includeHidden: true).Get<Label>()!.Text);
+        s.AssertClean();
+    }
+
+    [Fact]
+    public void An_info_page_closes_with_the_back_key_and_play_goes_on()
+    {
+        using var s = NewGame();
+        s.Tap("Skip Opening");
+        s.Input.HoldKey(Key.W);
+        s.WaitFor(() => s.IsShown("Info Page 0/Got It Button"), 10, "the first info page");
+        s.Input.ReleaseKey(Key.W);
+        Assert.Equal(0f, s.TimeScale);
+
+        s.Input.PressKey(Key.Escape);
+        Assert.False(s.IsShown("Info Panel"));
+        Assert.False(s.IsShown("Pause Panel"));
+        Assert.Equal(1f, s.TimeScale);
+        s.AssertClean();
+    }
+
+    [Fact]
     public void The_opening_skip_button_starts_play_at_once_and_the_joystick_and_the_keys_both_walk_forward()
     {
         using var s = NewGame();

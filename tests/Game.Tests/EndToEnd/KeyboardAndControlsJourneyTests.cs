@@ -11,6 +11,43 @@ public class KeyboardAndControlsJourneyTests
     private static string? FocusedName(GameSession s) => s.Engine.GetSystem<FocusSystem>().Focused?.Name;
 
     [Fact]
+    public void Enter_in_the_help_pages_reads_on_to_the_next_page()
+    {
+        using var s = GameSession.Launch(MainMenuScene.Name);
+        s.Input.PressKey(Key.Down).PressKey(Key.Down).PressKey(Key.Down).PressKey(Key.Down);
+        Assert.Equal("Help", FocusedName(s));
+        s.Input.PressKey(Key.Enter);
+        Assert.True(s.IsShown("Help Page 0"));
+        Assert.Equal("Next", FocusedName(s));
+
+        s.Input.PressKey(Key.Enter);
+        Assert.True(s.IsShown("Help Page 1"));
+        Assert.False(s.IsShown("Help Page 0"));
+        s.AssertClean();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_row_of_the_controls_page_keeps_its_slots_apart_and_clear_of_the_side_column(int width, int height)
+    {
+        using var s = GameSession.Launch(MainMenuScene.Name, width: width, height: height);
+        s.Tap("Home Panel/Options").Tap("Options Panel/Controls Tab");
+        var page = s.Live("Options Panel/Controls Page");
+        var side = s.RectOf("Controls Page/Invert X Label");
+        foreach (var action in s.Engine.GetSystem<InputSystem>().Bindings.Actions)
+        {
+            var slots = new[] { " Key 1", " Key 2", " Pad" }.Select(slot => page.Children.Single(c => c.Name == action.Label + slot).Get<RectArea>()!.ScreenRect).ToArray();
+            for (var i = 1; i < slots.Length; i++)
+            {
+                Assert.True(slots[i].X >= slots[i - 1].X + slots[i - 1].Width + 2, $"{action.Label}: slot {i} ({slots[i]}) touches slot {i - 1} ({slots[i - 1]})");
+            }
+
+            Assert.True(slots[^1].X + slots[^1].Width < side.X, $"{action.Label}: the pad slot ({slots[^1]}) runs into the side column ({side})");
+        }
+    }
+
+    [Fact]
     public void The_keyboard_alone_plays_from_the_splash_into_the_first_level_and_through_the_pause_and_options_panels()
     {
         using var s = GameSession.Launch();

@@ -354,8 +354,14 @@ public class StreetJourneyTests
         Assert.Contains("PlayerDied", s.Host.Log.Texts);
         Assert.True(s.Player.MarkedStatic);
 
+        // The beam sweeps on over the body, but one catch is one death: one line each, one hit sound.
+        s.Wait(1);
+        Assert.Equal(1, s.Host.Log.Count("PlayerDied"));
+        Assert.Equal(1, s.Host.Log.Count(CameraSurvveillance.CaughtLine));
+        Assert.Equal(1, s.Host.Log.Count("Got hit sound played"));
+
         // The catch was a death like any other: the respawn puts the player back at the checkpoint, where no beam reaches.
-        s.Wait(1).Tap("Die Panel/Respawn Button");
+        s.Tap("Die Panel/Respawn Button");
         Assert.False(s.IsShown("Die Panel"));
         Assert.False(s.Player.MarkedStatic);
         AssertAtSpawn(s, 4);

@@ -89,6 +89,10 @@ public class PlayerFeedbackTests
         Assert.True(shake.CurrentAmplitude > 0);
         Assert.True(s.TimeScale < 1f);
         Assert.True(Heard(device, "splash"), "falling into the lake splashes");
+        Assert.True(feedback.Splash.AliveCount > 0, "the splash is thrown up");
+
+        // The glow round a hero struck down on land would be cut flat by the lake's surface: none in water.
+        Assert.Equal(0, feedback.HeroGlow.AliveCount);
 
         s.Wait(1);
         Assert.Same(fur, body.Material);

@@ -240,4 +240,20 @@ public class TimeTrialTests
         Assert.Equal(best.Ghost, read.Ghost);
         Assert.Empty(host.Log.Errors);
     }
+
+    [Fact]
+    public void An_info_page_of_the_first_run_gives_way_to_the_banner_in_a_trial_and_the_clock_runs_on()
+    {
+        using var host = MakeHost(TestFolders.Make());
+        TimeTrialSession.Begin(host.Engine, Level1Scene.Name);
+        host.Start(Level1Scene.Name);
+        host.StepFrames(3);
+        var ui = host.Engine.FindFirst<UIManagerLevel1>()!;
+
+        ui.ShowInfoPanel(0);
+        host.StepFrames(1);
+
+        Assert.Equal(1f, host.Engine.Clock.TimeScale);
+        Assert.False(ui.helpPanels[0]!.Active);
+    }
 }

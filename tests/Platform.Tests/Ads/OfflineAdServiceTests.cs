@@ -80,6 +80,27 @@ public class OfflineAdServiceTests
     }
 
     [Fact]
+    public void The_keys_close_a_watched_advertisement_with_enter_the_focus_passing_from_skip_to_close()
+    {
+        using var fixture = new AdFixture();
+        var ad = fixture.LoadRewarded();
+        var clicked = 0;
+        ad.Clicked += fixture.Ads.MainThread.OnLoop(() => clicked++);
+        ad.Show(fixture.OnLoop<AdReward>(_ => { }));
+        fixture.Settle(1);
+
+        fixture.Host.StepSeconds(fixture.Ads.CountdownSeconds + 0.5);
+        fixture.Settle(1);
+        Assert.Same(fixture.Ads.Overlay!.FindChild("Close")!.Get<Button>(), fixture.Host.Engine.GetSystem<FocusSystem>().Focused);
+
+        new InputScript(fixture.Host).PressKey(Key.Enter);
+        fixture.Settle(1);
+        Assert.False(fixture.Ads.IsShowing);
+        Assert.Equal("closed", fixture.Events[^1]);
+        Assert.Equal(0, clicked);
+    }
+
+    [Fact]
     public void Game_time_stands_still_behind_an_advertisement_until_it_closes_even_when_play_resumes_under_it()
     {
         using var fixture = new AdFixture();

@@ -46,11 +46,12 @@ public sealed class ControlsPage : Behaviour
         const float pitch = 25f;
         const float rowText = 17f;
         string[] headings = ["Action", "Key", "Other key", "Gamepad"];
+        // The same gap between every two slot columns; the wider pad column still ends clear of the side column.
         float[] columns = [40, 276, 408, 540];
         for (var i = 0; i < headings.Length; i++)
         {
             var x = columns[i];
-            UiStyle.Text(page, headings[i] + " Heading", headings[i], UiStyle.SmallSize, i == 0 ? TextAlignment.Left : TextAlignment.Center, a => a.Place(Vector2.Zero, new Vector2(i == 0 ? 220 : 124, 20), new Vector2(x, top - 5)), bold: true, color: UiStyle.QuietText);
+            UiStyle.Text(page, headings[i] + " Heading", headings[i], UiStyle.SmallSize, i == 0 ? TextAlignment.Left : TextAlignment.Center, a => a.Place(Vector2.Zero, new Vector2(i == 0 ? 220 : i == headings.Length - 1 ? 150 : 124, 20), new Vector2(x, top - 5)), bold: true, color: UiStyle.QuietText);
         }
 
         var actions = input.Bindings.Actions;
@@ -65,7 +66,7 @@ public sealed class ControlsPage : Behaviour
                 var slot = s;
                 var index = controls._slots.Count;
                 var name = action.Label + (s == PadSlot ? " Pad" : " Key " + (s + 1));
-                var obj = UiStyle.Element(page, name, a => a.Place(Vector2.Zero, new Vector2(s == PadSlot ? 150 : 124, 23), new Vector2(columns[s + 1] - (s == PadSlot ? 13 : 0), y)));
+                var obj = UiStyle.Element(page, name, a => a.Place(Vector2.Zero, new Vector2(s == PadSlot ? 150 : 124, 23), new Vector2(columns[s + 1], y)));
                 obj.Add(new Image { Color = UiStyle.SecondaryColor, CornerRadius = 8 });
                 var button = obj.Add(new Button { DisabledTint = UiStyle.DisabledTint });
                 var caption = UiStyle.Text(obj, "Caption", "", rowText, TextAlignment.Center, a => a.Fill(1), bold: true);

@@ -54,6 +54,9 @@ public static class Level4Course
     /// <summary>The sludge pit between the first gallery and the second, from z to z, and the catwalk's width.</summary>
     public const float PitSouth = 54f, PitNorth = 64f, CatwalkWidth = 2.4f;
 
+    /// <summary>The height of the sludge's surface in the pit.</summary>
+    public const float SludgeSurface = -1.6f;
+
     /// <summary>The z of the pillar that shields the way from the door to the Warden.</summary>
     public const float PillarZ = 154f;
 
@@ -165,8 +168,9 @@ public static class Level4Course
         Floor(scene, "Hall Floor South", new Vector2(-HalfWidth, south), new Vector2(HalfWidth, PitSouth));
         Floor(scene, "Hall Floor North", new Vector2(-HalfWidth, PitNorth), new Vector2(HalfWidth, ArenaSouth));
 
-        // The pit: sludge below, a catwalk over the middle with rails.
-        SludgePool(scene, new Vector3(0, -1.6f, (PitSouth + PitNorth) * 0.5f), new Vector2(2 * HalfWidth, PitNorth - PitSouth));
+        // The pit: sludge below, a catwalk over the middle with rails. A fall kills once the feet are a little more
+        // than half a unit under the floor, as the kill strips under the other levels' edges do.
+        SludgePool(scene, new Vector3(0, SludgeSurface, (PitSouth + PitNorth) * 0.5f), new Vector2(2 * HalfWidth, PitNorth - PitSouth), killAbove: 1f);
         var catwalk = Ground(scene, "Catwalk", new Vector3(0, 0, (PitSouth + PitNorth) * 0.5f), new Vector3(CatwalkWidth, 0.3f, PitNorth - PitSouth + 0.4f), Steel, Hazard);
         catwalk.MarkedStatic = true;
         Stripe(scene, new Vector3(0, 0, PitSouth - 1), new Vector3(2 * HalfWidth, 0.01f, 0.5f));

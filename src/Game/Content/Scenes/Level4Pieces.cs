@@ -66,8 +66,12 @@ internal static class Level4Pieces
         mark.Get<ShapeView>()!.CastShadows = false;
     }
 
-    /// <summary>A pool of glowing sludge that kills on touch, its surface at <paramref name="surface"/>.</summary>
-    public static void SludgePool(Scene scene, Vector3 surface, Vector2 size)
+    /// <summary>
+    /// A pool of glowing sludge that kills on touch, its surface at <paramref name="surface"/>. A volume over it
+    /// kills up to <paramref name="killAbove"/> higher: a player who slips off the edge of what crosses the pit can
+    /// be pressed against a wall of it short of the surface, and that fall must end in the sludge all the same.
+    /// </summary>
+    public static void SludgePool(Scene scene, Vector3 surface, Vector2 size, float killAbove)
     {
         var pool = scene.CreateObject("Sludge");
         pool.MarkedStatic = true;
@@ -75,6 +79,13 @@ internal static class Level4Pieces
         pool.Add(new BoxCollider { Size = new Vector3(size.X, 0.6f, size.Y), Centre = new Vector3(0, -0.3f, 0) });
         pool.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(size.X, 0.2f, size.Y), Offset = new Vector3(0, -0.1f, 0), Material = new Material(Sludge, "Sludge") { Unlit = true, Liquid = true } });
         pool.Add(new KillOnCollision { kind = Feedback.HazardKind.Water });
+        if (killAbove > 0)
+        {
+            var fall = scene.CreateObject("Sludge Fall", pool);
+            fall.MarkedStatic = true;
+            fall.Add(new BoxCollider { Size = new Vector3(size.X, killAbove, size.Y), Centre = new Vector3(0, killAbove * 0.5f, 0), IsTriggerVolume = true });
+            fall.Add(new KillOnCollision { kind = Feedback.HazardKind.Water, surfaceHeight = surface.Y });
+        }
     }
 
     /// <summary>An electric fence across part of the hall: a humming blue panel between two posts that kills on touch.</summary>

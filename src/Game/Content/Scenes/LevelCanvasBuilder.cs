@@ -181,7 +181,8 @@ public static class LevelCanvasBuilder
         var top = 150f;
         var (panel, card) = UiStyle.Dialog(root, "Die Panel", "Ouch! Whiskers down", new Vector2(540, UiStyle.DialogHeight(3, top)));
         ui.respawnRemaining = Text(card, "Respawns Left", UIManagerLevel1.RespawnsLeftText, BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(440, 36), new Vector2(0, 96)));
-        UiStyle.ColumnButton(card, "Respawn Button", "Respawn", ButtonRole.Primary, 0, top, ui.Reload);
+        // The back key takes the player back into play, as on the pause panel; the other choices need a press.
+        UiStyle.ColumnButton(card, "Respawn Button", "Respawn", ButtonRole.Primary, 0, top, ui.Reload).Object.Add<BackButton>();
         UiStyle.ColumnButton(card, "Restart Button", "Restart level", ButtonRole.Secondary, 1, top, ui.Restart);
         UiStyle.ColumnButton(card, "Menu Button", "Main menu", ButtonRole.Danger, 2, top, () => confirm.Ask(QuitConfirmation.MenuQuestion, "Main menu", ui.QuitToMainMenu));
         ui.diePanel = panel;
@@ -225,7 +226,8 @@ public static class LevelCanvasBuilder
             var icon = Element(page, "Picture", a => a.Place(new Vector2(0, 0), new Vector2(180, 180), new Vector2(48, 116)));
             icon.Add(new Image { Picture = picture, KeepAspect = true, ReceivesPointer = false });
             Text(page, "Text", text, BodySize, TextAlignment.TopLeft, a => a.Place(new Vector2(1, 0), new Vector2(490, 220), new Vector2(-40, 116)));
-            UiStyle.Button(page, "Got It Button", "Got it!", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 1), UiStyle.ButtonSize, new Vector2(0, -32)), ui.CloseHelpPanel);
+            // The back key closes the page as "Got it!" does: the page only explains, there is nothing to cancel.
+            UiStyle.Button(page, "Got It Button", "Got it!", ButtonRole.Primary, a => a.Place(new Vector2(0.5f, 1), UiStyle.ButtonSize, new Vector2(0, -32)), ui.CloseHelpPanel).Object.Add<BackButton>();
             page.Active = false;
             ui.helpPanels.Add(page);
         }
@@ -236,7 +238,8 @@ public static class LevelCanvasBuilder
 
     private static void BuildRespawnPanel(SceneObject root, UIManagerLevel1 ui, QuitConfirmation confirm)
     {
-        var top = 160f;
+        // Below the two lines of text with room for the focus ring of the first button.
+        var top = 176f;
         var (panel, card) = UiStyle.Dialog(root, "No Respawns Panel", "No respawns left", new Vector2(620, UiStyle.DialogHeight(4, top)));
         Text(card, "Text", "Watch a short ad to keep going from here, or start the level again.", BodySize, TextAlignment.Center, a => a.Place(new Vector2(0.5f, 0), new Vector2(540, 60), new Vector2(0, 90)));
         UiStyle.ColumnButton(card, "Respawn Ad Button", "Ad: 3 respawns", ButtonRole.Primary, 0, top, ui.PlayRewardedAd);
@@ -251,7 +254,7 @@ public static class LevelCanvasBuilder
         var bar = Element(hud, "Boss Health", a => a.Place(new Vector2(0.5f, 0), new Vector2(520, 60), new Vector2(0, 28)));
         Text(bar, "Label", "Boss", 22, TextAlignment.Left, a => a.Place(new Vector2(0, 0.5f), new Vector2(80, 40)), bold: true);
         var sliderObject = Element(bar, "Health Slider", a => a.Place(new Vector2(1, 0.5f), new Vector2(430, 24)));
-        sliderObject.Add(new Slider { Interactable = false, FillColor = LevelIcons.StrengthColor, Value = 1f });
+        sliderObject.Add(new Slider { Interactable = false, ShowHandle = false, FillColor = LevelIcons.StrengthColor, Value = 1f });
         ui.EnemyHealth = bar;
         bar.Active = false;
     }

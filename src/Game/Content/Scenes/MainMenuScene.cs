@@ -149,8 +149,11 @@ public static class MainMenuScene
         }
 
         UiStyle.BottomButton(card, "Previous", "Previous", ButtonRole.Secondary, 0, ui.PreviousHelpPanel);
-        UiStyle.BottomButton(card, "Next", "Next", ButtonRole.Secondary, 0.5f, ui.NextHelpPanel);
+        var next = UiStyle.BottomButton(card, "Next", "Next", ButtonRole.Secondary, 0.5f, ui.NextHelpPanel);
         UiStyle.BottomButton(card, "Back", "Back", ButtonRole.Back, 1, () => ui.TurnOnPanels(UIManagerMainMenu.HomePanelSlot)).Object.Add<BackButton>();
+
+        // Enter reads on through the pages, rather than wrapping round to the last one.
+        panel.Get<FocusScope>()!.FirstFocus = next;
         panel.Active = true;
         return panel;
     }
