@@ -22,9 +22,10 @@ public static class Program
         new TurretBenchmark(),
         new BossFightBenchmark(),
         new StartupBenchmark(),
+        new AutopilotBytesBenchmark(),
     ];
 
-    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts]</c>.</summary>
+    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts] [--alloc-types]</c>.</summary>
     public static int Main(string[] args)
     {
         var quick = args.Contains("--quick");
@@ -35,6 +36,7 @@ public static class Program
         }
 
         WindowFrameRateBenchmark.Parts = args.Contains("--parts");
+        AutopilotBytesBenchmark.Types = args.Contains("--alloc-types");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var chosen = Benchmarks.Where(b => names.Count == 0 || names.Contains(b.Name)).ToList();
         if (chosen.Count == 0)

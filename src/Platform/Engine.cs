@@ -217,6 +217,14 @@ public sealed partial class Engine : IDisposable
         return list;
     }
 
+    /// <summary>Fills a list (cleared first) with every component of a type on active objects (or all), as <see cref="FindAll{T}(bool)"/>, for callers that look every frame.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        ActiveScene?.CollectAll(into, includeInactive);
+        Kept.CollectAll(into, includeInactive);
+    }
+
     /// <summary>The first active object with this name in the loaded scene, then among kept objects.</summary>
     public SceneObject? Find(string name) => ActiveScene?.Find(name) ?? Kept.Find(name);
 

@@ -206,17 +206,25 @@ public sealed partial class LevelAutopilot : EngineSystem
     /// </summary>
     public int NewOnes<T>(HashSet<T> known) where T : class
     {
-        var live = Engine.FindAll<T>();
+        // Looked at every frame of a fight: the list of live ones is kept from call to call.
+        var live = Scratch<T>.List;
+        Engine.FindAll(live);
         var added = 0;
         foreach (var thing in live)
         {
-            if (known.Add(thing))
+            if (!known.Contains(thing))
             {
                 added++;
             }
         }
 
-        known.IntersectWith(live);
+        known.Clear();
+        foreach (var thing in live)
+        {
+            known.Add(thing);
+        }
+
+        live.Clear();
         return added;
     }
 
@@ -579,4 +587,12 @@ public sealed partial class LevelAutopilot : EngineSystem
     }
 
     private static string Format(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
+
+    private static class Scratch<T>
+    {
+        [ThreadStatic]
+        private static List<T>? _list;
+
+        public static List<T> List => _list ??= [];
+    }
 }

@@ -76,6 +76,18 @@ public sealed class PathAgent : Behaviour
         return true;
     }
 
+    /// <summary>Forgets the path and the last move, as a new agent: it stands where it is until given a destination.</summary>
+    public void ResetPath()
+    {
+        PathPending = false;
+        HasPath = false;
+        PathStatus = PathStatus.Complete;
+        RemainingDistance = 0;
+        Velocity = Vector3.Zero;
+        IsStopped = false;
+        UpdateRotation = true;
+    }
+
     /// <inheritdoc />
     protected override void OnFrame()
     {

@@ -68,7 +68,7 @@ public sealed class Scene
     {
         foreach (var root in _roots)
         {
-            into.AddRange(root.FindAllInChildren<T>(includeInactive));
+            root.CollectInChildren(into, includeInactive);
         }
     }
 

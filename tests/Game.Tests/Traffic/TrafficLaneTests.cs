@@ -94,7 +94,7 @@ public class TrafficLaneTests
         Assert.Equal(heading, car.Object.Rotation);
 
         world.Seconds(1.2);
-        Assert.True(car.Object.IsDestroyed);
+        Assert.True(TrafficWorld.OffTheRoad(car));
         Assert.DoesNotContain(car, world.Lanes[0].agent);
     }
 
@@ -112,6 +112,27 @@ public class TrafficLaneTests
     }
 
     [Fact]
+    public void A_car_that_arrived_is_the_lane_s_next_car_back_at_the_start_and_driving_again()
+    {
+        using var world = TrafficWorld.Start([Flowing with { TimeInterval = 3, Fluctuating = false }]);
+        world.Seconds(0.5);
+        var first = Assert.Single(world.Lanes[0].agent);
+
+        // Two seconds to the end, three between cars: the first is off the road before the second is due.
+        world.Seconds(2.2);
+        Assert.Empty(world.Lanes[0].agent);
+        world.Seconds(0.6);
+
+        var second = Assert.Single(world.Lanes[0].agent);
+        Assert.Same(first, second);
+        Assert.True(second.Object.ActiveInTree);
+        var along = second.Object.Position.Z - TrafficWorld.StartOf(0).Z;
+        Assert.InRange(along, 0, TrafficWorld.LaneLength / 4);
+        world.Seconds(1);
+        Assert.Equal(along + (TrafficWorld.LaneLength / 2), second.Object.Position.Z - TrafficWorld.StartOf(0).Z, 0.5f);
+    }
+
+    [Fact]
     public void Destroying_all_cars_empties_the_lane_at_once()
     {
         using var world = TrafficWorld.Start([Flowing with { Fluctuating = false }]);
@@ -123,6 +144,6 @@ public class TrafficLaneTests
         world.Host.StepFrames(1);
 
         Assert.Empty(world.Lanes[0].agent);
-        Assert.All(cars, car => Assert.True(car.Object.IsDestroyed));
+        Assert.All(cars, car => Assert.True(TrafficWorld.OffTheRoad(car)));
     }
 }

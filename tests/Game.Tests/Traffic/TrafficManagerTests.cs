@@ -70,7 +70,8 @@ public class TrafficManagerTests
         world.Host.StepFrames(1);
         Assert.Equal(0, world.LiveCars(2));
         Assert.Equal(0, world.LiveCars(4));
-        Assert.True(released.Object.IsDestroyed);
+        // The released car left the road; a lane's parked car may come back as its fresh one.
+        Assert.True(TrafficWorld.OffTheRoad(released) || world.Lanes[1].agent.SequenceEqual([released]));
         Assert.Equal(firstCrossing, world.LiveCars(0));
         var spawnedOnFollowUps = world.SpawnTimes[2].Count + world.SpawnTimes[4].Count;
 
@@ -82,6 +83,7 @@ public class TrafficManagerTests
         {
             var car = Assert.Single(world.Lanes[idle].agent);
             Assert.Equal(TrafficWorld.StartOf(idle), car.Object.Position);
+            Assert.False(car.HasPath);
         }
     }
 

@@ -73,6 +73,9 @@ internal sealed class TrafficWorld : IDisposable
         return count;
     }
 
+    /// <summary>True once a car has left the road: destroyed, or parked for the lane's next spawn.</summary>
+    public static bool OffTheRoad(PathAgent car) => car.Object.IsDestroyed || !car.Object.ActiveInTree;
+
     public void Seconds(double seconds) => Host.StepSeconds(seconds);
 
     public void Dispose() => Host.Dispose();
@@ -134,10 +137,10 @@ internal sealed class TrafficWorld : IDisposable
     });
 }
 
-/// <summary>Writes down the real time at which its car was made.</summary>
+/// <summary>Writes down the real time at which its car was put on the road (made, or taken again from the lane's parked cars).</summary>
 internal sealed class SpawnClock : Behaviour
 {
     public List<double> Times = [];
 
-    protected override void OnCreate() => Times.Add(Clock.RealTime);
+    protected override void OnActivated() => Times.Add(Clock.RealTime);
 }

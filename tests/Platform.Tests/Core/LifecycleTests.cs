@@ -168,6 +168,28 @@ public class LifecycleTests
         Assert.Equal(allowed, ComponentLife.CanMove(from, to));
 
     [Fact]
+    public void Filling_a_list_with_every_component_of_a_type_clears_it_and_keeps_the_listing_order_over_roots_and_children()
+    {
+        using var host = TestHost.Run(scene =>
+        {
+            var first = scene.CreateObject("first");
+            first.Add<Marked>();
+            scene.CreateObject("first's child", first).Add<MarkedChild>();
+            scene.CreateObject("off").Add<Marked>();
+            scene.Find("off")!.Active = false;
+            scene.CreateObject("last").Add<MarkedChild>();
+        });
+
+        var into = new List<IMarker> { new Marked() };
+        host.Engine.FindAll(into);
+        Assert.Equal(["first", "first's child", "last"], into.Select(m => ((Component)m).Name));
+        Assert.Equal(host.Engine.FindAll<IMarker>(), into);
+
+        host.Engine.FindAll(into, includeInactive: true);
+        Assert.Equal(["first", "first's child", "off", "last"], into.Select(m => ((Component)m).Name));
+    }
+
+    [Fact]
     public void Lookups_skip_destroyed_and_inactive_objects_and_find_derived_types_and_interfaces()
     {
         using var host = TestHost.Run(scene =>

@@ -59,6 +59,9 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>The gap the spawn loop waits after each car (real time, so the rhythm goes on while paused).</summary>
     public Wait wait = Wait.RealSeconds(GapBeforeFirstFrame);
 
+    // Cars that reached the end (or were cleared) wait here, switched off, to be the lane's next cars.
+    private ObjectPool? _pool;
+
     protected override void OnCreate()
     {
         trafficManager ??= Engine.FindFirst<TrafficManager>();
@@ -92,7 +95,7 @@ public sealed class TrafficSystem : Behaviour
             if (car.HasPath && car.PathStatus == PathStatus.Complete && !car.PathPending && car.RemainingDistance == 0)
             {
                 agent.RemoveAt(i);
-                Engine.Destroy(car.Object);
+                Remove(car);
             }
         }
     }
@@ -106,7 +109,7 @@ public sealed class TrafficSystem : Behaviour
             agent.RemoveAt(i);
             if (car.IsAlive())
             {
-                Engine.Destroy(car.Object);
+                Remove(car);
             }
         }
     }
@@ -143,7 +146,8 @@ public sealed class TrafficSystem : Behaviour
             return;
         }
 
-        var car = Engine.Spawn(cars, startPoint.Position, startPoint.Rotation, startPoint);
+        var pool = _pool is { } p && p.Template == cars ? p : _pool = new ObjectPool(cars, ReadyAgain);
+        var car = pool.Take(Engine, startPoint.Position, startPoint.Rotation, startPoint);
         var carAgent = car.Get<PathAgent>();
         if (carAgent is null)
         {
@@ -159,6 +163,21 @@ public sealed class TrafficSystem : Behaviour
 
         agent.Add(carAgent);
     }
+
+    // A car of the pool is parked for the next spawn; any other (made before the pool) is destroyed as before.
+    private void Remove(PathAgent car)
+    {
+        if (car.Object.Get<PooledObject>() is { } pooled)
+        {
+            pooled.Park();
+        }
+        else
+        {
+            Engine.Destroy(car.Object);
+        }
+    }
+
+    private static void ReadyAgain(SceneObject car) => car.Get<PathAgent>()?.ResetPath();
 
     private void MoveCars()
     {
