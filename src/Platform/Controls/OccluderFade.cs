@@ -92,11 +92,40 @@ public sealed class OccluderFade
         }
 
         IReadOnlyList<ShapeView> views = _lines.Count == 0 ? [] : render.Views;
+        var staticVersion = render.StaticVersion;
         for (var i = 0; i < views.Count; i++)
         {
             var view = views[i];
-            var centre = view.WorldCentre;
-            var reach = view.BoundingRadius + Margin;
+            if (FarFromSight(view, low, high))
+            {
+                continue;
+            }
+
+            // Static scenery keeps its ball until the static geometry changes (the renderer re-merges on the same signal).
+            Vector3 centre;
+            float radius;
+            if (view.SightVersion == staticVersion && StaticAllTheWayUp(view.Object))
+            {
+                centre = view.SightCentre;
+                radius = view.SightRadius;
+            }
+            else
+            {
+                centre = view.WorldCentre;
+                radius = view.BoundingRadius;
+                if (StaticAllTheWayUp(view.Object))
+                {
+                    view.SightCentre = centre;
+                    view.SightRadius = radius;
+                    view.SightVersion = staticVersion;
+                }
+                else
+                {
+                    view.SightVersion = -1;
+                }
+            }
+
+            var reach = radius + Margin;
             if (Vector3.DistanceSquared(Vector3.Clamp(centre, low, high), centre) > reach * reach)
             {
                 continue;
@@ -143,6 +172,48 @@ public sealed class OccluderFade
             }
         }
     }
+
+    // A moving part (a car's wheel, a walker's arm) is first judged by a ball round its top object that surely holds
+    // it, worked out from the local offsets and scales up its chain alone: the part's own world pose is never brought
+    // up to date for a part nowhere near the lines of sight. The ball is kept a little loose so rounding never passes
+    // over a part the exact test would keep; a part that passes gets the same tests as any other shape.
+    private bool FarFromSight(ShapeView view, Vector3 low, Vector3 high)
+    {
+        var obj = view.Object;
+        if (obj.Parent is null || obj.MarkedStatic)
+        {
+            return false;
+        }
+
+        var size = view.Size;
+        var half = new Vector3(size.X, view.Shape == ShapeKind.Capsule ? size.Y * 2f : size.Y, size.Z) * 0.5f;
+        var reach = view.Offset.Length() + half.Length();
+        while (obj.Parent is { } parent)
+        {
+            reach = (reach * LargestScale(obj.LocalScale)) + obj.LocalPosition.Length();
+            obj = parent;
+        }
+
+        reach *= LargestScale(obj.LocalScale);
+        reach += Margin + 0.01f + (reach * 1e-4f);
+        var root = obj.Position;
+        return Vector3.DistanceSquared(Vector3.Clamp(root, low, high), root) > reach * reach;
+    }
+
+    private static bool StaticAllTheWayUp(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (!o.MarkedStatic)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float LargestScale(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
 
     private bool BlocksAny(ShapeView view, Vector3 eye, IReadOnlyList<Vector3> points)
     {

@@ -121,6 +121,11 @@ public sealed class ShapeView : Component, ISlotted
         set => RenderIndex = value;
     }
     internal int SeenMaterialVersion;
+
+    // The camera's occluder fade keeps a static view's world ball here, good while the render's static version is this.
+    internal int SightVersion = -1;
+    internal Vector3 SightCentre;
+    internal float SightRadius;
     internal Material? SeenMaterial;
 
     /// <inheritdoc />

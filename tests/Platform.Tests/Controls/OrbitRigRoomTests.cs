@@ -154,6 +154,49 @@ public class OrbitRigRoomTests
         Assert.Empty(rig.Occluders.Faded);
     }
 
+    [Fact]
+    public void A_part_carried_far_from_its_top_object_by_a_scaled_parent_fades_when_it_is_in_the_way()
+    {
+        // A van's door: the van's own origin is far behind the camera, a scaled body carries the door onto the line of
+        // sight. Judging the part by a ball round the van must count the body's scale and the offsets on the way.
+        SceneObject? door = null;
+        var (rig, _, scope) = Room(scene =>
+        {
+            var van = scene.CreateObject("Van");
+            van.Position = new Vector3(0, 0, -22f);
+            var body = scene.CreateObject("Van Body", van);
+            body.LocalScale = new Vector3(4f);
+            door = scene.CreateObject("Van Door", body);
+            door.LocalPosition = new Vector3(0, 0.4f, 5f);
+            door.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.3f, 0.2f, 0.025f) });
+        });
+        using var host = scope;
+        host.StepSeconds(1);
+
+        Assert.Equal(new Vector3(0, 1.6f, -2f), door!.Position);
+        Assert.Equal(rig.Occluders.FadedOpacity, door.Get<ShapeView>()!.Opacity, 3);
+    }
+
+    [Fact]
+    public void Static_scenery_moved_into_the_line_of_sight_by_code_fades_there()
+    {
+        SceneObject? board = null;
+        var (rig, _, scope) = Room(scene =>
+        {
+            board = scene.CreateObject("Board");
+            board.Position = new Vector3(6f, 1.6f, -2f);
+            board.MarkedStatic = true;
+            board.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+        });
+        using var host = scope;
+        host.StepSeconds(0.5);
+        Assert.Equal(1f, board!.Get<ShapeView>()!.Opacity, 3);
+
+        board.Position = new Vector3(0, 1.6f, -2f);
+        host.StepSeconds(1);
+        Assert.Equal(rig.Occluders.FadedOpacity, board.Get<ShapeView>()!.Opacity, 3);
+    }
+
     [Theory]
     [InlineData(20f, true)]
     [InlineData(-20f, true)]
