@@ -13,7 +13,7 @@ namespace Platform.Physics;
 /// The engine's physics: one simulation per loaded scene, stepped each fixed step after the behaviours' physics step,
 /// then contacts and trigger volumes are sent to behaviours. Reached with <c>engine.GetSystem&lt;PhysicsWorld&gt;()</c>
 /// for its settings; game code asks its questions through <see cref="Physics"/>.
-/// Single-threaded stepping is bit-for-bit repeatable; scenes with many bodies may step multithreaded.
+/// Stepping is bit-for-bit repeatable (contacts are solved in a fixed order); scenes with many bodies step multithreaded.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -127,6 +127,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             Gravity = _gravity,
             AllowDeactivation = _allowSleeping,
+
+            // Contacts that start in the same step (Whisker landing across the seam of two floor pieces) are solved
+            // in an order that otherwise changes from one process to the next, which moves the result by an ulp:
+            // in this mode they are solved in a repeatable order, so the same inputs give the same run every time.
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new ContactFilter(this);
 
