@@ -65,7 +65,17 @@ public sealed class ObjectPool(ObjectTemplate template, Action<SceneObject>? res
         }
 
         marker.Parked();
-        obj.Active = false;
+
+        // Its bodies and shapes wait with it, so taking it again makes no new ones.
+        if (obj.Engine.FindSystem<PhysicsWorld>() is { } physics)
+        {
+            physics.Park(obj);
+        }
+        else
+        {
+            obj.Active = false;
+        }
+
         _parked.Push(obj);
     }
 
