@@ -50,6 +50,38 @@ public sealed class ObjectPool(ObjectTemplate template, Action<SceneObject>? res
             return obj;
         }
 
+        return Make(engine, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Makes objects ahead, under <paramref name="parent"/>, until the pool has made <paramref name="total"/>: done
+    /// while a level loads, the takes in play then make nothing. They are parked at once, or, given a list, left on
+    /// and added to it for the caller to park together later in the load: the engine's lists grow to hold them all
+    /// at once then, not in play. Returns the last object made (or null).
+    /// </summary>
+    public SceneObject? Warm(Engine engine, int total, SceneObject? parent = null, List<SceneObject>? parkLater = null)
+    {
+        SceneObject? made = null;
+        var position = parent?.Position ?? Vector3.Zero;
+        var rotation = parent?.Rotation ?? Quaternion.Identity;
+        while (MadeCount < total)
+        {
+            made = Make(engine, position, rotation, parent);
+            if (parkLater is null)
+            {
+                Park(made);
+            }
+            else
+            {
+                parkLater.Add(made);
+            }
+        }
+
+        return made;
+    }
+
+    private SceneObject Make(Engine engine, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
         var made = engine.Spawn(Template, position, rotation, parent);
         made.Add(new PooledObject(this));
         MadeCount++;
