@@ -59,11 +59,13 @@ public sealed class ObjectPool(ObjectTemplate template, Action<SceneObject>? res
     /// and added to it for the caller to park together later in the load: the engine's lists grow to hold them all
     /// at once then, not in play. Returns the last object made (or null).
     /// </summary>
-    public SceneObject? Warm(Engine engine, int total, SceneObject? parent = null, List<SceneObject>? parkLater = null)
+    public SceneObject? Warm(Engine engine, int total, SceneObject? parent = null, List<SceneObject>? parkLater = null) =>
+        Warm(engine, total, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent, parkLater);
+
+    /// <summary>Makes objects ahead at a place (see the other overload), under a parent or at the top of the scene.</summary>
+    public SceneObject? Warm(Engine engine, int total, Vector3 position, Quaternion rotation, SceneObject? parent = null, List<SceneObject>? parkLater = null)
     {
         SceneObject? made = null;
-        var position = parent?.Position ?? Vector3.Zero;
-        var rotation = parent?.Rotation ?? Quaternion.Identity;
         while (MadeCount < total)
         {
             made = Make(engine, position, rotation, parent);
