@@ -197,6 +197,84 @@ public class OrbitRigRoomTests
         Assert.Equal(rig.Occluders.FadedOpacity, board.Get<ShapeView>()!.Opacity, 3);
     }
 
+    [Fact]
+    public void A_part_of_a_car_driven_along_a_far_lane_fades_while_it_crosses_the_line_of_sight_and_comes_back_after()
+    {
+        // The lane's start is far off and scaled; the car is moved every frame, so its own pose is up to date while
+        // its turned body and the door on it are not: the door is judged by a ball round the car.
+        SceneObject? car = null;
+        SceneObject? door = null;
+        var (rig, _, scope) = Room(scene =>
+        {
+            var lane = scene.CreateObject("Lane Start");
+            lane.Position = new Vector3(-30f, 0, -2f);
+            lane.LocalScale = new Vector3(2f);
+            lane.MarkedStatic = true;
+            car = scene.CreateObject("Car", lane);
+            var body = scene.CreateObject("Body", car);
+            body.LocalEulerAngles = new Vector3(0, 90, 0);
+            body.LocalScale = new Vector3(1.5f);
+            door = scene.CreateObject("Door", body);
+            door.LocalPosition = new Vector3(0, 0.53f, 0);
+            door.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.2f, 0.2f, 0.2f) });
+        });
+        using var host = scope;
+        var view = door!.Get<ShapeView>()!;
+        void Drive(float fromX, float toX, double seconds)
+        {
+            var frames = (int)(seconds / host.FrameTime);
+            for (var i = 0; i <= frames; i++)
+            {
+                car!.Position = new Vector3(fromX + ((toX - fromX) * i / frames), 0, -2f);
+                host.StepFrames(1);
+            }
+        }
+
+        Drive(-20f, 0f, 1);
+        Assert.Equal(new Vector3(0, 1.6f, -2f), door.Position, new Vector3Comparer(0.02f));
+        host.StepSeconds(0.5);
+        Assert.Equal(rig.Occluders.FadedOpacity, view.Opacity, 3);
+
+        Drive(0f, 20f, 0.5);
+        host.StepSeconds(1);
+        Assert.Equal(1f, view.Opacity, 3);
+        Assert.Empty(rig.Occluders.Faded);
+    }
+
+    [Fact]
+    public void Static_scenery_in_the_way_that_is_destroyed_or_built_later_is_followed()
+    {
+        SceneObject? first = null;
+        var (rig, _, scope) = Room(scene =>
+        {
+            first = scene.CreateObject("First Board");
+            first.Position = new Vector3(0, 1.6f, -2f);
+            first.MarkedStatic = true;
+            first.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+        });
+        using var host = scope;
+        host.StepSeconds(1);
+        Assert.Equal(rig.Occluders.FadedOpacity, first!.Get<ShapeView>()!.Opacity, 3);
+
+        host.Engine.Destroy(first);
+        host.StepSeconds(0.5);
+        Assert.Empty(rig.Occluders.Faded);
+
+        var second = host.Engine.ActiveScene!.CreateObject("Second Board");
+        second.Position = new Vector3(0, 1.6f, -2.2f);
+        second.MarkedStatic = true;
+        second.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+        host.StepSeconds(1);
+        Assert.Equal(rig.Occluders.FadedOpacity, second.Get<ShapeView>()!.Opacity, 3);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Theory]
     [InlineData(20f, true)]
     [InlineData(-20f, true)]
