@@ -152,7 +152,8 @@ public sealed class OccluderFade
 
     private void ConsiderMoving(ShapeView view, Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<SceneObject?> kept, Vector3 low, Vector3 high, int stamp)
     {
-        if (FarFromSight(view, low, high, stamp))
+        // What the camera keeps in sight (the player's own parts, always near) is passed over before its pose is worked out.
+        if (FarFromSight(view, low, high, stamp) || Kept(view.Object, kept))
         {
             return;
         }
@@ -228,10 +229,11 @@ public sealed class OccluderFade
         _staticCount = count;
     }
 
-    // A moving part (a car's wheel, a walker's arm) is first judged by a ball round its nearest ancestor whose world
-    // pose is already up to date (the car, the walker, else the top object) that surely holds it, worked out from the
-    // local offsets and scales below that ancestor alone: the part's own world pose is never brought up to date for a
-    // part nowhere near the lines of sight. The ball is kept a little loose so rounding never passes over a part the
+    // A moving part (a car's wheel, a walker's arm) is first judged by a ball round an ancestor that surely holds
+    // it: the nearest one already placed this frame, else the top of what moves (the car under its lane's static
+    // start, the walker), whose world pose is worked out once for all its parts; the ball comes from the local
+    // offsets and scales below it alone, so the part's own world pose is never brought up to date for a part
+    // nowhere near the lines of sight. The ball is kept a little loose so rounding never passes over a part the
     // exact test would keep; a part that passes gets the same tests as any other shape.
     private bool FarFromSight(ShapeView view, Vector3 low, Vector3 high, int stamp)
     {
@@ -251,7 +253,8 @@ public sealed class OccluderFade
     }
 
     // For an object: the ancestor (or itself) the loose ball is round, and how far from that ancestor's position
-    // anything within r of this object's origin can be, scale * r + add. Worked out once per object in each update.
+    // anything within r of this object's origin can be, scale * r + add. Worked out once per object in each update;
+    // the ancestor's world scale bounds how far its local offsets reach.
     private static void LooseReach(SceneObject obj, int stamp)
     {
         if (obj.SightStamp == stamp)
@@ -259,15 +262,12 @@ public sealed class OccluderFade
             return;
         }
 
-        if (obj.TryFreshWorld(out _, out var worldScale))
+        var parent = obj.Parent;
+        if (obj.WorldPoseFresh || parent is null || parent.MarkedStatic)
         {
-            obj.SightScale = LargestScale(worldScale);
-            obj.SightAdd = 0f;
-            obj.SightAnchor = obj;
-        }
-        else if (obj.Parent is not { } parent)
-        {
-            obj.SightScale = LargestScale(obj.LocalScale);
+            // Placed already, or the top of what moves (a car under its lane's start): its own world pose is worked
+            // out once here, for every part under it.
+            obj.SightScale = LargestScale(obj.LossyScale);
             obj.SightAdd = 0f;
             obj.SightAnchor = obj;
         }

@@ -30,13 +30,8 @@ public sealed partial class SceneObject
     internal float SightAdd;
     internal SceneObject? SightAnchor;
 
-    /// <summary>The world position and scale when they are up to date, without working them out; false when they are not.</summary>
-    internal bool TryFreshWorld(out Vector3 position, out Vector3 scale)
-    {
-        position = _worldPosition;
-        scale = _worldScale;
-        return !_worldDirty;
-    }
+    /// <summary>True when the world pose is up to date, so reading it costs nothing.</summary>
+    internal bool WorldPoseFresh => !_worldDirty;
 
     /// <summary>Position relative to the parent.</summary>
     /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
