@@ -41,6 +41,7 @@ public static class Program
         }
 
         WindowFrameRateBenchmark.Parts = args.Contains("--parts");
+        Measure.Parts = args.Contains("--parts");
         AutopilotBytesBenchmark.Types = args.Contains("--alloc-types");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var chosen = Benchmarks.Where(b => names.Count == 0 || names.Contains(b.Name)).ToList();
