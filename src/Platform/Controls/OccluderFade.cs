@@ -13,13 +13,16 @@ namespace Platform.Controls;
 /// </summary>
 public sealed class OccluderFade
 {
-    private readonly List<ShapeView> _faded = [];
-    private readonly HashSet<ShapeView> _inWay = [];
-    private readonly List<Vector3> _points = [];
-    private readonly List<Vector3> _lines = [];
-    private readonly List<SceneObject?> _kept = [];
-    private readonly Dictionary<SceneObject, List<ShapeView>> _props = [];
-    private readonly List<ShapeView> _looseStatics = [];
+    // Sized for what a busy shot fades at once and how many points it keeps in sight; a list that must grow past
+    // that grows once and keeps its room, as do the static balls, so the fade allocates nothing frame after frame.
+    private const int Room = 16;
+    private readonly List<ShapeView> _faded = new(Room);
+    private readonly HashSet<ShapeView> _inWay = new(Room);
+    private readonly List<Vector3> _points = new(3);
+    private readonly List<Vector3> _lines = new(Room);
+    private readonly List<SceneObject?> _kept = new(3);
+    private readonly List<ShapeView> _prop = new(Room);
+    private readonly List<ShapeView> _looseStatics = new(Room);
     private static int s_stamp;
     private ShapeView[] _staticViews = [];
     private Vector4[] _staticBalls = [];
@@ -44,6 +47,13 @@ public sealed class OccluderFade
 
     /// <summary>The shapes faded now (fully or on their way back), for tests and tools.</summary>
     public IReadOnlyList<ShapeView> Faded => _faded;
+
+    /// <summary>
+    /// Takes the static scenery's balls now (while the level loads) rather than on the first update, so the first
+    /// frame the camera fades in play only reads them. Nothing changes in what fades: the balls are taken again
+    /// whenever the static geometry changes.
+    /// </summary>
+    public void Prepare(RenderSystem render) => RefreshStaticBalls(render);
 
     /// <summary>
     /// Finds the shapes between the eye and the two watched points and moves every faded shape one frame toward its
@@ -206,8 +216,10 @@ public sealed class OccluderFade
         var views = render.StaticViews;
         if (_staticViews.Length < views.Count)
         {
-            _staticViews = new ShapeView[views.Count];
-            _staticBalls = new Vector4[views.Count];
+            // Room for a quarter more, so the scenery a level builds or takes down in play is judged in these arrays.
+            var room = views.Count + (views.Count / 4) + Room;
+            _staticViews = new ShapeView[room];
+            _staticBalls = new Vector4[room];
         }
 
         var count = 0;
@@ -332,7 +344,9 @@ public sealed class OccluderFade
         }
     }
 
-    // The shapes of the prop a shape belongs to, found once per top object; null when it is too big to be a prop.
+    // The shapes of the prop a shape belongs to: the live shapes under its top object, gathered into one list used
+    // again each time; null when there are too many for a prop, which the gathering stops at, so a whole course
+    // under one object costs a few objects' look, not the course's.
     private List<ShapeView>? PropOf(ShapeView view)
     {
         var top = view.Object;
@@ -341,13 +355,42 @@ public sealed class OccluderFade
             top = top.Parent;
         }
 
-        if (!_props.TryGetValue(top, out var shapes))
+        _prop.Clear();
+        return GatherProp(top) && _prop.Contains(view) ? _prop : null;
+    }
+
+    // Adds the live shapes of an active object and of its active children, parents before children; false once
+    // there are more than a prop has.
+    private bool GatherProp(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInTree)
         {
-            shapes = top.FindAllInChildren<ShapeView>();
-            _props[top] = shapes;
+            return true;
         }
 
-        return shapes.Count <= MaxPropShapes && shapes.Contains(view) ? shapes : null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ShapeView { IsDestroyed: false } shape)
+            {
+                _prop.Add(shape);
+                if (_prop.Count > MaxPropShapes)
+                {
+                    return false;
+                }
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!GatherProp(children[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Puts every faded shape back at once (the camera cut away).</summary>
@@ -362,7 +405,6 @@ public sealed class OccluderFade
         }
 
         _faded.Clear();
-        _props.Clear();
     }
 
     private bool Blocks(ShapeView view, Vector3 eye, Vector3 point)

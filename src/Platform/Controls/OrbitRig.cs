@@ -217,6 +217,17 @@ public sealed class OrbitRig : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        if (FadeOccluders)
+        {
+            // The static scenery is judged from the level's first frame, so the moment this camera becomes the view
+            // (after an opening shot) costs no more than any other frame.
+            Occluders.Prepare(_render ??= Engine.GetSystem<RenderSystem>());
+        }
+    }
+
+    /// <inheritdoc />
     protected override void OnAfterFrame()
     {
         var dt = Clock.FrameTime;

@@ -137,6 +137,14 @@ public sealed class RenderSystem : EngineSystem
         if (_views.Add(view))
         {
             _splitDirty = true;
+            if (_moving.Capacity < _views.Count)
+            {
+                // The split lists make room as the views come (a level's pools, warmed with the load, put all their
+                // objects on at once), not when they are next read in play.
+                _moving.Capacity = Math.Max(_views.Count, _moving.Capacity * 2);
+                _static.Capacity = _moving.Capacity;
+            }
+
             if (view.IsStatic)
             {
                 view.SeenMaterial = view.Material;

@@ -270,6 +270,64 @@ public class OrbitRigRoomTests
         Assert.Equal(rig.Occluders.FadedOpacity, second.Get<ShapeView>()!.Opacity, 3);
     }
 
+    [Fact]
+    public void The_fade_takes_scenery_moved_and_built_in_play_again_in_the_room_it_has_and_a_prop_in_the_way_allocates_nothing()
+    {
+        // Scenery taken with the load: a hundred static blocks off to the side, a static board beside the line of
+        // sight, and a sign (board and post, not static) right on it.
+        SceneObject? board = null;
+        SceneObject? signBoard = null;
+        SceneObject? signPost = null;
+        using var host = Platform.Tests.TestHost.Run(scene =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                Block(scene, "Block " + i, new Vector3(20 + (i % 10 * 2), 1, i / 10 * 2), Vector3.One, drawn: true);
+            }
+
+            board = Block(scene, "Board", new Vector3(6f, 1.6f, -3f), new Vector3(1.2f, 0.8f, 0.1f), drawn: true);
+            var sign = scene.CreateObject("Sign");
+            sign.Position = new Vector3(0, 0, -2f);
+            signBoard = scene.CreateObject("Sign Board", sign);
+            signBoard.LocalPosition = new Vector3(0, 1.6f, 0);
+            signBoard.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+            signPost = scene.CreateObject("Sign Post", sign);
+            signPost.LocalPosition = new Vector3(0, 0.3f, 0);
+            signPost.Add(new ShapeView { Shape = ShapeKind.Cylinder, Size = new Vector3(0.1f, 0.6f, 0.1f) });
+        });
+        var render = host.Engine.GetSystem<RenderSystem>();
+        var fade = new OccluderFade();
+        fade.Prepare(render);
+        var eye = new Vector3(0, 1.6f, -6f);
+        var first = new Vector3(0, 1.6f, 0);
+        var second = new Vector3(0, 1.2f, 0);
+        for (var i = 0; i < 3; i++)
+        {
+            fade.Update(render, eye, first, second, null, null, 1f / 60);
+        }
+
+        Assert.Equal(["Sign Board", "Sign Post"], fade.Faded.Select(v => v.Object.Name).Order());
+
+        // The board is moved onto the line of sight and a block is built on it: the static geometry changes twice.
+        var version = render.StaticVersion;
+        board!.Position = new Vector3(0, 1.6f, -3f);
+        fade.Update(render, eye, first, second, null, null, 1f / 60);
+        var built = Block(host.Engine.ActiveScene!, "Built", new Vector3(0, 1.6f, -4f), new Vector3(1f, 0.3f, 0.3f), drawn: true);
+        Assert.NotEqual(version, render.StaticVersion);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            fade.Update(render, eye, first, second, null, null, 1f / 60);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["Board", "Built", "Sign Board", "Sign Post"], fade.Faded.Select(v => v.Object.Name).Order());
+        Assert.InRange(built.Get<ShapeView>()!.Opacity, fade.FadedOpacity, 0.9f);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -29,6 +29,42 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Views_that_came_on_all_at_once_while_nobody_looked_are_split_later_without_allocating()
+    {
+        // A pool warmed with the load puts its objects on together and parks them again before anyone reads the
+        // split lists: reading them afterwards, when some come back in play, must find the room already made.
+        using var host = TestHost.Run(scene => scene.CreateObject("crate").Add<ShapeView>());
+        var render = host.Engine.GetSystem<RenderSystem>();
+        Assert.Single(render.MovingViews);
+        var scene = host.Engine.ActiveScene!;
+        var cars = new List<SceneObject>();
+        for (var i = 0; i < 300; i++)
+        {
+            var car = scene.CreateObject("car " + i);
+            car.Add<ShapeView>();
+            cars.Add(car);
+        }
+
+        foreach (var car in cars)
+        {
+            car.Active = false;
+        }
+
+        Assert.Single(render.MovingViews);
+        foreach (var car in cars)
+        {
+            car.Active = true;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var moving = render.MovingViews.Count;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(301, moving);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_static_version_changes_only_when_static_geometry_changes()
     {
         ShapeView? wall = null;

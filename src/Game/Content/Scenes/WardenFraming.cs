@@ -31,8 +31,9 @@ public sealed class WardenFraming : Behaviour
     private Vector3 _fromPosition;
     private Quaternion _fromRotation;
     private readonly OccluderFade _fade = new();
-    private readonly List<Vector3> _watched = [];
-    private readonly List<SceneObject?> _kept = [];
+    // Room for the Warden's three points and two for each of its cells, and what is kept with them.
+    private readonly List<Vector3> _watched = new(3 + (2 * GameManagerLevel4.PowerCellCount));
+    private readonly List<SceneObject?> _kept = new(3 + GameManagerLevel4.PowerCellCount);
     private RenderSystem? _render;
 
     /// <summary>The orbiting rig the view leaves and returns to.</summary>
@@ -59,6 +60,9 @@ public sealed class WardenFraming : Behaviour
             _camera.Enabled = false;
         }
     }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame() => _fade.Prepare(_render ??= Engine.GetSystem<RenderSystem>());
 
     /// <inheritdoc />
     protected override void OnAfterFrame()
