@@ -147,6 +147,7 @@ public static class Level2Route
     /// </summary>
     private sealed class BeamWatch(string camera)
     {
+        private readonly string _beam = camera + " Beam";
         private float? _lean;
 
         /// <summary>Where to stand behind the camera's crate, out of its beam: on the crate's far side from the lens.</summary>
@@ -165,7 +166,7 @@ public static class Level2Route
         /// <summary>True while the beam leans to one side of x (-1 west, 1 east) and is turning further that way.</summary>
         public bool Turning(LevelAutopilot pilot, int side)
         {
-            if (pilot.ObjectNamed(camera + " Beam") is not { } beam)
+            if (pilot.ObjectNamed(_beam) is not { } beam)
             {
                 return true;
             }

@@ -42,6 +42,9 @@ public static class Level3Route
         ],
     ]);
 
+    // The rolling part of each spool, by the spool's number.
+    private static readonly string[] SpoolNames = ["Spool 0 Spool", "Spool 1 Spool"];
+
     private static bool SpoolClear(LevelAutopilot pilot, int index) =>
-        pilot.ObjectNamed("Spool " + index + " Spool") is not { } spool || spool.Position.Y > ParkedHeight || spool.Position.X > SpoolPastX;
+        pilot.ObjectNamed(SpoolNames[index]) is not { } spool || spool.Position.Y > ParkedHeight || spool.Position.X > SpoolPastX;
 }

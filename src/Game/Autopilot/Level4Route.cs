@@ -174,6 +174,7 @@ public static class Level4Route
     private static RouteStep BreakCell(int index)
     {
         var foot = Level4Course.CellFeet[index];
+        var name = "Power Cell " + index;
         var side = MathF.Sign(foot.X);
         var aside = foot.X + (side * 2.5f);
         var steps = new[]
@@ -183,7 +184,7 @@ public static class Level4Route
             RouteStep.WaitUntil("wait for the dash", p => p.PowerReady),
             RouteStep.Custom("dash into power cell " + index, (pilot, step) =>
             {
-                if (CellBroken(pilot, index))
+                if (CellBroken(pilot, name))
                 {
                     return true;
                 }
@@ -204,11 +205,11 @@ public static class Level4Route
                 return false;
             }),
         };
-        return RouteStep.Sequence("break power cell " + index, steps, done: p => CellBroken(p, index));
+        return RouteStep.Sequence("break power cell " + index, steps, done: p => CellBroken(p, name));
     }
 
-    private static bool CellBroken(LevelAutopilot pilot, int index) =>
-        pilot.ObjectNamed("Power Cell " + index) is not { } cell || cell.Get<EnemyHealth>() is not { alreadyBroken: false };
+    private static bool CellBroken(LevelAutopilot pilot, string name) =>
+        pilot.ObjectNamed(name) is not { } cell || cell.Get<EnemyHealth>() is not { alreadyBroken: false };
 
     // Behind the pillar until a volley has just gone, then round it, a dash into the Warden and back.
     private static RouteStep FightTheWarden()

@@ -47,8 +47,9 @@ public sealed partial class LevelAutopilot : EngineSystem
 
     private readonly IReadOnlyList<LevelRoute> _levels;
     private readonly bool _wholeGame;
-    private readonly Dictionary<string, SceneObject?> _named = [];
-    private readonly Dictionary<string, List<SceneObject>> _namedAll = [];
+    // Room for the names a level's route looks up, so finding one in play adds to what is there.
+    private readonly Dictionary<string, SceneObject?> _named = new(32);
+    private readonly Dictionary<string, List<SceneObject>> _namedAll = new(8);
     private readonly List<LevelResult> _results = [];
 
     private InputSystem? _input;
@@ -256,11 +257,12 @@ public sealed partial class LevelAutopilot : EngineSystem
         if (!_namedAll.TryGetValue(name, out var found))
         {
             found = [];
-            foreach (var obj in Engine.ActiveScene?.AllObjects() ?? [])
+            if (Engine.ActiveScene is { } scene)
             {
-                if (obj.Name == name && !obj.IsDestroyed)
+                var roots = scene.Roots;
+                for (var i = 0; i < roots.Count; i++)
                 {
-                    found.Add(obj);
+                    Collect(roots[i], name, found);
                 }
             }
 
@@ -270,10 +272,25 @@ public sealed partial class LevelAutopilot : EngineSystem
         return found;
     }
 
+    // The objects of a name in a tree, parents before children, as the scene lists them.
+    private static void Collect(SceneObject obj, string name, List<SceneObject> into)
+    {
+        if (obj.Name == name && !obj.IsDestroyed)
+        {
+            into.Add(obj);
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], name, into);
+        }
+    }
+
     /// <summary>The first live component of a type in the level (the boss, the traffic), looked up once a level.</summary>
     public T? Find<T>() where T : class
     {
-        var key = "<" + typeof(T).FullName + ">";
+        var key = KeyOf<T>.Name;
         if (_named.TryGetValue(key, out var found) && found.IsAlive() && found.Get<T>() is { } known)
         {
             return known;
@@ -512,6 +529,13 @@ public sealed partial class LevelAutopilot : EngineSystem
         _exitScene = Engine.FindFirst<LevelTransition>()?.SceneName ?? "";
         _rig = _manager?.cam?.Object;
         _section = int.MinValue;
+        foreach (var steps in Route.Stretches.Values)
+        {
+            for (var i = 0; i < steps.Count; i++)
+            {
+                steps[i].Prepare(this);
+            }
+        }
     }
 
     private bool StartStretch(int section, double now)
@@ -601,6 +625,12 @@ public sealed partial class LevelAutopilot : EngineSystem
     }
 
     private static string Format(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
+
+    // The name a type's first component is kept under among the named things, made once.
+    private static class KeyOf<T>
+    {
+        public static readonly string Name = "<" + typeof(T).FullName + ">";
+    }
 
     private static class Scratch<T>
     {

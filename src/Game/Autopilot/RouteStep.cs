@@ -9,11 +9,13 @@ namespace Game.Autopilot;
 public sealed class RouteStep
 {
     private readonly Func<LevelAutopilot, RouteStep, bool> _update;
+    private readonly Action<LevelAutopilot>? _prepare;
 
-    private RouteStep(string description, Func<LevelAutopilot, RouteStep, bool> update)
+    private RouteStep(string description, Func<LevelAutopilot, RouteStep, bool> update, Action<LevelAutopilot>? prepare = null)
     {
         Description = description;
         _update = update;
+        _prepare = prepare;
     }
 
     /// <summary>What the step does, for the stuck report.</summary>
@@ -38,6 +40,12 @@ public sealed class RouteStep
 
         return _update(pilot, this);
     }
+
+    /// <summary>
+    /// Gets ready when the level's pieces are found, with its load: a step laid out from what the level shows lays
+    /// itself out then, so the frame it starts in play builds nothing.
+    /// </summary>
+    public void Prepare(LevelAutopilot pilot) => _prepare?.Invoke(pilot);
 
     /// <summary>Forgets the current attempt: the stretch starts again.</summary>
     public void Reset()
@@ -115,9 +123,9 @@ public sealed class RouteStep
             if (step.SecondsIn(pilot) == 0)
             {
                 at = 0;
-                foreach (var s in steps)
+                for (var i = 0; i < steps.Count; i++)
                 {
-                    s.Reset();
+                    steps[i].Reset();
                 }
             }
 
@@ -152,21 +160,35 @@ public sealed class RouteStep
     }
 
     /// <summary>
-    /// A step laid out when it starts from what the level shows then (the fences standing in the way), and run as
-    /// laid out; a new attempt lays it out again.
+    /// A step laid out from what the level shows (the fences standing in the way, which never move), and run as
+    /// laid out: the first attempt runs the lay-out made with the level's load (<see cref="Prepare"/>), a new
+    /// attempt lays it out again.
     /// </summary>
     public static RouteStep LaidOut(string description, Func<LevelAutopilot, RouteStep> layOut)
     {
         RouteStep? laid = null;
-        return new(description, (pilot, step) =>
-        {
-            if (step.SecondsIn(pilot) == 0 || laid is null)
+        var prepared = false;
+        return new(
+            description,
+            (pilot, step) =>
+            {
+                if (step.SecondsIn(pilot) == 0 || laid is null)
+                {
+                    if (!prepared || laid is null)
+                    {
+                        laid = layOut(pilot);
+                    }
+
+                    prepared = false;
+                }
+
+                return laid.Update(pilot);
+            },
+            pilot =>
             {
                 laid = layOut(pilot);
-            }
-
-            return laid.Update(pilot);
-        });
+                prepared = true;
+            });
     }
 
     /// <summary>Stands still for a while.</summary>

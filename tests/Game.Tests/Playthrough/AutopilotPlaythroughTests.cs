@@ -96,6 +96,41 @@ public class AutopilotPlaythroughTests
         Assert.Equal(Level1Scene.Name, host.Engine.Scenes.ActiveSceneName);
     }
 
+    [Fact]
+    public void A_step_laid_out_from_the_level_is_laid_out_with_its_load_and_again_for_each_new_attempt()
+    {
+        var routeLayouts = 0;
+        var ownLayouts = 0;
+        RouteStep WaitForNothing(ref int count)
+        {
+            count++;
+            return RouteStep.WaitUntil("wait for nothing", _ => false);
+        }
+
+        IReadOnlyList<IReadOnlyList<RouteStep>> route = [[RouteStep.LaidOut("lay out", _ => WaitForNothing(ref routeLayouts))]];
+        var (host, pilot) = NewGame(new LevelAutopilot(Level1Scene.Name, route));
+        using var _ = host;
+
+        // Laid out as the level loaded, and the first attempt runs that lay-out.
+        Assert.Equal(1, routeLayouts);
+        host.StepSeconds(1);
+        Assert.Equal(1, routeLayouts);
+
+        // A step of the same kind driven by hand: ready from its preparation, laid out again after a reset.
+        var step = RouteStep.LaidOut("lay out", _ => WaitForNothing(ref ownLayouts));
+        step.Prepare(pilot);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(step.Update(pilot));
+            host.StepFrames(1);
+        }
+
+        Assert.Equal(1, ownLayouts);
+        step.Reset();
+        step.Update(pilot);
+        Assert.Equal(2, ownLayouts);
+    }
+
     [Theory]
     [InlineData(Level2Scene.Name, Level2Scene.NextScene)]
     [InlineData(Level3Scene.Name, Level3Scene.NextScene)]
