@@ -11,10 +11,13 @@ internal sealed class RoutineRunner
     private const double Epsilon = 1e-7;
 
     private readonly Engine _engine;
-    private List<(Routine Routine, int Ticket)> _nextFrame = [];
-    private List<(Routine Routine, int Ticket)> _nextFrameSpare = [];
-    private readonly PriorityQueue<(Routine Routine, int Ticket), (double Due, long Order)> _game = new();
-    private readonly PriorityQueue<(Routine Routine, int Ticket), (double Due, long Order)> _real = new();
+    private List<(Routine Routine, int Ticket)> _nextFrame = new(WaitingRoom);
+    private List<(Routine Routine, int Ticket)> _nextFrameSpare = new(WaitingRoom);
+    // Room for the routines a busy level keeps waiting at once (every traffic lane's spawner, the hazards' cycles,
+    // a cutscene's lines), so a routine started in play (a volume fired) does not grow the queue then.
+    private const int WaitingRoom = 64;
+    private readonly PriorityQueue<(Routine Routine, int Ticket), (double Due, long Order)> _game = new(WaitingRoom);
+    private readonly PriorityQueue<(Routine Routine, int Ticket), (double Due, long Order)> _real = new(WaitingRoom);
     private long _order;
 
     public RoutineRunner(Engine engine) => _engine = engine;

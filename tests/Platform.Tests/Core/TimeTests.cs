@@ -130,6 +130,37 @@ public class TimeTests
     }
 
     [Fact]
+    public void Routines_started_in_play_to_wait_together_grow_no_queue()
+    {
+        // A level keeps dozens of routines waiting (each lane's spawner, the hazards' cycles): one more started in
+        // play (a volume fired) costs its own routine, not a bigger queue.
+        var probes = new List<Probe>();
+        using var host = TestHost.Run(scene =>
+        {
+            for (var i = 0; i < 42; i++)
+            {
+                probes.Add(scene.CreateObject("probe " + i).Add<Probe>());
+            }
+        });
+        probes[0].StartRoutine(probes[0].WaitReal(0.01));
+        probes[0].StartRoutine(probes[0].WaitGame(0.01));
+        host.StepFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        probes[1].StartRoutine(probes[1].WaitReal(10));
+        var one = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < probes.Count; i++)
+        {
+            probes[i].StartRoutine(i % 2 == 0 ? probes[i].WaitReal(10) : probes[i].WaitGame(10));
+        }
+
+        var forty = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, probes[0].Hits.Count);
+        Assert.True(forty <= (40 * one) + 64, $"{forty} bytes for forty routines, {one} for one");
+    }
+
+    [Fact]
     public void A_behaviour_asking_again_every_step_until_its_delay_has_passed_grows_no_queue_in_play()
     {
         // A turret asks for its shot every physics step and the calls wait out a delay: a couple of hundred wait at once.
