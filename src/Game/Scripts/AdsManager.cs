@@ -48,6 +48,7 @@ public sealed class AdsManager : Behaviour, UIManagerLevel1.IRewardedAds
 
     protected override void OnFirstFrame()
     {
+        MakeSharedHandlers();
         gm = Engine.FindFirst<GameManagerLevel1>();
         Service ??= Engine.GetSystem<OfflineAdService>();
         Service.Start(_ => OnLoop(() =>
@@ -127,10 +128,12 @@ public sealed class AdsManager : Behaviour, UIManagerLevel1.IRewardedAds
     /// <summary>Subscribes the logging and reload handlers to a freshly loaded rewarded advertisement.</summary>
     public void RegisterEventHandlers(IRewardedAd ad)
     {
-        ad.Paid += paid => OnLoop(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", paid.Value, paid.CurrencyCode)));
-        ad.ImpressionRecorded += () => OnLoop(() => Log.Info("Rewarded ad recorded an impression."));
-        ad.Clicked += () => OnLoop(() => Log.Info("Rewarded ad was clicked."));
-        ad.FullScreenOpened += () => OnLoop(() => Log.Info("Rewarded ad full screen content opened."));
+        // The handlers that need no more than this manager are made once, with the level, and shared by every ad.
+        MakeSharedHandlers();
+        ad.Paid += _onPaid;
+        ad.ImpressionRecorded += _onImpression;
+        ad.Clicked += _onClicked;
+        ad.FullScreenOpened += _onOpened;
         ad.FullScreenClosed += () => OnLoop(() =>
         {
             Log.Info("Rewarded ad full screen content closed.");
@@ -146,12 +149,32 @@ public sealed class AdsManager : Behaviour, UIManagerLevel1.IRewardedAds
     /// <summary>Subscribes the reload handlers to a freshly loaded interstitial advertisement.</summary>
     public void RegisterReloadHandler(IInterstitialAd interstitialAd)
     {
-        interstitialAd.FullScreenClosed += () => OnLoop(() =>
+        MakeSharedHandlers();
+        interstitialAd.FullScreenClosed += _onInterstitialClosed;
+        interstitialAd.FullScreenFailedToOpen += _onInterstitialFailed;
+    }
+
+    private Action<AdPaidValue>? _onPaid;
+    private Action? _onImpression, _onClicked, _onOpened, _onInterstitialClosed;
+    private Action<AdError>? _onInterstitialFailed;
+
+    private void MakeSharedHandlers()
+    {
+        if (_onPaid is not null)
+        {
+            return;
+        }
+
+        _onPaid = paid => OnLoop(() => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", paid.Value, paid.CurrencyCode)));
+        _onImpression = () => OnLoop(() => Log.Info("Rewarded ad recorded an impression."));
+        _onClicked = () => OnLoop(() => Log.Info("Rewarded ad was clicked."));
+        _onOpened = () => OnLoop(() => Log.Info("Rewarded ad full screen content opened."));
+        _onInterstitialClosed = () => OnLoop(() =>
         {
             Log.Info("Interstitial Ad full screen content closed.");
             LoadInterstitialAd();
         });
-        interstitialAd.FullScreenFailedToOpen += error => OnLoop(() =>
+        _onInterstitialFailed = error => OnLoop(() =>
         {
             Log.Error("Interstitial ad failed to open full screen content with error : " + error);
             LoadInterstitialAd();
@@ -167,7 +190,7 @@ public sealed class AdsManager : Behaviour, UIManagerLevel1.IRewardedAds
             return;
         }
 
-        Log.Info("Rewarded ad loaded with response : " + ad.Response);
+        Log.Info($"Rewarded ad loaded with response : {ad.Response}");
         SetSlot(value, ad);
         RegisterEventHandlers(ad);
     }
@@ -180,7 +203,7 @@ public sealed class AdsManager : Behaviour, UIManagerLevel1.IRewardedAds
             return;
         }
 
-        Log.Info("Interstitial ad loaded with response : " + ad.Response);
+        Log.Info($"Interstitial ad loaded with response : {ad.Response}");
         _interstitialAd = ad;
         RegisterReloadHandler(ad);
     }
