@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Level geometry moved from code, on its way to the new pose; the rest of the geometry is never visited in a step.
     private readonly List<BodyHandle> _movingGeometry = [];
 
+    // Every handle with a body of its own (level geometry has none), in the order they joined. While sleeping is off
+    // the simulation keeps every static body in its awake set too, so this list is walked instead of that set.
+    private readonly List<BodyHandle> _bodies = [];
+
     // The awake bodies of the last step (sleeping and static ones stay out of the per-step and per-frame loops).
     private BodyHandle[] _stepped = new BodyHandle[64];
     private int _steppedCount;
@@ -453,6 +457,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         handle.Index = _handles.Count;
         _handles.Add(handle);
+        if (handle.Body is not null)
+        {
+            _bodies.Add(handle);
+        }
+
         var rigid = handle.Rigid;
         rigid.BeginCollide += arbiter => OnBeginCollide(rigid, arbiter);
         rigid.EndCollide += arbiter => OnEndCollide(rigid, arbiter);
@@ -474,6 +483,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         handle.Index = -1;
+        if (handle.Body is not null)
+        {
+            _bodies.Remove(handle);
+        }
+
         if (handle.InMovingGeometry)
         {
             handle.InMovingGeometry = false;
@@ -552,8 +566,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world.Step(step, threaded);
         StepCount++;
 
-        // After it: those, and the bodies the step woke (a crate knocked by the player).
-        AddAwake(visit);
+        // After it: those, and the bodies the step woke (a crate knocked by the player); when every body was awake
+        // already there is none to look for.
+        if (_steppedCount < _bodies.Count)
+        {
+            AddAwake(visit);
+        }
+
         LastStepVisited = _steppedCount + geometry.Count;
         for (var i = 0; i < _steppedCount; i++)
         {
@@ -601,6 +620,22 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Adds the simulation's awake bodies to the step's list (not level geometry, which has a list of its own).</summary>
     private void AddAwake(long visit)
     {
+        if (!_allowSleeping)
+        {
+            // Nothing falls asleep, and the simulation's awake set holds all level geometry too: the bodies'
+            // own list is the short one.
+            var bodies = _bodies;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].Rigid.IsActive)
+                {
+                    Visit(bodies[i], visit);
+                }
+            }
+
+            return;
+        }
+
         var active = _world.RigidBodies.Active;
         for (var i = 0; i < active.Length; i++)
         {
@@ -699,6 +734,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             _handles.Clear();
+            _bodies.Clear();
             _geometry.Clear();
             _movingGeometry.Clear();
             _woken.Clear();
