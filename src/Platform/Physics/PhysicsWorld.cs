@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The awake bodies of the last step (sleeping and static ones stay out of the per-step and per-frame loops).
     private BodyHandle[] _stepped = new BodyHandle[64];
     private int _steppedCount;
+    private int _steppedDynamic;
+
+    // The fixed step being run while the simulation steps (its callbacks before and after run the bodies' own work).
+    private float _stepTime;
+    private bool _stepping;
 
     // Bodies woken from code since the last step: the simulation moves them to its awake set only when it steps.
     private readonly List<BodyHandle> _woken = [];
@@ -138,6 +143,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveMode = SolveMode.Deterministic,
         };
         _filter = new ContactFilter(this);
+
+        // The bodies' own work before and after a step runs inside it, on this thread: stepping on several threads,
+        // the simulation's workers are woken at its start and still awake at its end, so nothing waits for them.
+        _world.PreStep += _ => BodiesBeforeStep();
+        _world.PostStep += _ => BodiesAfterStep();
 
         // Pairs are decided before the narrow phase (see the filter); contacts need no further filtering.
         _world.NarrowPhaseFilter = null;
@@ -522,6 +532,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var visit = StepCount;
         Array.Clear(_stepped, 0, _steppedCount);
         _steppedCount = 0;
+        _steppedDynamic = 0;
         AddAwake(visit);
         foreach (var handle in _woken)
         {
@@ -539,18 +550,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             geometry[i].BeforeStep(step);
         }
 
-        var dynamic = 0;
-        var before = _steppedCount;
-        for (var i = 0; i < before; i++)
-        {
-            var handle = _stepped[i];
-            handle.BeforeStep(step);
-            if (handle.IsDynamic)
-            {
-                dynamic++;
-            }
-        }
-
+        var dynamic = _steppedDynamic;
         _begun.Clear();
         _filter.Overlaps.Clear();
 
@@ -563,22 +563,19 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var threaded = dynamic >= ThreadedStepBodyCount;
         LastStepThreaded = threaded;
-        _world.Step(step, threaded);
+        _stepTime = step;
+        _stepping = true;
+        try
+        {
+            _world.Step(step, threaded);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
         StepCount++;
-
-        // After it: those, and the bodies the step woke (a crate knocked by the player); when every body was awake
-        // already there is none to look for.
-        if (_steppedCount < _bodies.Count)
-        {
-            AddAwake(visit);
-        }
-
         LastStepVisited = _steppedCount + geometry.Count;
-        for (var i = 0; i < _steppedCount; i++)
-        {
-            _stepped[i].AfterStep();
-        }
-
         for (var i = geometry.Count - 1; i >= 0; i--)
         {
             var handle = geometry[i];
@@ -593,6 +590,46 @@ public sealed partial class PhysicsWorld : EngineSystem
         GatherContacts();
         GatherOverlaps();
         Dispatch();
+    }
+
+    /// <summary>At the start of the simulation's step: pushes and drag of the visited bodies become velocity.</summary>
+    private void BodiesBeforeStep()
+    {
+        if (!_stepping)
+        {
+            return;
+        }
+
+        var stepped = _stepped;
+        var count = _steppedCount;
+        var step = _stepTime;
+        for (var i = 0; i < count; i++)
+        {
+            stepped[i].BeforeStep(step);
+        }
+    }
+
+    /// <summary>
+    /// At the end of the simulation's step: the visited bodies and those the step woke (a crate knocked by the player)
+    /// take their new poses. When every body was awake already there is none to look for.
+    /// </summary>
+    private void BodiesAfterStep()
+    {
+        if (!_stepping)
+        {
+            return;
+        }
+
+        if (_steppedCount < _bodies.Count)
+        {
+            AddAwake(StepCount);
+        }
+
+        var stepped = _stepped;
+        for (var i = 0; i < _steppedCount; i++)
+        {
+            stepped[i].AfterStep();
+        }
     }
 
     /// <summary>
@@ -654,6 +691,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         handle.VisitedIn = visit;
+        if (handle.IsDynamic)
+        {
+            _steppedDynamic++;
+        }
+
         if (_steppedCount == _stepped.Length)
         {
             Array.Resize(ref _stepped, _stepped.Length * 2);
