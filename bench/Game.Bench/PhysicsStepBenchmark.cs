@@ -26,6 +26,11 @@ namespace Game.Bench;
 /// (<c>raw_regular_ms</c>, and <c>determinism</c> = raw / raw regular), so the price of repeatable runs stays in
 /// sight rather than hidden in either figure.
 /// </para>
+/// <para>
+/// Like for like: the raw reference keeps each moving body's last pose and copies its new pose to a plain object
+/// round every step, as any game must and as ours does for its scene objects, and does its trigger volumes' enters
+/// and exits by comparing steps. An untimed round first compiles all three runs' code, so no round times cold code.
+/// </para>
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
@@ -50,6 +55,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private static void Compare(string name, string title, Setup setup, int steps, int warmup, int rounds)
     {
+
         var oursMs = new List<double>();
         var rawMs = new List<double>();
         var regularMs = new List<double>();
@@ -58,6 +64,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var oursBytes = new List<double>();
         var rawBytes = new List<double>();
         var threaded = false;
+
+        // A round untimed first: the code of all three runs is compiled to its final form before any round counts.
+        RunRaw(setup, steps, warmup, SolveMode.Deterministic);
+        RunOurs(setup, steps, warmup, out _);
+        RunRaw(setup, steps, warmup, SolveMode.Regular);
         for (var round = 0; round < rounds; round++)
         {
             // Ours always runs between the two raw worlds, and which raw world comes first alternates, so a busy
