@@ -127,6 +127,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World Simulation => _world;
 
+    /// <summary>The collider a shape in the simulation stands for, found through the shape's body; null for none of ours.</summary>
+    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: BodyHandle handle } shape ? handle.ColliderOf(shape) : null;
+
     /// <inheritdoc />
     public override void OnRegistered() => MakeWorld();
 
