@@ -80,9 +80,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool QueriesHitVolumes { get; set; }
 
     /// <summary>
-    /// With at least this many awake dynamic bodies the world steps on several threads (faster for big piles, and
-    /// then not bit-for-bit repeatable); level geometry and sleeping bodies do not count. <see cref="int.MaxValue"/>
-    /// keeps it on one thread.
+    /// With at least this many awake dynamic bodies the world steps on several threads (faster for big piles; the
+    /// contacts are still solved in their fixed order, so the bodies end where one thread puts them); level geometry
+    /// and sleeping bodies do not count. <see cref="int.MaxValue"/> keeps it on one thread.
     /// </summary>
     public int ThreadedStepBodyCount { get; set; } = 400;
 
