@@ -83,6 +83,11 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; set; }
 
+    // While the collider's object is parked in a pool: the handle and shape it had, for when it is taken again.
+    internal BodyHandle? HeldHandle { get; set; }
+
+    internal RigidBodyShape? HeldShape { get; set; }
+
     internal int Id { get; set; }
 
     internal bool CountedAsTrigger;

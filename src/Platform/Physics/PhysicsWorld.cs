@@ -259,9 +259,17 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        var handle = new BodyHandle(this, body.Object, body, _world.CreateRigidBody());
-        body.Handle = handle;
-        Track(handle);
+        BodyHandle handle;
+        if (body.HeldHandle is { } held && TakeHeld(body, held))
+        {
+            handle = held;
+        }
+        else
+        {
+            handle = new BodyHandle(this, body.Object, body, _world.CreateRigidBody());
+            body.Handle = handle;
+            Track(handle);
+        }
 
         // Colliders on the object and on children without a body of their own join this body.
         _scratchColliders.Clear();
@@ -284,6 +292,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (body.Handle is not { } handle)
         {
+            Forget(body);
+            return;
+        }
+
+        if (ShouldHold(handle))
+        {
+            Hold(body, handle);
             return;
         }
 
@@ -326,6 +341,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             collider.Id = ++_nextColliderId;
         }
 
+        if (collider.HeldHandle is { } held && Restore(collider, held))
+        {
+            return;
+        }
+
         OwnerFor(collider).AddCollider(collider);
     }
 
@@ -333,6 +353,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (collider.Handle is not { } handle)
         {
+            Forget(collider);
+            return;
+        }
+
+        if (ShouldHold(handle))
+        {
+            Hold(collider, handle);
+            EndOverlaps(collider);
             return;
         }
 
@@ -341,7 +369,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         EndOverlaps(collider);
     }
 
-    internal void ColliderChanged(Collider collider) => collider.Handle?.RefreshShape(collider, force: true);
+    internal void ColliderChanged(Collider collider)
+    {
+        // A held shape of the old size is no use: a new one is made when the collider is back.
+        collider.HeldShape = null;
+        collider.Handle?.RefreshShape(collider, force: true);
+    }
 
     internal void ColliderMoved(Collider collider)
     {
@@ -469,24 +502,37 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void Track(BodyHandle handle)
     {
+        List(handle);
+        var rigid = handle.Rigid;
+        rigid.BeginCollide += arbiter => OnBeginCollide(rigid, arbiter);
+        rigid.EndCollide += arbiter => OnEndCollide(rigid, arbiter);
+    }
+
+    private void List(BodyHandle handle)
+    {
         handle.Index = _handles.Count;
         _handles.Add(handle);
         if (handle.Body is not null)
         {
             _bodies.Add(handle);
         }
-
-        var rigid = handle.Rigid;
-        rigid.BeginCollide += arbiter => OnBeginCollide(rigid, arbiter);
-        rigid.EndCollide += arbiter => OnEndCollide(rigid, arbiter);
     }
 
     private void Untrack(BodyHandle handle)
     {
+        if (Unlist(handle))
+        {
+            _world.Remove(handle.Rigid);
+        }
+    }
+
+    /// <summary>Takes a handle off the world's lists (the simulation keeps its body); false when it was not on them.</summary>
+    private bool Unlist(BodyHandle handle)
+    {
         var index = handle.Index;
         if (index < 0 || index >= _handles.Count || _handles[index] != handle)
         {
-            return;
+            return false;
         }
 
         // Keep the order of the rest: it is the order bodies are visited in, and a repeatable run depends on it.
@@ -518,7 +564,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        _world.Remove(handle.Rigid);
+        return true;
     }
 
     // ----- the step -----
@@ -779,6 +825,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
             }
 
+            ForgetHeld();
             _handles.Clear();
             _bodies.Clear();
             _geometry.Clear();

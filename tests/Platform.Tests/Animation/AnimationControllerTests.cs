@@ -273,6 +273,39 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_state_that_first_poses_its_children_in_play_finds_them_made_with_the_controller()
+    {
+        var graph = new AnimationGraph("limbs");
+        graph.AddState("Idle", 1, loop: true);
+        var wave = graph.AddState("Wave", 1, loop: true);
+        foreach (var limb in new[] { "Arm", "Leg", "Head", "Tail" })
+        {
+            wave.AddPose(new PoseTrack(limb, Offset: static t => new Vector3(0, t, 0)));
+        }
+
+        SceneObject? tail = null;
+        var (host, controller, _) = Run(graph, obj =>
+        {
+            foreach (var limb in new[] { "Arm", "Leg", "Head" })
+            {
+                obj.CreateChild(limb);
+            }
+
+            tail = obj.CreateChild("Tail");
+        });
+        using var _ = host;
+        host.StepFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        controller.Play("Wave");
+        host.StepFrames(1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.True(tail!.LocalPosition.Y > 0, "the state posed its children");
+    }
+
+    [Fact]
     public void A_state_poses_a_child_and_the_child_returns_to_rest_when_the_state_is_left()
     {
         var graph = new AnimationGraph("bob").AddBool("Move");

@@ -189,6 +189,30 @@ public class StepCostTests
     }
 
     [Fact]
+    public void With_sleeping_off_a_parked_body_is_not_visited_and_is_again_once_taken()
+    {
+        PhysicsBody? crate = null;
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            crate = PhysicsFixture.Box(scene, "Crate", new Vector3(0, 0.5f, 0));
+            PhysicsFixture.Box(scene, "Other", new Vector3(3, 0.5f, 0));
+        });
+        var world = host.World();
+        world.AllowSleeping = false;
+        host.StepPhysics(2);
+        Assert.Equal(2, world.LastStepVisited);
+
+        world.Park(crate!.Object);
+        host.StepPhysics(2);
+        Assert.Equal(1, world.LastStepVisited);
+
+        crate.Object.Active = true;
+        host.StepPhysics(2);
+        Assert.Equal(2, world.LastStepVisited);
+    }
+
+    [Fact]
     public void A_force_given_while_a_body_is_held_static_does_not_act_once_it_is_let_go()
     {
         PhysicsBody? body = null;
@@ -199,5 +223,45 @@ public class StepCostTests
         body.Object.MarkedStatic = false;
         host.StepPhysics(5);
         Assert.Equal(0f, body.Object.Position.X, 1e-5f);
+    }
+
+    [Fact]
+    public void What_a_level_s_first_step_allocates_does_not_grow_with_the_overlaps_it_begins()
+    {
+        // Trigger volumes, each over a floating crate: all their overlaps begin in the first step. The lists that
+        // carry the step's events are sized with the load (grown in the step, eighty cost some 12 KB more than
+        // eight); what is left is the simulation library's own set of pairs, about 3.5 KB for eighty.
+        var few = FirstStepsBytes(8);
+        var many = FirstStepsBytes(80);
+        Assert.True(many - few < 5 * 1024, $"8 overlaps: {few} B, 80 overlaps: {many} B");
+    }
+
+    private static long FirstStepsBytes(int zones)
+    {
+        var counters = new List<VolumeCounter>();
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            for (var i = 0; i < zones; i++)
+            {
+                var zone = scene.CreateObject("Zone " + i);
+                zone.Position = new Vector3(i * 5, 0, 0);
+                zone.Add(new SphereCollider { Radius = 1.5f, IsTriggerVolume = true });
+                counters.Add(zone.Add<VolumeCounter>());
+                PhysicsFixture.Box(scene, "Crate " + i, new Vector3(i * 5, 0, 0), gravity: false).CanSleep = false;
+            }
+        });
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepPhysics(3);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(counters, c => Assert.Equal(1, c.Entered));
+        return bytes;
+    }
+
+    private sealed class VolumeCounter : Behaviour
+    {
+        public int Entered;
+
+        protected override void OnVolumeEnter(Collider other) => Entered++;
     }
 }
