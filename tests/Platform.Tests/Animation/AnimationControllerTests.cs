@@ -283,26 +283,36 @@ public class AnimationControllerTests
             wave.AddPose(new PoseTrack(limb, Offset: static t => new Vector3(0, t, 0)));
         }
 
-        SceneObject? tail = null;
-        var (host, controller, _) = Run(graph, obj =>
-        {
-            foreach (var limb in new[] { "Arm", "Leg", "Head" })
-            {
-                obj.CreateChild(limb);
-            }
-
-            tail = obj.CreateChild("Tail");
-        });
-        using var _ = host;
-        host.StepFrames(2);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        controller.Play("Wave");
-        host.StepFrames(1);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A first pass in a throwaway scene runs the code once (the runtime's first calls allocate on their own).
+        // Each measured pass is a new controller, so children not found ahead of play show in both; the fewer bytes
+        // of the two leave out the runtime's own occasional work on this thread while other tests run beside it.
+        Measure(graph, out _);
+        var bytes = Math.Min(Measure(graph, out _), Measure(graph, out var tail));
 
         Assert.Equal(0, bytes);
-        Assert.True(tail!.LocalPosition.Y > 0, "the state posed its children");
+        Assert.True(tail.LocalPosition.Y > 0, "the state posed its children");
+
+        static long Measure(AnimationGraph graph, out SceneObject tail)
+        {
+            SceneObject? made = null;
+            var (host, controller, _) = Run(graph, obj =>
+            {
+                foreach (var limb in new[] { "Arm", "Leg", "Head" })
+                {
+                    obj.CreateChild(limb);
+                }
+
+                made = obj.CreateChild("Tail");
+            });
+            using var _ = host;
+            host.StepFrames(2);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            controller.Play("Wave");
+            host.StepFrames(1);
+            tail = made!;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     [Fact]

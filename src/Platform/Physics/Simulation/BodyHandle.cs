@@ -69,6 +69,21 @@ internal sealed class BodyHandle
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>The collider whose shape in the simulation this is (a body has only a few).</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Shape == shape)
+            {
+                return colliders[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>True when the simulation moves the body (dynamic and not held by the static mark).</summary>
     public bool IsDynamic => Body is not null && !Body.IsKinematic && !_heldStatic;
 
