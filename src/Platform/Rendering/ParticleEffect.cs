@@ -236,14 +236,20 @@ public sealed class ParticleEffect : Component, ISlotted
     /// <inheritdoc />
     protected override void OnAttached() => _render = Engine.GetSystem<RenderSystem>();
 
-    /// <inheritdoc />
-    protected override void OnActivated()
+    /// <summary>Makes the room the effect needs now (its scene loaded with it switched off), so going live later makes none.</summary>
+    internal void MakeRoom()
     {
         var room = RoomNeeded;
         if (room > _particles.Length)
         {
             Array.Resize(ref _particles, room);
         }
+    }
+
+    /// <inheritdoc />
+    protected override void OnActivated()
+    {
+        MakeRoom();
 
         _render.AddEffect(this);
         if (PlayOnStart)

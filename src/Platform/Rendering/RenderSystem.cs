@@ -132,6 +132,19 @@ public sealed class RenderSystem : EngineSystem
         _checkedVersion = StaticVersion;
     }
 
+    /// <inheritdoc />
+    public override void OnSceneLoaded(Scenes.Scene scene)
+    {
+        // Effects under objects the scene starts with switched off (a set piece waiting for the player) make their
+        // room with the load rather than in the frame they first go live.
+        var effects = new List<ParticleEffect>();
+        scene.CollectAll(effects, includeInactive: true);
+        foreach (var effect in effects)
+        {
+            effect.MakeRoom();
+        }
+    }
+
     internal void AddView(ShapeView view)
     {
         if (_views.Add(view))

@@ -19,6 +19,36 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void An_effect_in_a_tree_the_scene_starts_with_switched_off_makes_its_room_with_the_load()
+    {
+        // A set piece waiting for the player: its blast goes live, and bursts, the first time it is switched on.
+        Platform.Scenes.SceneObject? stage = null;
+        ParticleEffect? blast = null;
+        using var host = TestHost.Run(scene =>
+        {
+            stage = scene.CreateObject("stage");
+            stage.Active = false;
+            blast = scene.CreateObject("blast", stage).Add(new ParticleEffect { BurstCount = 400, Lifetime = 1, PlayOnStart = true });
+        });
+        host.Engine.GetSystem<Quality>().SetLevel("High");
+        var other = host.Engine.ActiveScene!.CreateObject("other");
+        other.Active = false;
+        other.Add(new ParticleEffect { BurstCount = 400, Lifetime = 1 });
+        host.StepFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        stage!.Active = true;
+        var live = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        other.Active = true;
+        var madeInPlay = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400, blast!.AliveCount);
+        Assert.True(live < 2048, $"{live} bytes for the blast going live");
+        Assert.True(madeInPlay > 8 * 1024, $"{madeInPlay} bytes for an effect made in play: the room is made as it goes live");
+    }
+
+    [Fact]
     public void A_burst_flies_outward_and_is_gone_after_its_lifetime()
     {
         var (host, effect) = Run();
