@@ -122,6 +122,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>True when the last step ran on several threads.</summary>
     public bool LastStepThreaded { get; private set; }
 
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside the simulation's own steps since the engine started: the
+    /// library makes the storage of a level's first contacts (and of some new pairs later) as it first needs it,
+    /// with no setting to make it ahead; the bodies' work it calls back for allocates nothing.
+    /// </summary>
+    public long SimulationBytes { get; private set; }
+
     /// <summary>Bodies the last step visited: the awake moving ones and level geometry moved from code.</summary>
     public int LastStepVisited { get; private set; }
 
@@ -615,6 +622,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         LastStepThreaded = threaded;
         _stepTime = step;
         _stepping = true;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _world.Step(step, threaded);
@@ -622,6 +630,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         finally
         {
             _stepping = false;
+            SimulationBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
 
         StepCount++;
