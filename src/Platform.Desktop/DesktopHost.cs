@@ -75,11 +75,6 @@ public sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (quality.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         Raylib.SetConfigFlags(flags);
 
         // The icon is painted on a worker while the window opens.

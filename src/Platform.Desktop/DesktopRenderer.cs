@@ -24,11 +24,14 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     {
         _scene = new SceneRenderer(engine, quality);
         _ui = new UiRenderer(engine);
-        _smoothing = quality.Msaa ? EdgeSmoothing.Load() : null;
+        _smoothing = quality.SmoothEdges ? EdgeSmoothing.Load() : null;
     }
 
     /// <summary>Smooth the 3D view's edges (on the quality levels with anti-aliasing); off for measuring its cost.</summary>
     public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>True when the 3D view goes through the edge filter (the quality level asks for it and the driver took it).</summary>
+    public bool SmoothsEdges => _smoothing is not null && SmoothEdges;
 
     /// <summary>True once the requested screenshot was written (or failed).</summary>
     public bool ScreenshotTaken { get; private set; }

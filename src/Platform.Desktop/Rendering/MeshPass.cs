@@ -15,6 +15,7 @@ public sealed class MeshPass : IDisposable
     private Material _specialMaterial;
     private bool _disposed;
     private bool _blending = true;
+    private bool _detail;
 
     /// <summary>Compiles the lit shader (falling back to the library's flat one) and makes the shared material.</summary>
     public MeshPass()
@@ -46,6 +47,15 @@ public sealed class MeshPass : IDisposable
     /// <summary>Number of triangles sent since <see cref="Begin"/>.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Draws since <see cref="Begin"/> with the tiles and courses of the level's own surfaces.</summary>
+    public int DetailDraws { get; private set; }
+
+    /// <summary>Draws since <see cref="Begin"/> of rolling liquid surfaces (the special build).</summary>
+    public int LiquidDraws { get; private set; }
+
+    /// <summary>Draws since <see cref="Begin"/> blended over what was behind them.</summary>
+    public int BlendedDraws { get; private set; }
+
     /// <summary>Sets the light for the passes that follow.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
@@ -56,6 +66,7 @@ public sealed class MeshPass : IDisposable
     /// <summary>Whether the meshes drawn next are the level's own merged surfaces, drawn in tiles and courses.</summary>
     public void SetDetail(bool on)
     {
+        _detail = on;
         _shader?.SetDetail(on);
         _special?.SetDetail(on);
     }
@@ -84,8 +95,11 @@ public sealed class MeshPass : IDisposable
         _special.SetFade(fadeTags, fadeAmounts);
         _special.SetLiquid(liquid);
         Raylib.DrawMesh(mesh.Mesh, _specialMaterial, Matrix4x4.Transpose(world));
-        DrawCalls++;
-        Triangles += mesh.TriangleCount;
+        Count(mesh);
+        if (liquid)
+        {
+            LiquidDraws++;
+        }
     }
 
     /// <summary>Starts drawing with a row-vector view and projection.</summary>
@@ -93,6 +107,9 @@ public sealed class MeshPass : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        DetailDraws = 0;
+        LiquidDraws = 0;
+        BlendedDraws = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -126,8 +143,7 @@ public sealed class MeshPass : IDisposable
         }
 
         Raylib.DrawMesh(mesh.Mesh, _material, Matrix4x4.Transpose(world));
-        DrawCalls++;
-        Triangles += mesh.TriangleCount;
+        Count(mesh);
     }
 
     /// <summary>Switches alpha blending for what is drawn next (meshes switch it themselves by their colour's alpha).</summary>
@@ -159,6 +175,21 @@ public sealed class MeshPass : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private void Count(GpuMesh mesh)
+    {
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+        if (_detail)
+        {
+            DetailDraws++;
+        }
+
+        if (_blending)
+        {
+            BlendedDraws++;
+        }
     }
 
     /// <inheritdoc />
