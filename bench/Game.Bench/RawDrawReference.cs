@@ -22,15 +22,15 @@ public sealed record DrawWork(
     int Glyphs);
 
 /// <summary>The shader sources our renderer draws with, handed to the reference so both run the same code per pixel.</summary>
-public sealed record DrawShaders(string LitVertex, string LitFragment, string SpecialFragment, string EdgeFragment);
+public sealed record DrawShaders(string LitVertex, string PlainFragment, string TiledFragment, string LiquidFragment, string EdgeFragment);
 
 /// <summary>
 /// The reference frame of the window benchmark: a plain graphics-library program doing the work a frame of ours
 /// measured just before did on the card (see <see cref="DrawWork"/>), written the straightforward way with no engine
-/// in between. It draws as many meshes of as many triangles as ours did through the same lighting shaders (their
-/// sources are passed in, not written again): first the draws with the tiles of the level's surfaces, then the
-/// rolling liquid through the special build, then the plain ones, the last of them blended. Each draw sets its
-/// colour, each kind of surface its switches, and the frame sets the light, eye, fog and clock once. Where ours
+/// in between. It draws as many meshes of as many triangles as ours did through the same builds of our lighting shader
+/// (their sources are passed in, not written again): first the draws of the level's tiled surfaces, then the
+/// rolling liquid, then the plain ones, the last of them blended. Each draw sets its
+/// colour, and the frame sets the light, eye, fog and clock once. Where ours
 /// casts sun shadows it draws as many small blended shadows of as many triangles; where ours smooths edges it draws
 /// the view into an off-screen picture and copies that to the window through the same filter. Then as many HUD
 /// panels and characters. It runs inside our window and loop in place of our renderer, so the window, its
@@ -53,17 +53,20 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     private readonly DrawWork _work;
     private readonly Mesh _mesh;
     private readonly Mesh _shadowMesh;
-    private readonly Shader _lit;
-    private readonly Shader _special;
+    private readonly Shader _plain;
+    private readonly Shader _tiled;
+    private readonly Shader _liquid;
     private readonly Shader _edge;
-    private readonly Material _litMaterial;
-    private readonly Material _specialMaterial;
+    private readonly Material _plainMaterial;
+    private readonly Material _tiledMaterial;
+    private readonly Material _liquidMaterial;
     private readonly Material _shadowMaterial;
     private readonly Matrix4x4[] _placements;
     private readonly Matrix4x4[] _shadows;
     private readonly Vector4[] _colors;
-    private readonly Uniforms _litUniforms;
-    private readonly Uniforms _specialUniforms;
+    private readonly Uniforms _plainUniforms;
+    private readonly Uniforms _tiledUniforms;
+    private readonly Uniforms _liquidUniforms;
     private readonly int _texel;
     private readonly string _text;
     private readonly int _labels;
@@ -82,21 +85,25 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         ShadowDraws = work.ShadowDraws;
         _shadowMesh = PlaneMesh(work.ShadowTriangles, Math.Max(1, work.ShadowDraws));
 
-        _lit = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.LitFragment);
-        _special = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.SpecialFragment);
+        _plain = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.PlainFragment);
+        _tiled = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.TiledFragment);
+        _liquid = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.LiquidFragment);
         _edge = Raylib.LoadShaderFromMemory(null, shaders.EdgeFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _specialMaterial = Raylib.LoadMaterialDefault();
-        _specialMaterial.Shader = _special;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _plain;
+        _tiledMaterial = Raylib.LoadMaterialDefault();
+        _tiledMaterial.Shader = _tiled;
+        _liquidMaterial = Raylib.LoadMaterialDefault();
+        _liquidMaterial.Shader = _liquid;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         unsafe
         {
             _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0f, 0f, 0f, 0.3f);
         }
 
-        _litUniforms = new Uniforms(_lit);
-        _specialUniforms = new Uniforms(_special);
+        _plainUniforms = new Uniforms(_plain);
+        _tiledUniforms = new Uniforms(_tiled);
+        _liquidUniforms = new Uniforms(_liquid);
         _texel = Raylib.GetShaderLocation(_edge, "texel");
 
         // A wall of planes side by side facing the camera, a draw each, filling the window once as a level's view
@@ -170,8 +177,9 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
 
         Raylib.ClearBackground(new Color(135, 196, 235, 255));
         var time = (float)Raylib.GetTime();
-        _litUniforms.SetFrame(_camera.Position, _distance, time);
-        _specialUniforms.SetFrame(_camera.Position, _distance, time);
+        _plainUniforms.SetFrame(_camera.Position, _distance, time);
+        _tiledUniforms.SetFrame(_camera.Position, _distance, time);
+        _liquidUniforms.SetFrame(_camera.Position, _distance, time);
         Raylib.BeginMode3D(_camera);
 
         // Opaque surfaces unblended (a read of every covered pixel spared), as any program on such a renderer would.
@@ -181,19 +189,16 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         var blendFrom = Draws - _work.BlendedDraws;
         for (var i = 0; i < _placements.Length; i++)
         {
-            var special = i >= _work.DetailDraws && i < liquidEnd;
-            if (i == 0 || i == _work.DetailDraws || i == liquidEnd)
-            {
-                (special ? _specialUniforms : _litUniforms).SetKind(detail: i < _work.DetailDraws, liquid: special);
-            }
-
+            var (uniforms, material) = i < _work.DetailDraws ? (_tiledUniforms, _tiledMaterial)
+                : i < liquidEnd ? (_liquidUniforms, _liquidMaterial)
+                : (_plainUniforms, _plainMaterial);
             if (i == blendFrom)
             {
                 Rlgl.EnableColorBlend();
             }
 
-            (special ? _specialUniforms : _litUniforms).SetColor(_colors[i]);
-            Raylib.DrawMesh(_mesh, special ? _specialMaterial : _litMaterial, _placements[i]);
+            uniforms.SetColor(_colors[i]);
+            Raylib.DrawMesh(_mesh, material, _placements[i]);
         }
 
         Rlgl.EnableColorBlend();
@@ -238,8 +243,9 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         }
 
         // A material unloads its own shader (not the library's default one) with its maps.
-        Raylib.UnloadMaterial(_litMaterial);
-        Raylib.UnloadMaterial(_specialMaterial);
+        Raylib.UnloadMaterial(_plainMaterial);
+        Raylib.UnloadMaterial(_tiledMaterial);
+        Raylib.UnloadMaterial(_liquidMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
         Raylib.UnloadShader(_edge);
     }
@@ -255,7 +261,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     }
 
     // The lighting shader's inputs, set as a plain program would: the light, eye, fog and clock once a frame, the
-    // colour each draw, the surface's kind where it changes.
+    // colour each draw.
     private sealed class Uniforms(Shader shader)
     {
         private readonly int _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
@@ -268,8 +274,6 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         private readonly int _fadeTags = Raylib.GetShaderLocation(shader, "fadeTags");
         private readonly int _time = Raylib.GetShaderLocation(shader, "time");
-        private readonly int _liquid = Raylib.GetShaderLocation(shader, "liquid");
-        private readonly int _detail = Raylib.GetShaderLocation(shader, "detail");
 
         public void SetFrame(Vector3 eye, float distance, float time)
         {
@@ -288,14 +292,5 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         }
 
         public void SetColor(Vector4 color) => Raylib.SetShaderValue(shader, _baseColor, color, ShaderUniformDataType.Vec4);
-
-        public void SetKind(bool detail, bool liquid)
-        {
-            Raylib.SetShaderValue(shader, _detail, detail ? 1f : 0f, ShaderUniformDataType.Float);
-            if (_liquid >= 0)
-            {
-                Raylib.SetShaderValue(shader, _liquid, liquid ? 1f : 0f, ShaderUniformDataType.Float);
-            }
-        }
     }
 }

@@ -24,7 +24,8 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 {
     private const string ReferenceScene = "Reference frame";
 
-    private static readonly DrawShaders Shaders = new(LitShader.VertexCode, LitShader.FragmentCode, LitShader.SpecialFragmentCode, EdgeSmoothing.FragmentCode);
+    private static readonly DrawShaders Shaders = new(
+        LitShader.VertexCode, LitShader.FragmentCode, LitShader.TiledFragmentCode, LitShader.LiquidFragmentCode, EdgeSmoothing.FragmentCode);
 
     /// <summary>The quality level the window runs at (name or number); null: every level in turn.</summary>
     public static string? Quality { get; set; }
