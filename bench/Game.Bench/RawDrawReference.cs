@@ -27,15 +27,15 @@ public sealed record DrawShaders(string LitVertex, string PlainFragment, string 
 /// <summary>
 /// The reference frame of the window benchmark: a plain graphics-library program doing the work a frame of ours
 /// measured just before did on the card (see <see cref="DrawWork"/>), written the straightforward way with no engine
-/// in between. It draws as many meshes of as many triangles as ours did through the same builds of our lighting shader
-/// (their sources are passed in, not written again): first the draws of the level's tiled surfaces, then the
-/// rolling liquid, then the plain ones, the last of them blended. Each draw sets its
-/// colour, and the frame sets the light, eye, fog and clock once. Where ours
-/// casts sun shadows it draws as many small blended shadows of as many triangles; where ours smooths edges it draws
-/// the view into an off-screen picture and copies that to the window through the same filter. Then as many HUD
-/// panels and characters. It runs inside our window and loop in place of our renderer, so the window, its
-/// presenting and the engine's frame are the same on both sides, and the ratio of the frame times is what our
-/// engine costs over the library doing the same work.
+/// in between. It draws as many meshes of as many triangles as ours did through the same builds of our lighting
+/// shader (their sources are passed in, not written again): first the draws of the level's tiled surfaces, then the
+/// rolling liquid, then the plain ones, the last of them blended. Each draw sets its colour, and the frame sets the
+/// light, eye, fog and clock once. Where ours casts sun shadows it draws as many small blended shadows of as many
+/// triangles; where ours smooths edges it draws the view into an off-screen picture and copies that to the window
+/// through the same filter. Then as many HUD panels and characters. It runs inside our window and loop in place of
+/// our renderer, with an empty scene loaded, so the window and its presenting are the same on both sides and the
+/// ratio of the frame times is what our engine (the level's frame and our renderer) costs over the plain library
+/// making the same picture.
 /// </summary>
 public sealed class RawDrawReference : IFrameRenderer, IDisposable
 {

@@ -6,11 +6,10 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// Smooths the stair-steps along edges after the 3D view is drawn, for a fraction of what multisampling costs a
 /// software renderer (which would store, clear and resolve four samples of every pixel of the window): the view is
-/// drawn into an off-screen picture, which is then copied to the window through
-/// a filter that finds each pixel's edge direction from the brightness around it and blends along the edge only.
-/// The pixel and its diagonal neighbours are read whole (unfiltered reads cost a software renderer a quarter of a
-/// filtered one); only the four reads along the edge are filtered. The interface is drawn over it afterwards and
-/// stays crisp.
+/// drawn into an off-screen picture, which is then copied to the window through a filter that finds each pixel's
+/// edge direction from the brightness around it and blends along the edge only. The pixel and its diagonal
+/// neighbours are read whole (an unfiltered read costs a software renderer a quarter of a filtered one); only the
+/// four reads along the edge are filtered. The interface is drawn over it afterwards and stays crisp.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
