@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Game.Content;
 using Platform;
 using Platform.Hosting;
+using Platform.Time;
 
 namespace Game.Bench;
 
@@ -79,6 +80,71 @@ public static class Measure
         }
 
         return watch.Elapsed.TotalMilliseconds / frames;
+    }
+
+    /// <summary>
+    /// Plays a benchmark's case again and again, untimed, until the JIT has settled: for at least
+    /// <paramref name="seconds"/> and twice, at most twenty times. A level's first few seconds in a process run
+    /// partly on code not yet optimised (the published Linux build is compiled ahead of time and never does);
+    /// the benchmarks print that first run on its own and time the runs after this.
+    /// </summary>
+    public static int WarmUp(Action play, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        var count = 0;
+        do
+        {
+            play();
+            count++;
+        }
+        while ((watch.Elapsed.TotalSeconds < seconds || count < 2) && count < 20);
+        return count;
+    }
+
+    /// <summary>Seconds of warm-up before a level benchmark's timed runs (less for <c>--quick</c>).</summary>
+    public static double WarmUpSeconds(bool quick) => quick ? 1 : 3;
+
+    /// <summary>Set by <c>--parts</c>: the level benchmarks add a profiled run and print where its frames' time goes.</summary>
+    public static bool Parts { get; set; }
+
+    /// <summary>
+    /// Runs a number of frames with a profile on and prints, per frame, each step's time and the parts of it (its
+    /// systems and behaviour types) that take at least a tenth of a microsecond, the largest first. The profile's
+    /// own timing makes these frames slower than the timed ones; the shares are what to read.
+    /// </summary>
+    public static void PrintParts(HeadlessHost host, int frames)
+    {
+        var profile = new FrameProfile();
+        host.Engine.Profile = profile;
+        var loop = host.Loop;
+        var frameTime = host.FrameTime;
+        var frameMs = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            loop.RunFrame(frameTime);
+            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        host.Engine.Profile = null;
+        var slowest = frameMs.Select((ms, frame) => (ms, frame)).OrderByDescending(f => f.ms).Take(5).ToList();
+        Console.WriteLine($"  profiled frames: median {Median(frameMs) * 1000:F1} us, mean {frameMs.Average() * 1000:F1} us; the slowest: {string.Join(", ", slowest.Select(f => $"frame {f.frame} {f.ms:F2} ms"))}");
+        var figures = profile.Figures();
+        var perFrame = 1000.0 / profile.Frames;
+        var total = profile.Milliseconds("") * perFrame;
+        Console.WriteLine($"  where a frame's time goes (profiled, {profile.Frames} frames, {total:F1} us a frame with the profile's own cost):");
+        foreach (var step in figures.Where(f => f.Part.Length == 0))
+        {
+            Console.WriteLine($"    {step.Step,-16} {step.Milliseconds * perFrame,7:F2} us");
+            foreach (var part in figures.Where(f => f.Step == step.Step && f.Part.Length > 0).OrderByDescending(f => f.Milliseconds))
+            {
+                var us = part.Milliseconds * perFrame;
+                if (us >= 0.1)
+                {
+                    Console.WriteLine($"      {part.Part,-30} {us,7:F2} us   ({(double)part.Calls / profile.Frames:F1} calls)");
+                }
+            }
+        }
     }
 
     /// <summary>Runs frames one by one, adding what each allocated to a list.</summary>

@@ -14,10 +14,23 @@ namespace Game.Bench;
 
 /// <summary>
 /// Our physics layer against the physics library doing the same work directly, in the same run and interleaved
-/// (raw, ours, ours, raw, ...): a level-sized scene of 50 awake boxes, the same with ten trigger volumes the crates
-/// sit in and a ground ray per step, a pile of 1,000 awake boxes on one thread and on several, and a level of 1,000
-/// static pieces with ten movers. Reports ms and bytes per step and the ratio ours/raw (the median of the rounds'
-/// ratios), each case ending with a <c>result</c> line.
+/// (raw, ours, raw in its default mode; then the other way round, ...): a level-sized scene of 50 awake boxes, the
+/// same with ten trigger volumes the crates sit in and a ground ray per step, a pile of 1,000 awake boxes on one
+/// thread and on several, and a level of 1,000 static pieces with ten movers. Reports ms and bytes per step and the
+/// ratio ours/raw (the median of the rounds' ratios), each case ending with a <c>result</c> line.
+/// <para>
+/// Our world solves its contacts in a fixed order (<see cref="SolveMode.Deterministic"/>) so recorded runs replay
+/// the same in every process; the raw reference solves in that mode too, as any plain program needing repeatable
+/// runs would, so the ratio is our layer's cost alone. The raw world in the library's default mode
+/// (<see cref="SolveMode.Regular"/>, which does less) is timed in the same rounds and shown beside it
+/// (<c>raw_regular_ms</c>, and <c>determinism</c> = raw / raw regular), so the price of repeatable runs stays in
+/// sight rather than hidden in either figure.
+/// </para>
+/// <para>
+/// Like for like: the raw reference keeps each moving body's last pose and copies its new pose to a plain object
+/// round every step, as any game must and as ours does for its scene objects, and does its trigger volumes' enters
+/// and exits by comparing steps. An untimed round first compiles all three runs' code, so no round times cold code.
+/// </para>
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
@@ -42,40 +55,55 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private static void Compare(string name, string title, Setup setup, int steps, int warmup, int rounds)
     {
+
         var oursMs = new List<double>();
         var rawMs = new List<double>();
+        var regularMs = new List<double>();
         var ratios = new List<double>();
+        var determinism = new List<double>();
         var oursBytes = new List<double>();
         var rawBytes = new List<double>();
         var threaded = false;
+
+        // A round untimed first: the code of all three runs is compiled to its final form before any round counts.
+        RunRaw(setup, steps, warmup, SolveMode.Deterministic);
+        RunOurs(setup, steps, warmup, out _);
+        RunRaw(setup, steps, warmup, SolveMode.Regular);
         for (var round = 0; round < rounds; round++)
         {
-            // Alternate which goes first, so a busy machine hurts both alike.
-            (double Ms, double Bytes) raw, ours;
+            // Ours always runs between the two raw worlds, and which raw world comes first alternates, so a busy
+            // machine hurts all three alike.
+            (double Ms, double Bytes) raw, ours, regular;
             if (round % 2 == 0)
             {
-                raw = RunRaw(setup, steps, warmup);
+                raw = RunRaw(setup, steps, warmup, SolveMode.Deterministic);
                 ours = RunOurs(setup, steps, warmup, out threaded);
+                regular = RunRaw(setup, steps, warmup, SolveMode.Regular);
             }
             else
             {
+                regular = RunRaw(setup, steps, warmup, SolveMode.Regular);
                 ours = RunOurs(setup, steps, warmup, out threaded);
-                raw = RunRaw(setup, steps, warmup);
+                raw = RunRaw(setup, steps, warmup, SolveMode.Deterministic);
             }
 
             rawMs.Add(raw.Ms);
             rawBytes.Add(raw.Bytes);
+            regularMs.Add(regular.Ms);
             oursMs.Add(ours.Ms);
             oursBytes.Add(ours.Bytes);
             ratios.Add(ours.Ms / raw.Ms);
+            determinism.Add(raw.Ms / regular.Ms);
         }
 
         var ratio = Measure.Median(ratios);
         Console.WriteLine($"{title}: {rounds} interleaved rounds of {steps} steps after {warmup} warm-up steps{(setup.Threaded is null ? $" (ours stepped {(threaded ? "threaded" : "on one thread")})" : "")}");
         Console.WriteLine($"  ours: {Measure.Median(oursMs):F4} ms/step, {Measure.Median(oursBytes):F1} B/step");
-        Console.WriteLine($"  raw:  {Measure.Median(rawMs):F4} ms/step, {Measure.Median(rawBytes):F1} B/step");
+        Console.WriteLine($"  raw:  {Measure.Median(rawMs):F4} ms/step, {Measure.Median(rawBytes):F1} B/step (contacts solved in a fixed order, as ours)");
+        Console.WriteLine($"  raw in the library's default mode: {Measure.Median(regularMs):F4} ms/step (repeatable solving costs {Measure.Median(determinism):F3} of it)");
         Console.WriteLine($"  ratio ours/raw (median of rounds): {ratio:F3}   (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3")))}; wanted: 1.05 or less)");
-        Console.WriteLine(Measure.Result(name, ("ours_ms", Measure.Median(oursMs)), ("raw_ms", Measure.Median(rawMs)), ("ratio", ratio), ("ours_bytes", Measure.Median(oursBytes))));
+        Console.WriteLine(Measure.Result(name, ("ours_ms", Measure.Median(oursMs)), ("raw_ms", Measure.Median(rawMs)), ("ratio", ratio), ("ours_bytes", Measure.Median(oursBytes)),
+            ("raw_regular_ms", Measure.Median(regularMs)), ("determinism", Measure.Median(determinism))));
     }
 
     private static Vector3 PlaceOf(int i, bool spread) => spread
@@ -162,9 +190,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return (ms, bytes);
     }
 
-    private static (double Ms, double Bytes) RunRaw(Setup setup, int steps, int warmup)
+    private static (double Ms, double Bytes) RunRaw(Setup setup, int steps, int warmup, SolveMode mode)
     {
-        using var world = new World { AllowDeactivation = false };
+        using var world = new World { AllowDeactivation = false, SolveMode = mode };
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(200, 1, 200));
         floor.Position = new JVector(0, -0.5f, 0);
@@ -182,9 +210,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
 
         var movers = new List<RigidBody>();
+        var moving = new List<RigidBody>();
         for (var i = 0; i < setup.Boxes; i++)
         {
             var body = world.CreateRigidBody();
+            moving.Add(body);
             body.AddShape(new BoxShape(1));
             body.Position = setup.Statics > 0 ? MoverPlaceOf(i) : PlaceOf(i, setup.Spread);
             body.SetMassInertia(1f);
@@ -215,6 +245,16 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         DynamicTree.RayCastFilterPre skipVolumes = proxy => proxy is not RawVolumeShape;
         var threaded = setup.Threaded == true;
         var moverArray = movers.ToArray();
+
+        // What any game does round the step: keep each moving thing's last pose to draw between steps, and copy the
+        // new pose to the thing after it.
+        var bodies = moving.ToArray();
+        var things = new RawThing[bodies.Length];
+        for (var i = 0; i < things.Length; i++)
+        {
+            things[i] = new RawThing { Position = bodies[i].Position, Rotation = bodies[i].Orientation };
+        }
+
         void StepOnce()
         {
             for (var i = 0; i < moverArray.Length; i++)
@@ -223,9 +263,27 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 moverArray[i].Velocity = new JVector(v.X, v.Y, MoverVelocity.Z);
             }
 
+            for (var i = 0; i < bodies.Length; i++)
+            {
+                if (bodies[i].IsActive)
+                {
+                    things[i].PreviousPosition = bodies[i].Position;
+                    things[i].PreviousRotation = bodies[i].Orientation;
+                }
+            }
+
             volumes?.BeginStep();
             world.Step(Step, threaded);
             volumes?.EndStep();
+            for (var i = 0; i < bodies.Length; i++)
+            {
+                if (bodies[i].IsActive)
+                {
+                    things[i].Position = bodies[i].Position;
+                    things[i].Rotation = bodies[i].Orientation;
+                }
+            }
+
             if (setup.Ray)
             {
                 world.DynamicTree.RayCast(RayOrigin, -JVector.UnitY, 3f, skipVolumes, null, out _, out _, out _);
@@ -251,6 +309,15 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
 
         return (ms, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps);
+    }
+
+    /// <summary>A moving thing of a plain game: where it is drawn, and where it was a step ago.</summary>
+    private sealed class RawThing
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 PreviousPosition;
+        public Quaternion PreviousRotation;
     }
 
     /// <summary>The marker of a trigger volume in the raw world.</summary>

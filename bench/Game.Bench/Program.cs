@@ -28,6 +28,11 @@ public static class Program
     /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts] [--alloc-types]</c>.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == RawStartup.Argument)
+        {
+            return RawStartup.Run(headless: args.Contains("--headless"));
+        }
+
         var quick = args.Contains("--quick");
         var quality = args.FirstOrDefault(a => a.StartsWith("--quality=", StringComparison.Ordinal));
         if (quality is not null)
@@ -36,6 +41,7 @@ public static class Program
         }
 
         WindowFrameRateBenchmark.Parts = args.Contains("--parts");
+        Measure.Parts = args.Contains("--parts");
         AutopilotBytesBenchmark.Types = args.Contains("--alloc-types");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var chosen = Benchmarks.Where(b => names.Count == 0 || names.Contains(b.Name)).ToList();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform.Desktop.Diagnostics;
+using Platform.Desktop.Ui;
 using Platform.Desktop.Window;
 using Raylib_cs;
 
@@ -77,13 +78,19 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
 
-        // The icon is painted on a worker while the window opens.
+        // What needs no window is done on workers while it opens (the main thread waits in the window system
+        // meanwhile): the icon is painted, the fonts are rasterised and the audio device is opened.
         var icon = _options.Icon is { } picture ? Task.Run(() => Platform.UI.PictureRaster.Render(picture, WindowOptions.IconSize)) : null;
+        var faces = Task.Factory.StartNew(FontSet.Rasterise, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        using var sound = new DesktopSound();
+        sound.BeginOpen();
         NativeLogBridge.OpenWindowGuarded(() => Raylib.InitWindow(width, height, _engine.Identity.Name), NoWindowLine, 1);
         if (!Raylib.IsWindowReady())
         {
             NativeLogBridge.Detach();
             _engine.Log.Error(NoWindowLine);
+            sound.Close();
+            faces.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion).Wait();
             return 1;
         }
 
@@ -92,7 +99,7 @@ public sealed class DesktopHost
         _startup.Mark("icon");
         try
         {
-            RunWindow(startScene, width, height, fullscreen, quality);
+            RunWindow(startScene, width, height, fullscreen, quality, faces, sound);
         }
         finally
         {
@@ -117,7 +124,7 @@ public sealed class DesktopHost
         Raylib.UnloadImage(image);
     }
 
-    private void RunWindow(string startScene, int width, int height, bool fullscreen, DesktopQuality quality)
+    private void RunWindow(string startScene, int width, int height, bool fullscreen, DesktopQuality quality, Task<FontSet.RasterisedFaces?> faces, DesktopSound sound)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
@@ -130,11 +137,9 @@ public sealed class DesktopHost
         }
 
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using var renderer = new DesktopRenderer(_engine, quality);
+        using var renderer = new DesktopRenderer(_engine, quality, _startup, faces);
         Renderer = renderer;
-        _startup?.Mark("renderer");
         using var input = new DesktopInput();
-        using var sound = new DesktopSound();
         _engine.AddSystem(input);
         sound.Open(_engine);
         _startup?.Mark("sound");
@@ -165,7 +170,8 @@ public sealed class DesktopHost
             Frames++;
             if (Frames == 1 && _startup is { } startup)
             {
-                startup.Mark("scene and first frame");
+                // The renderer marked where the scene was ready and the drawing began (unless nothing was drawn).
+                startup.Mark(startup.Steps[^1].Step == DesktopRenderer.SceneStep ? "first draw" : "scene and first frame");
                 Startup = startup;
                 _engine.Log.Info(startup.Line(startScene));
             }

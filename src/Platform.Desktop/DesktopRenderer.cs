@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop.Diagnostics;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.Ui;
 using Raylib_cs;
@@ -14,18 +15,36 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly EdgeSmoothing? _smoothing;
+    private readonly StartupTimes? _startup;
     private string? _screenshotPath;
     private long _screenshotFrame;
     private long _frame;
     private bool _unloaded;
 
-    /// <summary>Loads the shader and the shared meshes; needs the window open.</summary>
-    public DesktopRenderer(Engine engine, DesktopQuality quality)
+    /// <summary>
+    /// Loads the shaders, the shared meshes, the fonts and the sprite sheet; needs the window open. The fonts come from
+    /// <paramref name="faces"/> when given (rasterised on a worker while the window opened). With
+    /// <paramref name="startup"/> each part is marked as a step, and the first frame's drawing starts one.
+    /// </summary>
+    public DesktopRenderer(Engine engine, DesktopQuality quality, StartupTimes? startup = null, Task<FontSet.RasterisedFaces?>? faces = null)
     {
         _scene = new SceneRenderer(engine, quality);
-        _ui = new UiRenderer(engine);
+        startup?.Mark("shaders and meshes");
+        var fonts = FontSet.Load(faces is null ? FontSet.Rasterise() : faces.GetAwaiter().GetResult());
+        startup?.Mark("fonts");
+        _ui = new UiRenderer(engine, fonts);
+        startup?.Mark("sprite sheet");
         _smoothing = quality.SmoothEdges ? EdgeSmoothing.Load() : null;
+        if (quality.SmoothEdges)
+        {
+            startup?.Mark("edge filter");
+        }
+
+        _startup = startup;
     }
+
+    /// <summary>The name of the step that ends where the first frame's drawing starts (the scene built and updated).</summary>
+    public const string SceneStep = "scene";
 
     /// <summary>Smooth the 3D view's edges (on the quality levels with anti-aliasing); off for measuring its cost.</summary>
     public bool SmoothEdges { get; set; } = true;
@@ -53,6 +72,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     public void Draw(Engine engine)
     {
         _frame++;
+        if (_frame == 1)
+        {
+            _startup?.Mark(SceneStep);
+        }
+
         Raylib.BeginDrawing();
         if (_ui.Collect())
         {

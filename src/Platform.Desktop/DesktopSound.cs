@@ -14,6 +14,7 @@ public sealed class DesktopSound : ISoundDevice, IDisposable
 
     private readonly AudioOut _out = new();
     private AudioSystem? _audio;
+    private Task<bool>? _opening;
 
     /// <inheritdoc />
     public int SampleRate => AudioOut.SampleRate;
@@ -21,10 +22,19 @@ public sealed class DesktopSound : ISoundDevice, IDisposable
     /// <summary>True while sound reaches a device.</summary>
     public bool IsOpen => _out.IsOpen;
 
-    /// <summary>Opens the audio device and attaches it to the engine's audio; without one, logs the silent line.</summary>
+    /// <summary>
+    /// Starts opening the audio device on a worker (the sound library needs no window), so the window can open
+    /// meanwhile; <see cref="Open"/> waits for it.
+    /// </summary>
+    public void BeginOpen() => _opening ??= Task.Factory.StartNew(_out.Open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
+    /// Opens the audio device (or takes the one <see cref="BeginOpen"/> opened) and attaches it to the engine's
+    /// audio; without one, logs the silent line.
+    /// </summary>
     public void Open(Engine engine)
     {
-        if (!_out.Open())
+        if (!(_opening is { } opening ? opening.GetAwaiter().GetResult() : _out.Open()))
         {
             engine.Log.Info(SilentLine);
             return;
@@ -40,6 +50,16 @@ public sealed class DesktopSound : ISoundDevice, IDisposable
     /// <summary>Detaches from the engine, stops playback and closes the device.</summary>
     public void Close()
     {
+        // A device still opening is waited for, so it is closed rather than left playing.
+        try
+        {
+            _opening?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // It failed to open: nothing to close.
+        }
+
         if (_audio is not null && _audio.Device == this)
         {
             _audio.Device = null;

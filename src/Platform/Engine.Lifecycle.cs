@@ -161,6 +161,7 @@ public sealed partial class Engine
     internal void RunBehaviours<TMoment>() where TMoment : struct, BehaviourMoment.IMoment
     {
         var count = _behaviours.Count;
+        var profile = Profile;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
@@ -169,6 +170,7 @@ public sealed partial class Engine
                 continue;
             }
 
+            var start = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 TMoment.Send(b);
@@ -177,6 +179,8 @@ public sealed partial class Engine
             {
                 ReportException(b, TMoment.Name, e);
             }
+
+            profile?.Add(TMoment.Step, b.GetType().Name, System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 

@@ -114,6 +114,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>The scene loaded now, or null before the first load.</summary>
     public Scene? ActiveScene => Scenes.ActiveScene;
 
+    /// <summary>
+    /// Times each step of the frame, each system and each behaviour type into this profile (benchmarks, debugging);
+    /// null, the default, times nothing.
+    /// </summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Number of exceptions thrown by game callbacks and caught by the engine.</summary>
     public int ExceptionCount { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Scenes;
 
 namespace Platform;
@@ -63,41 +64,57 @@ public sealed class GameLoop
         }
 
         var scaled = AdvanceClocks(realDelta);
+        var profile = engine.Profile;
+        var mark = profile is null ? 0 : Stopwatch.GetTimestamp();
 
         // 1. a pending scene load
         engine.Scenes.FinishPendingLoad();
+        profile?.Step(Steps.SceneLoad, ref mark);
 
         // 2. first frames
         engine.RunFirstFrames();
+        profile?.Step(Steps.FirstFrames, ref mark);
 
         // 3. input, work posted from other threads, pointer routing
         RunSystems(SystemPoint.Input);
         engine.MainThread.Drain();
+        profile?.Step(Steps.Input, ref mark);
 
         // 4. fixed steps, then the bodies' poses between steps
         RunFixedSteps(scaled);
+        profile?.Step(Steps.FixedSteps, ref mark);
 
         // 5. newcomers' first frames, then every-frame calls
         engine.RunFirstFrames();
         engine.RunBehaviours<BehaviourMoment.Frame>();
+        profile?.Step(Steps.Frame, ref mark);
 
         // 6. routines, scheduled calls and delayed destruction that fell due
         engine.Routines.RunDue();
         engine.Scheduler.RunDue();
         engine.RunDueDelayedDestroys();
+        profile?.Step(Steps.Routines, ref mark);
 
         // 7. animation
         RunSystems(SystemPoint.Animate);
+        profile?.Step(Steps.Animate, ref mark);
 
         // 8. after-frame calls
         engine.RunBehaviours<BehaviourMoment.AfterFrame>();
         RunSystems(SystemPoint.AfterFrame);
+        profile?.Step(Steps.AfterFrame, ref mark);
 
         // 9. drawing
         Draw();
+        profile?.Step(Steps.Draw, ref mark);
 
         // 10. destruction
         engine.RunEndOfFrameDestruction();
+        if (profile is not null)
+        {
+            profile.Step(Steps.Destruction, ref mark);
+            profile.CountFrame();
+        }
     }
 
     /// <summary>Counts the frame and moves both clocks; returns the frame's scaled game time.</summary>
@@ -171,9 +188,11 @@ public sealed class GameLoop
     private void RunSystems(SystemPoint point)
     {
         var systems = Engine.Systems;
+        var profile = Engine.Profile;
         for (var i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
+            var start = profile is null ? 0 : Stopwatch.GetTimestamp();
             try
             {
                 switch (point)
@@ -189,6 +208,50 @@ public sealed class GameLoop
             {
                 Engine.ReportException(null, system.GetType().Name, e);
             }
+
+            profile?.Add(StepOf(point), system.GetType().Name, Stopwatch.GetTimestamp() - start);
         }
+    }
+
+    private static string StepOf(SystemPoint point) => point switch
+    {
+        SystemPoint.Input => Steps.Input,
+        SystemPoint.PhysicsStep or SystemPoint.AfterPhysics => Steps.FixedSteps,
+        SystemPoint.Animate => Steps.Animate,
+        _ => Steps.AfterFrame,
+    };
+
+    /// <summary>The names of the frame's steps in a <see cref="Time.FrameProfile"/>.</summary>
+    public static class Steps
+    {
+        /// <summary>Step 1.</summary>
+        public const string SceneLoad = "1 scene load";
+
+        /// <summary>Step 2.</summary>
+        public const string FirstFrames = "2 first frames";
+
+        /// <summary>Step 3.</summary>
+        public const string Input = "3 input";
+
+        /// <summary>Step 4.</summary>
+        public const string FixedSteps = "4 fixed steps";
+
+        /// <summary>Step 5.</summary>
+        public const string Frame = "5 frame";
+
+        /// <summary>Step 6.</summary>
+        public const string Routines = "6 routines";
+
+        /// <summary>Step 7.</summary>
+        public const string Animate = "7 animation";
+
+        /// <summary>Step 8.</summary>
+        public const string AfterFrame = "8 after frame";
+
+        /// <summary>Step 9.</summary>
+        public const string Draw = "9 drawing";
+
+        /// <summary>Step 10.</summary>
+        public const string Destruction = "10 destruction";
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Game.Content.Scenes;
@@ -150,6 +151,12 @@ public sealed partial class LevelAutopilot : EngineSystem
 
     /// <summary>Seconds from the start (the first level's, or New Game's in a whole game) to the end (or to giving up).</summary>
     public double Seconds { get; private set; }
+
+    /// <summary>
+    /// The time the autopilot's own frame work took (reading the level and moving its fingers), so a benchmark can
+    /// tell the game's frame from its test driver's.
+    /// </summary>
+    public TimeSpan OwnTime { get; private set; }
 
     /// <summary>Where it got stuck, when it did.</summary>
     public string StuckReason { get; private set; } = "";
@@ -358,6 +365,13 @@ public sealed partial class LevelAutopilot : EngineSystem
 
     /// <inheritdoc />
     public override void OnInput()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Play();
+        OwnTime += Stopwatch.GetElapsedTime(start);
+    }
+
+    private void Play()
     {
         if (Outcome != AutopilotOutcome.Running || _input is null)
         {

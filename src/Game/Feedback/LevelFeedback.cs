@@ -132,22 +132,24 @@ public sealed class LevelFeedback : Behaviour
         }
 
         _hero = Object.CreateChild("Hero Voice").Add(new SoundSource { Group = MixerGroup.Sfx });
+        // Each shared emitter has room for the bursts it throws overlapping (two of the biggest breaks, a few
+        // landings), so a burst in play grows nothing.
         for (var kind = BreakKind.Wood; kind <= BreakKind.Robot; kind++)
         {
             var (colour, end) = Colours(kind);
-            _debris[(int)kind] = Effect(kind + " Debris", new ParticleEffect { BurstCount = 0, Speed = 7, SpeedVariation = 0.5f, Lifetime = 1f, Gravity = 14, Drag = 0.6f, StartSize = 0.32f, EndSize = 0.12f, SpreadAngle = 75, EmitRadius = 0.3f, StartColor = colour, EndColor = end.WithAlpha(0) });
-            _glows[(int)kind] = Effect(kind + " Glow", new ParticleEffect { BurstCount = 0, Speed = 1.5f, Lifetime = 0.22f, LifetimeVariation = 0.15f, Drag = 2, StartSize = 1.2f, EndSize = 2.2f, SpreadAngle = 180, EmitRadius = 0.3f, StartColor = Color.Lerp(colour, Color.White, 0.6f).WithAlpha(0.75f), EndColor = colour.WithAlpha(0) });
+            _debris[(int)kind] = Effect(kind + " Debris", new ParticleEffect { BurstCount = 0, Room = 96, Speed = 7, SpeedVariation = 0.5f, Lifetime = 1f, Gravity = 14, Drag = 0.6f, StartSize = 0.32f, EndSize = 0.12f, SpreadAngle = 75, EmitRadius = 0.3f, StartColor = colour, EndColor = end.WithAlpha(0) });
+            _glows[(int)kind] = Effect(kind + " Glow", new ParticleEffect { BurstCount = 0, Room = 8, Speed = 1.5f, Lifetime = 0.22f, LifetimeVariation = 0.15f, Drag = 2, StartSize = 1.2f, EndSize = 2.2f, SpreadAngle = 180, EmitRadius = 0.3f, StartColor = Color.Lerp(colour, Color.White, 0.6f).WithAlpha(0.75f), EndColor = colour.WithAlpha(0) });
         }
 
-        _sparkGlow = Effect("Spark Glow", new ParticleEffect { BurstCount = 0, Speed = 0.2f, Lifetime = 0.12f, LifetimeVariation = 0.1f, StartSize = 0.7f, EndSize = 1.1f, SpreadAngle = 180, StartColor = Color.FromHex("#FFF6D0").WithAlpha(0.9f), EndColor = Color.FromHex("#FFB040").WithAlpha(0) });
-        _sparks = Effect("Sparks", new ParticleEffect { BurstCount = 0, Speed = 7, SpeedVariation = 0.5f, Lifetime = 0.4f, Gravity = 10, Drag = 1, StartSize = 0.16f, EndSize = 0.03f, SpreadAngle = 70, StartColor = Color.FromHex("#FFE9A0"), EndColor = Color.FromHex("#FF7A20").WithAlpha(0) });
-        _dust = Effect("Dust", new ParticleEffect { BurstCount = 0, Speed = 1.4f, SpeedVariation = 0.4f, Lifetime = 0.55f, Gravity = -0.6f, Drag = 3, StartSize = 0.3f, EndSize = 0.7f, SpreadAngle = 85, EmitRadius = 0.25f, StartColor = Color.FromHex("#D8CBB4").WithAlpha(0.75f), EndColor = Color.FromHex("#CFC6B8").WithAlpha(0) });
-        _smoke = Effect("Smoke", new ParticleEffect { BurstCount = 0, Speed = 1.6f, Lifetime = 1.6f, Gravity = -1.2f, Drag = 1.2f, StartSize = 0.6f, EndSize = 1.8f, SpreadAngle = 50, EmitRadius = 0.4f, StartColor = Color.FromHex("#5E5A62").WithAlpha(0.8f), EndColor = Color.FromHex("#3A373D").WithAlpha(0) });
-        _ring = Effect("Ring", new ParticleEffect { BurstCount = 0, Speed = 11, SpeedVariation = 0.05f, Lifetime = 0.55f, LifetimeVariation = 0.05f, Drag = 0.5f, StartSize = 0.7f, EndSize = 0.3f, SpreadAngle = 2, StartColor = Color.FromHex("#A8E8FF"), EndColor = Color.FromHex("#3A8CFF").WithAlpha(0) });
+        _sparkGlow = Effect("Spark Glow", new ParticleEffect { BurstCount = 0, Room = 4, Speed = 0.2f, Lifetime = 0.12f, LifetimeVariation = 0.1f, StartSize = 0.7f, EndSize = 1.1f, SpreadAngle = 180, StartColor = Color.FromHex("#FFF6D0").WithAlpha(0.9f), EndColor = Color.FromHex("#FFB040").WithAlpha(0) });
+        _sparks = Effect("Sparks", new ParticleEffect { BurstCount = 0, Room = 36, Speed = 7, SpeedVariation = 0.5f, Lifetime = 0.4f, Gravity = 10, Drag = 1, StartSize = 0.16f, EndSize = 0.03f, SpreadAngle = 70, StartColor = Color.FromHex("#FFE9A0"), EndColor = Color.FromHex("#FF7A20").WithAlpha(0) });
+        _dust = Effect("Dust", new ParticleEffect { BurstCount = 0, Room = 48, Speed = 1.4f, SpeedVariation = 0.4f, Lifetime = 0.55f, Gravity = -0.6f, Drag = 3, StartSize = 0.3f, EndSize = 0.7f, SpreadAngle = 85, EmitRadius = 0.25f, StartColor = Color.FromHex("#D8CBB4").WithAlpha(0.75f), EndColor = Color.FromHex("#CFC6B8").WithAlpha(0) });
+        _smoke = Effect("Smoke", new ParticleEffect { BurstCount = 0, Room = 24, Speed = 1.6f, Lifetime = 1.6f, Gravity = -1.2f, Drag = 1.2f, StartSize = 0.6f, EndSize = 1.8f, SpreadAngle = 50, EmitRadius = 0.4f, StartColor = Color.FromHex("#5E5A62").WithAlpha(0.8f), EndColor = Color.FromHex("#3A373D").WithAlpha(0) });
+        _ring = Effect("Ring", new ParticleEffect { BurstCount = 0, Room = 80, Speed = 11, SpeedVariation = 0.05f, Lifetime = 0.55f, LifetimeVariation = 0.05f, Drag = 0.5f, StartSize = 0.7f, EndSize = 0.3f, SpreadAngle = 2, StartColor = Color.FromHex("#A8E8FF"), EndColor = Color.FromHex("#3A8CFF").WithAlpha(0) });
 
-        _splash = Effect("Splash", new ParticleEffect { BurstCount = 0, Speed = 5, SpeedVariation = 0.4f, Lifetime = 0.8f, Gravity = 12, Drag = 0.4f, StartSize = 0.22f, EndSize = 0.1f, SpreadAngle = 30, EmitRadius = 0.3f, StartColor = Color.FromHex("#E8F8FF"), EndColor = Color.FromHex("#6CC4EE").WithAlpha(0) });
+        _splash = Effect("Splash", new ParticleEffect { BurstCount = 0, Room = 40, Speed = 5, SpeedVariation = 0.4f, Lifetime = 0.8f, Gravity = 12, Drag = 0.4f, StartSize = 0.22f, EndSize = 0.1f, SpreadAngle = 30, EmitRadius = 0.3f, StartColor = Color.FromHex("#E8F8FF"), EndColor = Color.FromHex("#6CC4EE").WithAlpha(0) });
 
-        _heroGlow = Effect("Hero Glow", new ParticleEffect { BurstCount = 0, Speed = 0.3f, Lifetime = 0.4f, LifetimeVariation = 0.1f, Drag = 2, StartSize = 1.6f, EndSize = 2.8f, SpreadAngle = 180, StartColor = Color.White.WithAlpha(0.95f), EndColor = Color.FromHex("#FF5A4A").WithAlpha(0) });
+        _heroGlow = Effect("Hero Glow", new ParticleEffect { BurstCount = 0, Room = 8, Speed = 0.3f, Lifetime = 0.4f, LifetimeVariation = 0.1f, Drag = 2, StartSize = 1.6f, EndSize = 2.8f, SpreadAngle = 180, StartColor = Color.White.WithAlpha(0.95f), EndColor = Color.FromHex("#FF5A4A").WithAlpha(0) });
 
         var canvas = Object.CreateChild("Flash Canvas");
         canvas.Add(new Canvas { SortOrder = FlashSortOrder });

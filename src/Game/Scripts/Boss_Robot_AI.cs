@@ -120,7 +120,22 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
 
     private AnimationController? Anim => anim ??= Object.Get<AnimationController>();
 
-    protected override void OnFirstFrame() => anim = Object.Get<AnimationController>();
+    protected override void OnFirstFrame()
+    {
+        anim = Object.Get<AnimationController>();
+
+        // The bullets of the volleys in flight at once (two a volley, each lives its lifetime) are made with the level.
+        if (bulletPrefab is not null)
+        {
+            var volleys = (int)MathF.Ceiling(BulletLifetime / Math.Max(shootingDelay, 0.1f)) + 1;
+            Bullets(bulletPrefab).Warm(Engine, 2 * volleys, Object.Position, Object.Rotation);
+        }
+    }
+
+    /// <summary>Bullets made so far (each is used again once it has landed or flown its life).</summary>
+    public int BulletsMade => _bullets?.MadeCount ?? 0;
+
+    private ObjectPool Bullets(ObjectTemplate template) => _bullets is { } b && b.Template == template ? b : _bullets = new ObjectPool(template);
 
     protected override void OnFrame()
     {
@@ -292,7 +307,7 @@ public sealed class Boss_Robot_AI : Behaviour, EnemyHealth.IBoss
         if (bulletPrefab is not null)
         {
             // Bullets are kept for the next volleys instead of made and removed each time.
-            var bullets = _bullets is { } b && b.Template == bulletPrefab ? b : _bullets = new ObjectPool(bulletPrefab);
+            var bullets = Bullets(bulletPrefab);
             var bullet = bullets.Take(Engine, from.Position, Object.Rotation);
             bullet.Facing = dir;
             bullet.Get<PhysicsBody>()?.ApplyForce(force * dir, PushMode.Impulse);

@@ -18,6 +18,9 @@ public static unsafe class NativeLogBridge
     private static List<(LogLevel Level, string Text)>? s_held;
     private static string? s_openFailure;
 
+    // Workers (the sound device opening beside the window) may log while the window opens.
+    private static readonly Lock s_holding = new();
+
     /// <summary>The native lines that mean the window could not be opened (the library would go on and crash).</summary>
     private static readonly string[] WindowFailures =
     [
@@ -54,18 +57,27 @@ public static unsafe class NativeLogBridge
     /// </summary>
     public static void OpenWindowGuarded(Action open, string failureLine, int exitCode)
     {
-        s_held = [];
-        s_openFailure = failureLine;
-        s_exitCode = exitCode;
+        lock (s_holding)
+        {
+            s_held = [];
+            s_openFailure = failureLine;
+            s_exitCode = exitCode;
+        }
+
         try
         {
             open();
         }
         finally
         {
-            var held = s_held;
-            s_held = null;
-            s_openFailure = null;
+            List<(LogLevel Level, string Text)> held;
+            lock (s_holding)
+            {
+                held = s_held;
+                s_held = null;
+                s_openFailure = null;
+            }
+
             if (s_log is { } log)
             {
                 foreach (var (level, text) in held)
@@ -111,6 +123,7 @@ public static unsafe class NativeLogBridge
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            using var holding = s_holding.EnterScope();
             if (s_held is { } held && s_openFailure is { } failure)
             {
                 if (IsWindowFailure(message))

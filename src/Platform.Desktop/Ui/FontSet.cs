@@ -46,47 +46,82 @@ public sealed class FontSet : IDisposable
     public string? SourcePath { get; }
 
     /// <summary>Loads the system face, or falls back to the built-in font. Needs the window open.</summary>
-    public static FontSet Load()
+    public static FontSet Load() => Load(Rasterise());
+
+    /// <summary>
+    /// Makes the fonts from faces rasterised beforehand (<see cref="Rasterise"/>, which needs no window, so a worker
+    /// can do it while the window opens): only their textures are made here. Without faces, the built-in font.
+    /// Needs the window open.
+    /// </summary>
+    public static FontSet Load(RasterisedFaces? faces)
     {
-        var path = Pick(SystemFontPaths, File.Exists);
-        if (path is not null && LoadFace(path) is { } fonts)
+        if (faces?.Take() is { } taken)
         {
-            var boldPath = Pick(SystemBoldFontPaths, File.Exists);
-            var bold = boldPath is null ? null : LoadFace(boldPath);
-            return new FontSet(fonts, bold, system: true, path);
+            var fonts = Upload(taken.Regular);
+            var bold = taken.Bold is null ? null : Upload(taken.Bold);
+            return new FontSet(fonts, bold, system: true, taken.Path);
         }
 
         return new FontSet([Raylib.GetFontDefault()], null, system: false, null);
     }
 
-    private static Font[]? LoadFace(string path)
+    /// <summary>
+    /// Reads the system face and rasterises it at every atlas size, on the CPU only: the slow part of loading the
+    /// fonts, safe on any thread. Null when the face is not on the machine or cannot be read.
+    /// </summary>
+    public static RasterisedFaces? Rasterise()
     {
-        var fonts = new Font[AtlasSizes.Length];
-        var ok = true;
+        var path = Pick(SystemFontPaths, File.Exists);
+        if (path is null || RasteriseFace(path) is not { } regular)
+        {
+            return null;
+        }
+
+        var boldPath = Pick(SystemBoldFontPaths, File.Exists);
+        return new RasterisedFaces(path, regular, boldPath is null ? null : RasteriseFace(boldPath));
+    }
+
+    private static unsafe RasterisedFont[]? RasteriseFace(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var sizes = new RasterisedFont[AtlasSizes.Length];
         for (var i = 0; i < AtlasSizes.Length; i++)
         {
-            fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], null, 0);
-            ok &= Raylib.IsFontValid(fonts[i]);
-            if (ok)
+            if (RasterisedFont.Make(file, AtlasSizes[i]) is not { } font)
             {
-                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+                for (var j = 0; j < i; j++)
+                {
+                    sizes[j].Free();
+                }
+
+                return null;
             }
+
+            sizes[i] = font;
         }
 
-        if (ok)
+        return sizes;
+    }
+
+    private static Font[] Upload(RasterisedFont[] sizes)
+    {
+        var fonts = new Font[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
         {
-            return fonts;
+            fonts[i] = sizes[i].Upload();
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
 
-        foreach (var f in fonts)
-        {
-            if (Raylib.IsFontValid(f))
-            {
-                Raylib.UnloadFont(f);
-            }
-        }
-
-        return null;
+        return fonts;
     }
 
     /// <summary>The first path that exists, or null.</summary>
@@ -159,6 +194,120 @@ public sealed class FontSet : IDisposable
                     Raylib.UnloadFont(f);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A face's sizes rasterised into atlas pictures, waiting for their textures. Whoever takes them owns their
+    /// native memory; faces never taken are freed by <see cref="Dispose"/>.
+    /// </summary>
+    public sealed class RasterisedFaces : IDisposable
+    {
+        private (string Path, RasterisedFont[] Regular, RasterisedFont[]? Bold)? _faces;
+
+        internal RasterisedFaces(string path, RasterisedFont[] regular, RasterisedFont[]? bold) => _faces = (path, regular, bold);
+
+        internal (string Path, RasterisedFont[] Regular, RasterisedFont[]? Bold)? Take()
+        {
+            var faces = _faces;
+            _faces = null;
+            return faces;
+        }
+
+        /// <inheritdoc />
+        public void Dispose()
+        {
+            if (Take() is not { } faces)
+            {
+                return;
+            }
+
+            foreach (var font in faces.Regular.Concat(faces.Bold ?? []))
+            {
+                font.Free();
+            }
+        }
+    }
+
+    /// <summary>
+    /// One size of a face as the library loads a font file: its glyphs and their places in an atlas picture (the
+    /// same calls, with the same padding, so the text looks exactly as a font loaded from the file would).
+    /// </summary>
+    internal sealed unsafe class RasterisedFont
+    {
+        /// <summary>The printable ASCII range the library loads when no code points are given.</summary>
+        private const int GlyphCount = 95;
+
+        /// <summary>The padding round each glyph in the library's own font atlases.</summary>
+        private const int GlyphPadding = 4;
+
+        private readonly int _size;
+        private readonly GlyphInfo* _glyphs;
+        private readonly Rectangle* _recs;
+        private Image _atlas;
+
+        private RasterisedFont(int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            _size = size;
+            _glyphs = glyphs;
+            _recs = recs;
+            _atlas = atlas;
+        }
+
+        public static RasterisedFont? Make(byte[] file, int size)
+        {
+            fixed (byte* data = file)
+            {
+                var glyphs = Raylib.LoadFontData(data, file.Length, size, null, GlyphCount, FontType.Default);
+                if (glyphs == null)
+                {
+                    return null;
+                }
+
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, size, GlyphPadding, 0);
+                if (atlas.Data == null || recs == null)
+                {
+                    Raylib.UnloadFontData(glyphs, GlyphCount);
+                    Raylib.MemFree(recs);
+                    Raylib.UnloadImage(atlas);
+                    return null;
+                }
+
+                // As the library does: each glyph's own picture becomes its cut of the atlas.
+                for (var i = 0; i < GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                }
+
+                return new RasterisedFont(size, glyphs, recs, atlas);
+            }
+        }
+
+        /// <summary>Makes the atlas's texture and hands the glyphs to the font (freed with it). Needs the window open.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
+            return font;
+        }
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free()
+        {
+            Raylib.UnloadFontData(_glyphs, GlyphCount);
+            Raylib.MemFree(_recs);
+            Raylib.UnloadImage(_atlas);
         }
     }
 }

@@ -8,13 +8,18 @@ namespace Platform.Desktop.Ui;
 /// Vector pictures and rounded boxes painted once into one sheet at the pixel size they are shown at, then drawn as
 /// a single textured quad each frame. A round icon is dozens of thin triangles and a software renderer pays for
 /// every one of them each frame; from the sheet it costs two. The sheet also holds a white block that plain shapes
-/// draw with, so shapes and sprites share one texture and stay in one batch. When the sheet fills up it is emptied
-/// and refilled with what is on screen; what does not fit is drawn directly.
+/// draw with, so shapes and sprites share one texture and stay in one batch. The sheet starts small (a software
+/// renderer pays for every pixel of a new texture, up front) and grows once to its full size when a sprite finds no
+/// room; when the full sheet fills up it is emptied and refilled with what is on screen; what does not fit is drawn
+/// directly. It has no depth buffer: pictures are painted flat, in order.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    /// <summary>Side of the square sheet in pixels.</summary>
+    /// <summary>Side of the square sheet in pixels, full grown.</summary>
     public const int SheetSize = 2048;
+
+    /// <summary>Side the sheet starts at: room for every sprite of the menus and the HUD at common window sizes.</summary>
+    public const int FirstSheetSize = 1024;
 
     /// <summary>Largest sprite kept in the sheet; bigger ones are drawn directly.</summary>
     public const int MaxWidth = 1400;
@@ -31,11 +36,12 @@ public sealed class SpriteAtlas : IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly ShapePainter _painter;
-    private readonly ShelfPacker _packer = new(SheetSize, SheetSize, Gap);
+    private ShelfPacker _packer = new(FirstSheetSize, FirstSheetSize, Gap);
     private readonly Dictionary<SpriteKey, Rectangle> _sprites = [];
     private readonly Texture2D _plainShapesTexture;
     private readonly Rectangle _plainShapesRect;
-    private readonly RenderTexture2D _sheet;
+    private RenderTexture2D _sheet;
+    private int _side = FirstSheetSize;
     private readonly bool _ready;
     private long _frame;
     private long _clearedAt = -FramesBetweenClears;
@@ -47,8 +53,8 @@ public sealed class SpriteAtlas : IDisposable
         _painter = painter;
         _plainShapesTexture = Raylib.GetShapesTexture();
         _plainShapesRect = Raylib.GetShapesTextureRectangle();
-        _sheet = Raylib.LoadRenderTexture(SheetSize, SheetSize);
-        _ready = Raylib.IsRenderTextureValid(_sheet);
+        _sheet = LoadSheet(FirstSheetSize);
+        _ready = _sheet.Id != 0;
         if (_ready)
         {
             Empty();
@@ -60,6 +66,9 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>Times the sheet was emptied to make room.</summary>
     public int Refills { get; private set; }
+
+    /// <summary>The sheet's side in pixels now.</summary>
+    public int Side => _side;
 
     /// <summary>Call once a frame before drawing.</summary>
     public void BeginFrame() => _frame++;
@@ -79,7 +88,7 @@ public sealed class SpriteAtlas : IDisposable
     public void Draw(Rectangle sprite, float x, float y, Color tint)
     {
         // The sheet is stored bottom row first, as rendered pictures are: read it upside down.
-        var source = new Rectangle(sprite.X, SheetSize - sprite.Y - sprite.Height, sprite.Width, -sprite.Height);
+        var source = new Rectangle(sprite.X, _side - sprite.Y - sprite.Height, sprite.Width, -sprite.Height);
         Raylib.DrawTexturePro(_sheet.Texture, source, new Rectangle(MathF.Round(x), MathF.Round(y), sprite.Width, sprite.Height), Vector2.Zero, 0, tint);
     }
 
@@ -117,13 +126,19 @@ public sealed class SpriteAtlas : IDisposable
 
         if (!_packer.TryPlace(key.Width, key.Height, out var x, out var y))
         {
-            if (_frame - _clearedAt < FramesBetweenClears)
+            // A grown sheet starts empty: what was on the small one is painted again as it is asked for.
+            var grown = _side < SheetSize && Grow();
+            if (!grown)
             {
-                return false;
+                if (_frame - _clearedAt < FramesBetweenClears)
+                {
+                    return false;
+                }
+
+                Refills++;
+                Empty();
             }
 
-            Refills++;
-            Empty();
             if (!_packer.TryPlace(key.Width, key.Height, out x, out y))
             {
                 return false;
@@ -133,6 +148,51 @@ public sealed class SpriteAtlas : IDisposable
         sprite = new Rectangle(x, y, key.Width, key.Height);
         Paint(key, sprite);
         _sprites[key] = sprite;
+        return true;
+    }
+
+    /// <summary>A square sheet of a side with a colour picture and no depth buffer, or an empty one when the driver refuses it.</summary>
+    private static unsafe RenderTexture2D LoadSheet(int side)
+    {
+        var texture = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (texture == 0)
+        {
+            return default;
+        }
+
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(texture);
+            return default;
+        }
+
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    /// <summary>Swaps the small sheet for a full-size empty one; false (keeping the small one) when the driver refuses it.</summary>
+    private bool Grow()
+    {
+        var bigger = LoadSheet(SheetSize);
+        if (bigger.Id == 0)
+        {
+            return false;
+        }
+
+        // What was drawn from the small sheet this frame goes out before it is freed.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShapesTexture(_plainShapesTexture, _plainShapesRect);
+        Raylib.UnloadRenderTexture(_sheet);
+        _sheet = bigger;
+        _side = SheetSize;
+        _packer = new ShelfPacker(SheetSize, SheetSize, Gap);
+        Empty();
         return true;
     }
 
@@ -182,7 +242,7 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.EndTextureMode();
 
         // The white block's middle, in the sheet's upside-down rows.
-        Raylib.SetShapesTexture(_sheet.Texture, new Rectangle(2, SheetSize - WhiteBlock + 2, WhiteBlock - 4, WhiteBlock - 4));
+        Raylib.SetShapesTexture(_sheet.Texture, new Rectangle(2, _side - WhiteBlock + 2, WhiteBlock - 4, WhiteBlock - 4));
     }
 
     private readonly record struct SpriteKey(Picture? Picture, int Shapes, int Width, int Height, int RadiusQuarters);

@@ -29,11 +29,14 @@ public sealed class UiRenderer : IDisposable
     private int _firstDrawn;
     private bool _collected;
 
-    /// <summary>Loads the fonts and hands the UI system a measurer that uses them. Needs the window open.</summary>
-    public UiRenderer(Engine engine)
+    /// <summary>
+    /// Takes the fonts (loading them when none are given), makes the sprite sheet and hands the UI system a measurer
+    /// that uses the fonts. Needs the window open.
+    /// </summary>
+    public UiRenderer(Engine engine, FontSet? fonts = null)
     {
         _engine = engine;
-        _fonts = FontSet.Load();
+        _fonts = fonts ?? FontSet.Load();
         _sprites = new SpriteAtlas(_painter);
         Measurer = new FontMeasurer(_fonts);
         engine.GetSystem<UiSystem>().TextMeasurer = Measurer;

@@ -233,6 +233,7 @@ public sealed class AnimationController : Component
         _receivers.Clear();
         _children.Clear();
         _posed.Clear();
+        FindPosedChildren();
         if (_graph.DefaultState is { } first)
         {
             ChangeState(first, 0);
@@ -541,6 +542,31 @@ public sealed class AnimationController : Component
 
             child.Apply(track, t);
         }
+    }
+
+    /// <summary>
+    /// The children the graph's states pose are looked up with the controller, so a state's first pose in play finds
+    /// them made; one not there yet is looked for again (and told of) when a state first poses it.
+    /// </summary>
+    private void FindPosedChildren()
+    {
+        var most = 0;
+        var states = _graph!.States;
+        for (var s = 0; s < states.Count; s++)
+        {
+            var tracks = states[s].Poses;
+            most = Math.Max(most, tracks.Count);
+            for (var i = 0; i < tracks.Count; i++)
+            {
+                var path = tracks[i].Path;
+                if (!_children.ContainsKey(path) && Object.FindChild(path) is { } obj)
+                {
+                    _children[path] = new PosedChild(obj);
+                }
+            }
+        }
+
+        _posed.EnsureCapacity(most);
     }
 
     private PosedChild? Resolve(string path)

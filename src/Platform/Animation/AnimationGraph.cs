@@ -25,6 +25,9 @@ public sealed class AnimationGraph
     /// <summary>The parameters in the order they were added.</summary>
     public IReadOnlyList<AnimationParameter> Parameters => _parameters;
 
+    /// <summary>The graph's states, in the order they were added.</summary>
+    internal IReadOnlyList<AnimationState> States => _states;
+
     /// <summary>Transitions tested from whatever state plays, before that state's own.</summary>
     public IReadOnlyList<AnimationTransition> TransitionsFromAny => _fromAny;
 

@@ -149,7 +149,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 /// <summary>Keeps every line in memory, for tests.</summary>
 public sealed class LogCapture : ILogSink
 {
-    private readonly List<(LogLevel Level, string Text)> _lines = [];
+    // Room for a level's worth of lines up front, so a run that logs as it plays does not grow the list then.
+    private readonly List<(LogLevel Level, string Text)> _lines = new(1024);
 
     /// <summary>Every line written so far, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines;

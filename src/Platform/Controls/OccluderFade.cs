@@ -19,6 +19,13 @@ public sealed class OccluderFade
     private readonly List<Vector3> _lines = [];
     private readonly List<SceneObject?> _kept = [];
     private readonly Dictionary<SceneObject, List<ShapeView>> _props = [];
+    private readonly List<ShapeView> _looseStatics = [];
+    private static int s_stamp;
+    private ShapeView[] _staticViews = [];
+    private Vector4[] _staticBalls = [];
+    private int _staticCount;
+    private RenderSystem? _ballsOf;
+    private int _ballsVersion;
 
     /// <summary>A prop of more shapes than this fades shape by shape (a whole course under one object would).</summary>
     public int MaxPropShapes { get; set; } = 12;
@@ -91,64 +98,34 @@ public sealed class OccluderFade
             }
         }
 
-        IReadOnlyList<ShapeView> views = _lines.Count == 0 ? [] : render.Views;
-        var staticVersion = render.StaticVersion;
-        for (var i = 0; i < views.Count; i++)
+        if (_lines.Count > 0)
         {
-            var view = views[i];
-            if (FarFromSight(view, low, high))
+            // Static scenery is judged by balls kept in one array until the static geometry changes (the renderer
+            // re-merges on the same signal); everything else by its top object first, then its own ball.
+            RefreshStaticBalls(render);
+            var balls = _staticBalls;
+            var statics = _staticViews;
+            for (var i = 0; i < _staticCount; i++)
             {
-                continue;
-            }
-
-            // Static scenery keeps its ball until the static geometry changes (the renderer re-merges on the same signal).
-            Vector3 centre;
-            float radius;
-            if (view.SightVersion == staticVersion && StaticAllTheWayUp(view.Object))
-            {
-                centre = view.SightCentre;
-                radius = view.SightRadius;
-            }
-            else
-            {
-                centre = view.WorldCentre;
-                radius = view.BoundingRadius;
-                if (StaticAllTheWayUp(view.Object))
+                var ball = balls[i];
+                var centre = new Vector3(ball.X, ball.Y, ball.Z);
+                var reach = ball.W + Margin;
+                if (Vector3.DistanceSquared(Vector3.Clamp(centre, low, high), centre) <= reach * reach)
                 {
-                    view.SightCentre = centre;
-                    view.SightRadius = radius;
-                    view.SightVersion = staticVersion;
-                }
-                else
-                {
-                    view.SightVersion = -1;
+                    Consider(statics[i], eye, points, kept);
                 }
             }
 
-            var reach = radius + Margin;
-            if (Vector3.DistanceSquared(Vector3.Clamp(centre, low, high), centre) > reach * reach)
+            var stamp = Interlocked.Increment(ref s_stamp);
+            var moving = render.MovingViews;
+            for (var i = 0; i < moving.Count; i++)
             {
-                continue;
+                ConsiderMoving(moving[i], eye, points, kept, low, high, stamp);
             }
 
-            if (view.Material.BaseColor.A <= 0.002f || _inWay.Contains(view) || Kept(view.Object, kept) || !BlocksAny(view, eye, points))
+            for (var i = 0; i < _looseStatics.Count; i++)
             {
-                continue;
-            }
-
-            var prop = PropOf(view);
-            if (prop is null)
-            {
-                MarkInWay(view);
-                continue;
-            }
-
-            foreach (var part in prop)
-            {
-                if (!part.Object.IsDestroyed && !Kept(part.Object, kept))
-                {
-                    MarkInWay(part);
-                }
+                ConsiderMoving(_looseStatics[i], eye, points, kept, low, high, stamp);
             }
         }
 
@@ -173,11 +150,92 @@ public sealed class OccluderFade
         }
     }
 
-    // A moving part (a car's wheel, a walker's arm) is first judged by a ball round its top object that surely holds
-    // it, worked out from the local offsets and scales up its chain alone: the part's own world pose is never brought
-    // up to date for a part nowhere near the lines of sight. The ball is kept a little loose so rounding never passes
-    // over a part the exact test would keep; a part that passes gets the same tests as any other shape.
-    private bool FarFromSight(ShapeView view, Vector3 low, Vector3 high)
+    private void ConsiderMoving(ShapeView view, Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<SceneObject?> kept, Vector3 low, Vector3 high, int stamp)
+    {
+        // What the camera keeps in sight (the player's own parts, always near) is passed over before its pose is worked out.
+        if (FarFromSight(view, low, high, stamp) || Kept(view.Object, kept))
+        {
+            return;
+        }
+
+        var centre = view.WorldCentre;
+        var reach = view.BoundingRadius + Margin;
+        if (Vector3.DistanceSquared(Vector3.Clamp(centre, low, high), centre) <= reach * reach)
+        {
+            Consider(view, eye, points, kept);
+        }
+    }
+
+    // A shape whose ball meets the box round the lines of sight: faded, with its prop, when it is in the way.
+    private void Consider(ShapeView view, Vector3 eye, IReadOnlyList<Vector3> points, IReadOnlyList<SceneObject?> kept)
+    {
+        if (view.Material.BaseColor.A <= 0.002f || _inWay.Contains(view) || Kept(view.Object, kept) || !BlocksAny(view, eye, points))
+        {
+            return;
+        }
+
+        var prop = PropOf(view);
+        if (prop is null)
+        {
+            MarkInWay(view);
+            return;
+        }
+
+        foreach (var part in prop)
+        {
+            if (!part.Object.IsDestroyed && !Kept(part.Object, kept))
+            {
+                MarkInWay(part);
+            }
+        }
+    }
+
+    // The world balls of the static views whose whole chain is static, taken again when the static version changes
+    // or another renderer is asked; a static view under a moving object is judged with the moving ones.
+    private void RefreshStaticBalls(RenderSystem render)
+    {
+        var version = render.StaticVersion;
+        if (render == _ballsOf && version == _ballsVersion)
+        {
+            return;
+        }
+
+        _ballsOf = render;
+        _ballsVersion = version;
+        _looseStatics.Clear();
+        var views = render.StaticViews;
+        if (_staticViews.Length < views.Count)
+        {
+            _staticViews = new ShapeView[views.Count];
+            _staticBalls = new Vector4[views.Count];
+        }
+
+        var count = 0;
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!StaticAllTheWayUp(view.Object))
+            {
+                _looseStatics.Add(view);
+                continue;
+            }
+
+            _staticViews[count] = view;
+            _staticBalls[count] = new Vector4(view.WorldCentre, view.BoundingRadius);
+            count++;
+        }
+
+        Array.Clear(_staticViews, count, _staticViews.Length - count);
+        _staticCount = count;
+    }
+
+    // A moving part (a car's wheel, a walker's arm) is first judged by a ball round an ancestor that surely holds
+    // it: the nearest one already placed this frame, else the top of what moves (the car under its lane's static
+    // start, the walker), whose world pose is worked out once for all its parts; the ball comes from the local
+    // offsets and scales below it alone, so the part's own world pose is never brought up to date for a part
+    // nowhere near the lines of sight. The ball is kept a little loose so rounding never passes over a part the
+    // exact test would keep; a part that passes gets the same tests as any other shape.
+    private bool FarFromSight(ShapeView view, Vector3 low, Vector3 high, int stamp)
     {
         var obj = view.Object;
         if (obj.Parent is null || obj.MarkedStatic)
@@ -185,19 +243,43 @@ public sealed class OccluderFade
             return false;
         }
 
+        LooseReach(obj, stamp);
         var size = view.Size;
         var half = new Vector3(size.X, view.Shape == ShapeKind.Capsule ? size.Y * 2f : size.Y, size.Z) * 0.5f;
-        var reach = view.Offset.Length() + half.Length();
-        while (obj.Parent is { } parent)
+        var reach = (obj.SightScale * (view.Offset.Length() + half.Length())) + obj.SightAdd;
+        reach += Margin + 0.01f + (reach * 1e-4f);
+        var anchor = obj.SightAnchor!.Position;
+        return Vector3.DistanceSquared(Vector3.Clamp(anchor, low, high), anchor) > reach * reach;
+    }
+
+    // For an object: the ancestor (or itself) the loose ball is round, and how far from that ancestor's position
+    // anything within r of this object's origin can be, scale * r + add. Worked out once per object in each update;
+    // the ancestor's world scale bounds how far its local offsets reach.
+    private static void LooseReach(SceneObject obj, int stamp)
+    {
+        if (obj.SightStamp == stamp)
         {
-            reach = (reach * LargestScale(obj.LocalScale)) + obj.LocalPosition.Length();
-            obj = parent;
+            return;
         }
 
-        reach *= LargestScale(obj.LocalScale);
-        reach += Margin + 0.01f + (reach * 1e-4f);
-        var root = obj.Position;
-        return Vector3.DistanceSquared(Vector3.Clamp(root, low, high), root) > reach * reach;
+        var parent = obj.Parent;
+        if (obj.WorldPoseFresh || parent is null || parent.MarkedStatic)
+        {
+            // Placed already, or the top of what moves (a car under its lane's start): its own world pose is worked
+            // out once here, for every part under it.
+            obj.SightScale = LargestScale(obj.LossyScale);
+            obj.SightAdd = 0f;
+            obj.SightAnchor = obj;
+        }
+        else
+        {
+            LooseReach(parent, stamp);
+            obj.SightScale = parent.SightScale * LargestScale(obj.LocalScale);
+            obj.SightAdd = (parent.SightScale * obj.LocalPosition.Length()) + parent.SightAdd;
+            obj.SightAnchor = parent.SightAnchor;
+        }
+
+        obj.SightStamp = stamp;
     }
 
     private static bool StaticAllTheWayUp(SceneObject obj)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Input;
 using Platform.Physics;
@@ -245,11 +246,14 @@ public sealed class OrbitRig : Behaviour
 
         // Rise as far as it takes to keep the distance, gradually, and sink back as the room returns.
         var keep = Math.Min(MinDistance, wanted);
+        var profile = Engine.Profile;
+        var mark = profile is null ? 0 : Stopwatch.GetTimestamp();
         var riseWanted = RiseFor(look, ring, wanted, keep);
         var riseStep = RiseSpeed * dt;
         _rise = _distance < 0 ? riseWanted : Math.Clamp(riseWanted, _rise - riseStep, _rise + riseStep);
         var direction = Risen(ring, _rise);
         var allowed = Math.Max(Math.Min(ClosestDistance, wanted), Room(look, direction, wanted));
+        profile?.Add(GameLoop.Steps.AfterFrame, "OrbitRig: room sweeps", Stopwatch.GetTimestamp() - mark);
 
         if (_distance < 0 || allowed <= _distance)
         {
@@ -275,7 +279,9 @@ public sealed class OrbitRig : Behaviour
         {
             var centre = DrawPositionOf(Follow) + new Vector3(0, 0.15f, 0);
             var watch = AlsoWatch is { IsDestroyed: false } also ? DrawPositionOf(also) + new Vector3(0, AlsoWatchHeight, 0) : (Vector3?)null;
+            mark = profile is null ? 0 : Stopwatch.GetTimestamp();
             Occluders.Update(_render ??= Engine.GetSystem<RenderSystem>(), position, look, centre, Follow, Object, watch, watch is null ? null : AlsoWatch, dt);
+            profile?.Add(GameLoop.Steps.AfterFrame, "OrbitRig: occluder fade", Stopwatch.GetTimestamp() - mark);
         }
         else if (Occluders.Faded.Count > 0)
         {

@@ -159,10 +159,13 @@ public sealed class PathAgent : Behaviour
             return;
         }
 
-        Object.Position = position;
         if (UpdateRotation)
         {
-            Object.Rotation = rotation;
+            Object.PlaceAt(position, rotation);
+        }
+        else
+        {
+            Object.Position = position;
         }
     }
 

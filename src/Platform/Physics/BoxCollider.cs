@@ -32,6 +32,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 offset, Quaternion rotation, bool plain)
     {
         var size = _size * Scale;
-        return plain ? new ColliderBoxShape(this, size) : new ColliderTransformedShape(this, new ColliderBoxShape(this, size), offset, rotation);
+        return plain ? new BoxShape(size) : Placed(new BoxShape(size), offset, rotation);
     }
 }

@@ -61,7 +61,7 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 offset, Quaternion rotation, bool plain)
     {
         var (radius, length) = WorldDimensions();
-        var inner = new ColliderCapsuleShape(this, radius, length);
+        var inner = new CapsuleShape(radius, length);
         if (_axis == CapsuleAxis.Y && plain)
         {
             return inner;
@@ -74,6 +74,6 @@ public sealed class CapsuleCollider : Collider
             CapsuleAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
             _ => Quaternion.Identity,
         };
-        return new ColliderTransformedShape(this, inner, offset, rotation * turn);
+        return Placed(inner, offset, rotation * turn);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Platform.Physics.Simulation;
 using Platform.Scenes;
 
@@ -82,6 +83,11 @@ public abstract class Collider : Component
 
     internal RigidBodyShape? Shape { get; set; }
 
+    // While the collider's object is parked in a pool: the handle and shape it had, for when it is taken again.
+    internal BodyHandle? HeldHandle { get; set; }
+
+    internal RigidBodyShape? HeldShape { get; set; }
+
     internal int Id { get; set; }
 
     internal bool CountedAsTrigger;
@@ -94,8 +100,16 @@ public abstract class Collider : Component
     /// <summary>The object's scale as sizes use it (absolute values).</summary>
     private protected Vector3 Scale => Vector3.Abs(Object.LossyScale);
 
-    /// <summary>Makes the collision shape for this collider, placed at an offset and rotation within its body.</summary>
+    /// <summary>
+    /// Makes the collision shape for this collider, placed at an offset and rotation within its body. Shapes are the
+    /// simulation's own classes, so its inner loops see the same few types whatever the game is made of; the collider
+    /// of a shape is found through the shape's body (<see cref="PhysicsWorld.ColliderOf"/>).
+    /// </summary>
     internal abstract RigidBodyShape BuildShape(Vector3 offset, Quaternion rotation, bool plain);
+
+    /// <summary>A shape placed at an offset and rotation within its body.</summary>
+    private protected static RigidBodyShape Placed(RigidBodyShape inner, Vector3 offset, Quaternion rotation) =>
+        new TransformedShape(inner, offset, JMatrix.CreateFromQuaternion(rotation));
 
     /// <summary>Null when the collider's sizes can make a shape, otherwise what is wrong with them.</summary>
     internal abstract string? Problem();

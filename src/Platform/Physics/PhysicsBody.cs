@@ -211,6 +211,9 @@ public sealed class PhysicsBody : Component
 
     internal BodyHandle? Handle { get; set; }
 
+    // While the body's object is parked in a pool: the handle it had, for when it is taken again.
+    internal BodyHandle? HeldHandle { get; set; }
+
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>Pushes the body through its centre. Continuous modes act in the next physics step.</summary>

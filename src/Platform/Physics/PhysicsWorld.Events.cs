@@ -18,6 +18,25 @@ public sealed partial class PhysicsWorld
     private bool _dispatching;
     private bool _suppressEvents;
 
+    /// <inheritdoc />
+    public override void OnSceneLoaded(Scene scene) => ReserveForContacts();
+
+    /// <summary>
+    /// A level's first steps begin its resting contacts and trigger overlaps all at once: the lists that carry them
+    /// are made big enough for that (two for each shape in the world) with the load, rather than grown then.
+    /// </summary>
+    private void ReserveForContacts()
+    {
+        var room = Math.Max(64, 2 * _shapeColliders.Count);
+        _events.EnsureCapacity(room);
+        _begun.EnsureCapacity(room);
+        _overlapsBefore.EnsureCapacity(room);
+        _overlapsNow.EnsureCapacity(room);
+        _overlapSetBefore.EnsureCapacity(room);
+        _overlapSetNow.EnsureCapacity(room);
+        _filter.Overlaps.EnsureCapacity(room);
+    }
+
     private void OnBeginCollide(RigidBody source, Arbiter arbiter)
     {
         // Both bodies raise the event: take it once.

@@ -32,12 +32,12 @@ public sealed partial class PhysicsWorld
         _rayPre ??= AcceptProxy;
         _rayOutside ??= StartsOutside;
         if (!_world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayOutside, out var proxy, out var normal, out var lambda)
-            || proxy is not IColliderShape shape)
+            || ColliderOf(proxy) is not { } collider)
         {
             return default;
         }
 
-        return new RayHit(shape.Collider, origin + (direction * lambda), SafeNormal(normal, direction), lambda);
+        return new RayHit(collider, origin + (direction * lambda), SafeNormal(normal, direction), lambda);
     }
 
     /// <summary>Every collider a ray meets, nearest first, into a list the caller keeps (cleared first); returns the count.</summary>
@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
 
     private bool VolumesHit(VolumeHits volumes) => volumes == VolumeHits.Hit || (volumes == VolumeHits.UseGlobal && QueriesHitVolumes);
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accept(shape.Collider);
+    private bool AcceptProxy(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } collider && Accept(collider);
 
     private bool Accept(Collider collider)
     {
@@ -108,9 +108,9 @@ public sealed partial class PhysicsWorld
 
     private bool CollectHit(DynamicTree.RayCastResult result)
     {
-        if (result.Entity is IColliderShape shape && result.Lambda > 0f)
+        if (result.Lambda > 0f && ColliderOf(result.Entity) is { } collider)
         {
-            _rayHits.Add(new RayHit(shape.Collider, _rayOrigin + (_rayDirection * result.Lambda), SafeNormal(result.Normal, _rayDirection), result.Lambda));
+            _rayHits.Add(new RayHit(collider, _rayOrigin + (_rayDirection * result.Lambda), SafeNormal(result.Normal, _rayDirection), result.Lambda));
         }
 
         // Refuse every hit so the cast goes on to the ones behind.
@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
         var found = 0;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape owned || shape.RigidBody is null || !Accept(owned.Collider))
+            if (_candidates[i] is not RigidBodyShape shape || shape.RigidBody is null || ColliderOf(shape) is not { } owned || !Accept(owned))
             {
                 continue;
             }
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld
             }
 
             found++;
-            results?.Add(owned.Collider);
+            results?.Add(owned);
             if (stopAtFirst)
             {
                 break;

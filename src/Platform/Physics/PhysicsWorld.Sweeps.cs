@@ -30,24 +30,24 @@ public sealed partial class PhysicsWorld
         JVector along = direction;
         var hit = _world.DynamicTree.SweepCastSphere(radius, from, along, maxDistance, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda);
         _sweepIgnore = null;
-        if (!hit || proxy is not IColliderShape shape)
+        if (!hit || ColliderOf(proxy) is not { } collider)
         {
             return default;
         }
 
         var distance = MathF.Max(0f, lambda);
         var n = (Vector3)normal;
-        return new RayHit(shape.Collider, distance > 0 ? (Vector3)pointB : origin, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -direction, distance);
+        return new RayHit(collider, distance > 0 ? (Vector3)pointB : origin, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -direction, distance);
     }
 
     private bool AcceptSwept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape shape || !Accept(shape.Collider))
+        if (ColliderOf(proxy) is not { } collider || !Accept(collider))
         {
             return false;
         }
 
-        for (var o = shape.Collider.Object; o is not null && _sweepIgnore is not null; o = o.Parent)
+        for (var o = collider.Object; o is not null && _sweepIgnore is not null; o = o.Parent)
         {
             if (o == _sweepIgnore)
             {

@@ -26,9 +26,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Level geometry moved from code, on its way to the new pose; the rest of the geometry is never visited in a step.
     private readonly List<BodyHandle> _movingGeometry = [];
 
+    // Every handle with a body of its own (level geometry has none), in the order they joined. While sleeping is off
+    // the simulation keeps every static body in its awake set too, so this list is walked instead of that set.
+    private readonly List<BodyHandle> _bodies = [];
+
     // The awake bodies of the last step (sleeping and static ones stay out of the per-step and per-frame loops).
     private BodyHandle[] _stepped = new BodyHandle[64];
     private int _steppedCount;
+    private int _steppedDynamic;
+
+    // The fixed step being run while the simulation steps (its callbacks before and after run the bodies' own work).
+    private float _stepTime;
+    private bool _stepping;
 
     // Bodies woken from code since the last step: the simulation moves them to its awake set only when it steps.
     private readonly List<BodyHandle> _woken = [];
@@ -71,9 +80,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public bool QueriesHitVolumes { get; set; }
 
     /// <summary>
-    /// With at least this many awake dynamic bodies the world steps on several threads (faster for big piles, and
-    /// then not bit-for-bit repeatable); level geometry and sleeping bodies do not count. <see cref="int.MaxValue"/>
-    /// keeps it on one thread.
+    /// With at least this many awake dynamic bodies the world steps on several threads (faster for big piles; the
+    /// contacts are still solved in their fixed order, so the bodies end where one thread puts them); level geometry
+    /// and sleeping bodies do not count. <see cref="int.MaxValue"/> keeps it on one thread.
     /// </summary>
     public int ThreadedStepBodyCount { get; set; } = 400;
 
@@ -118,6 +127,10 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World Simulation => _world;
 
+    /// <summary>The collider a shape in the simulation stands for, found through the shape's body; null for none of ours.</summary>
+    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: BodyHandle handle } shape ? handle.ColliderOf(shape) : null;
+
     /// <inheritdoc />
     public override void OnRegistered() => MakeWorld();
 
@@ -134,6 +147,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveMode = SolveMode.Deterministic,
         };
         _filter = new ContactFilter(this);
+
+        // The bodies' own work before and after a step runs inside it, on this thread: stepping on several threads,
+        // the simulation's workers are woken at its start and still awake at its end, so nothing waits for them.
+        _world.PreStep += _ => BodiesBeforeStep();
+        _world.PostStep += _ => BodiesAfterStep();
 
         // Pairs are decided before the narrow phase (see the filter); contacts need no further filtering.
         _world.NarrowPhaseFilter = null;
@@ -241,9 +259,17 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        var handle = new BodyHandle(this, body.Object, body, _world.CreateRigidBody());
-        body.Handle = handle;
-        Track(handle);
+        BodyHandle handle;
+        if (body.HeldHandle is { } held && TakeHeld(body, held))
+        {
+            handle = held;
+        }
+        else
+        {
+            handle = new BodyHandle(this, body.Object, body, _world.CreateRigidBody());
+            body.Handle = handle;
+            Track(handle);
+        }
 
         // Colliders on the object and on children without a body of their own join this body.
         _scratchColliders.Clear();
@@ -266,6 +292,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (body.Handle is not { } handle)
         {
+            Forget(body);
+            return;
+        }
+
+        if (ShouldHold(handle))
+        {
+            Hold(body, handle);
             return;
         }
 
@@ -308,6 +341,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             collider.Id = ++_nextColliderId;
         }
 
+        if (collider.HeldHandle is { } held && Restore(collider, held))
+        {
+            return;
+        }
+
         OwnerFor(collider).AddCollider(collider);
     }
 
@@ -315,6 +353,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (collider.Handle is not { } handle)
         {
+            Forget(collider);
+            return;
+        }
+
+        if (ShouldHold(handle))
+        {
+            Hold(collider, handle);
+            EndOverlaps(collider);
             return;
         }
 
@@ -323,7 +369,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         EndOverlaps(collider);
     }
 
-    internal void ColliderChanged(Collider collider) => collider.Handle?.RefreshShape(collider, force: true);
+    internal void ColliderChanged(Collider collider)
+    {
+        // A held shape of the old size is no use: a new one is made when the collider is back.
+        collider.HeldShape = null;
+        collider.Handle?.RefreshShape(collider, force: true);
+    }
 
     internal void ColliderMoved(Collider collider)
     {
@@ -451,19 +502,37 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void Track(BodyHandle handle)
     {
-        handle.Index = _handles.Count;
-        _handles.Add(handle);
+        List(handle);
         var rigid = handle.Rigid;
         rigid.BeginCollide += arbiter => OnBeginCollide(rigid, arbiter);
         rigid.EndCollide += arbiter => OnEndCollide(rigid, arbiter);
     }
 
+    private void List(BodyHandle handle)
+    {
+        handle.Index = _handles.Count;
+        _handles.Add(handle);
+        if (handle.Body is not null)
+        {
+            _bodies.Add(handle);
+        }
+    }
+
     private void Untrack(BodyHandle handle)
+    {
+        if (Unlist(handle))
+        {
+            _world.Remove(handle.Rigid);
+        }
+    }
+
+    /// <summary>Takes a handle off the world's lists (the simulation keeps its body); false when it was not on them.</summary>
+    private bool Unlist(BodyHandle handle)
     {
         var index = handle.Index;
         if (index < 0 || index >= _handles.Count || _handles[index] != handle)
         {
-            return;
+            return false;
         }
 
         // Keep the order of the rest: it is the order bodies are visited in, and a repeatable run depends on it.
@@ -474,6 +543,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         handle.Index = -1;
+        if (handle.Body is not null)
+        {
+            _bodies.Remove(handle);
+        }
+
         if (handle.InMovingGeometry)
         {
             handle.InMovingGeometry = false;
@@ -490,7 +564,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
-        _world.Remove(handle.Rigid);
+        return true;
     }
 
     // ----- the step -----
@@ -508,6 +582,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var visit = StepCount;
         Array.Clear(_stepped, 0, _steppedCount);
         _steppedCount = 0;
+        _steppedDynamic = 0;
         AddAwake(visit);
         foreach (var handle in _woken)
         {
@@ -525,18 +600,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             geometry[i].BeforeStep(step);
         }
 
-        var dynamic = 0;
-        var before = _steppedCount;
-        for (var i = 0; i < before; i++)
-        {
-            var handle = _stepped[i];
-            handle.BeforeStep(step);
-            if (handle.IsDynamic)
-            {
-                dynamic++;
-            }
-        }
-
+        var dynamic = _steppedDynamic;
         _begun.Clear();
         _filter.Overlaps.Clear();
 
@@ -549,17 +613,19 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var threaded = dynamic >= ThreadedStepBodyCount;
         LastStepThreaded = threaded;
-        _world.Step(step, threaded);
-        StepCount++;
-
-        // After it: those, and the bodies the step woke (a crate knocked by the player).
-        AddAwake(visit);
-        LastStepVisited = _steppedCount + geometry.Count;
-        for (var i = 0; i < _steppedCount; i++)
+        _stepTime = step;
+        _stepping = true;
+        try
         {
-            _stepped[i].AfterStep();
+            _world.Step(step, threaded);
+        }
+        finally
+        {
+            _stepping = false;
         }
 
+        StepCount++;
+        LastStepVisited = _steppedCount + geometry.Count;
         for (var i = geometry.Count - 1; i >= 0; i--)
         {
             var handle = geometry[i];
@@ -574,6 +640,46 @@ public sealed partial class PhysicsWorld : EngineSystem
         GatherContacts();
         GatherOverlaps();
         Dispatch();
+    }
+
+    /// <summary>At the start of the simulation's step: pushes and drag of the visited bodies become velocity.</summary>
+    private void BodiesBeforeStep()
+    {
+        if (!_stepping)
+        {
+            return;
+        }
+
+        var stepped = _stepped;
+        var count = _steppedCount;
+        var step = _stepTime;
+        for (var i = 0; i < count; i++)
+        {
+            stepped[i].BeforeStep(step);
+        }
+    }
+
+    /// <summary>
+    /// At the end of the simulation's step: the visited bodies and those the step woke (a crate knocked by the player)
+    /// take their new poses. When every body was awake already there is none to look for.
+    /// </summary>
+    private void BodiesAfterStep()
+    {
+        if (!_stepping)
+        {
+            return;
+        }
+
+        if (_steppedCount < _bodies.Count)
+        {
+            AddAwake(StepCount);
+        }
+
+        var stepped = _stepped;
+        for (var i = 0; i < _steppedCount; i++)
+        {
+            stepped[i].AfterStep();
+        }
     }
 
     /// <summary>
@@ -601,6 +707,22 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Adds the simulation's awake bodies to the step's list (not level geometry, which has a list of its own).</summary>
     private void AddAwake(long visit)
     {
+        if (!_allowSleeping)
+        {
+            // Nothing falls asleep, and the simulation's awake set holds all level geometry too: the bodies'
+            // own list is the short one.
+            var bodies = _bodies;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].Rigid.IsActive)
+                {
+                    Visit(bodies[i], visit);
+                }
+            }
+
+            return;
+        }
+
         var active = _world.RigidBodies.Active;
         for (var i = 0; i < active.Length; i++)
         {
@@ -619,6 +741,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         handle.VisitedIn = visit;
+        if (handle.IsDynamic)
+        {
+            _steppedDynamic++;
+        }
+
         if (_steppedCount == _stepped.Length)
         {
             Array.Resize(ref _stepped, _stepped.Length * 2);
@@ -698,7 +825,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
             }
 
+            ForgetHeld();
             _handles.Clear();
+            _bodies.Clear();
             _geometry.Clear();
             _movingGeometry.Clear();
             _woken.Clear();

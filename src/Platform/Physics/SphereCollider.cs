@@ -24,6 +24,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 offset, Quaternion rotation, bool plain)
     {
         var radius = WorldRadius;
-        return plain ? new ColliderSphereShape(this, radius) : new ColliderTransformedShape(this, new ColliderSphereShape(this, radius), offset, rotation);
+        return plain ? new SphereShape(radius) : Placed(new SphereShape(radius), offset, rotation);
     }
 }

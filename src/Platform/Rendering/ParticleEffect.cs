@@ -92,6 +92,15 @@ public sealed class ParticleEffect : Component, ISlotted
     /// <summary>True while it emits or particles live.</summary>
     public bool IsPlaying => _emitting || _count > 0;
 
+    /// <summary>
+    /// Particles the effect has room for from the moment it is on, so what it emits in play grows nothing: by default
+    /// its burst and what its rate keeps alive; shared emitters that callers burst from say how many they hold.
+    /// </summary>
+    public int Room { get; set; }
+
+    /// <summary>The room the effect makes when it goes live (<see cref="Room"/>, or the default from its settings).</summary>
+    public int RoomNeeded => Room > 0 ? Room : BurstCount + (int)MathF.Ceiling(Math.Max(0, EmissionRate) * Lifetime * (1 + Math.Abs(LifetimeVariation))) + 1;
+
     /// <summary>Emits the burst and starts continuous emission if it has a rate.</summary>
     /// <remarks>Refuses to play while the effect is not live (disabled or its object inactive): one error line, nothing emitted.</remarks>
     public void Play()
@@ -230,6 +239,12 @@ public sealed class ParticleEffect : Component, ISlotted
     /// <inheritdoc />
     protected override void OnActivated()
     {
+        var room = RoomNeeded;
+        if (room > _particles.Length)
+        {
+            Array.Resize(ref _particles, room);
+        }
+
         _render.AddEffect(this);
         if (PlayOnStart)
         {

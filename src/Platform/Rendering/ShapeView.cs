@@ -122,10 +122,6 @@ public sealed class ShapeView : Component, ISlotted
     }
     internal int SeenMaterialVersion;
 
-    // The camera's occluder fade keeps a static view's world ball here, good while the render's static version is this.
-    internal int SightVersion = -1;
-    internal Vector3 SightCentre;
-    internal float SightRadius;
     internal Material? SeenMaterial;
 
     /// <inheritdoc />

@@ -12,6 +12,9 @@ internal static class BehaviourMoment
         /// <summary>The method's name, for the error line of an exception.</summary>
         static abstract string Name { get; }
 
+        /// <summary>The frame's step it belongs to, for a <see cref="Time.FrameProfile"/>.</summary>
+        static abstract string Step { get; }
+
         /// <summary>True when only running behaviours hear it (per-frame moments); otherwise every live one does.</summary>
         static abstract bool RunningOnly { get; }
 
@@ -27,6 +30,8 @@ internal static class BehaviourMoment
     {
         public static string Name => "OnPhysicsStep";
 
+        public static string Step => GameLoop.Steps.FixedSteps;
+
         public static bool RunningOnly => true;
 
         public static bool Hears(BehaviourTraits traits) => traits.PhysicsStep;
@@ -38,6 +43,8 @@ internal static class BehaviourMoment
     internal readonly struct Frame : IMoment
     {
         public static string Name => "OnFrame";
+
+        public static string Step => GameLoop.Steps.Frame;
 
         public static bool RunningOnly => true;
 
@@ -51,6 +58,8 @@ internal static class BehaviourMoment
     {
         public static string Name => "OnAfterFrame";
 
+        public static string Step => GameLoop.Steps.AfterFrame;
+
         public static bool RunningOnly => true;
 
         public static bool Hears(BehaviourTraits traits) => traits.AfterFrame;
@@ -62,6 +71,8 @@ internal static class BehaviourMoment
     internal readonly struct AppPaused : IMoment
     {
         public static string Name => "OnAppPause";
+
+        public static string Step => "application";
 
         public static bool RunningOnly => false;
 
@@ -75,6 +86,8 @@ internal static class BehaviourMoment
     {
         public static string Name => "OnAppPause";
 
+        public static string Step => "application";
+
         public static bool RunningOnly => false;
 
         public static bool Hears(BehaviourTraits traits) => true;
@@ -86,6 +99,8 @@ internal static class BehaviourMoment
     internal readonly struct AppQuit : IMoment
     {
         public static string Name => "OnAppQuit";
+
+        public static string Step => "application";
 
         public static bool RunningOnly => false;
 

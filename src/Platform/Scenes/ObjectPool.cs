@@ -50,6 +50,40 @@ public sealed class ObjectPool(ObjectTemplate template, Action<SceneObject>? res
             return obj;
         }
 
+        return Make(engine, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Makes objects ahead, under <paramref name="parent"/>, until the pool has made <paramref name="total"/>: done
+    /// while a level loads, the takes in play then make nothing. They are parked at once, or, given a list, left on
+    /// and added to it for the caller to park together later in the load: the engine's lists grow to hold them all
+    /// at once then, not in play. Returns the last object made (or null).
+    /// </summary>
+    public SceneObject? Warm(Engine engine, int total, SceneObject? parent = null, List<SceneObject>? parkLater = null) =>
+        Warm(engine, total, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent, parkLater);
+
+    /// <summary>Makes objects ahead at a place (see the other overload), under a parent or at the top of the scene.</summary>
+    public SceneObject? Warm(Engine engine, int total, Vector3 position, Quaternion rotation, SceneObject? parent = null, List<SceneObject>? parkLater = null)
+    {
+        SceneObject? made = null;
+        while (MadeCount < total)
+        {
+            made = Make(engine, position, rotation, parent);
+            if (parkLater is null)
+            {
+                Park(made);
+            }
+            else
+            {
+                parkLater.Add(made);
+            }
+        }
+
+        return made;
+    }
+
+    private SceneObject Make(Engine engine, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
         var made = engine.Spawn(Template, position, rotation, parent);
         made.Add(new PooledObject(this));
         MadeCount++;
@@ -65,7 +99,17 @@ public sealed class ObjectPool(ObjectTemplate template, Action<SceneObject>? res
         }
 
         marker.Parked();
-        obj.Active = false;
+
+        // Its bodies and shapes wait with it, so taking it again makes no new ones.
+        if (obj.Engine.FindSystem<PhysicsWorld>() is { } physics)
+        {
+            physics.Park(obj);
+        }
+        else
+        {
+            obj.Active = false;
+        }
+
         _parked.Push(obj);
     }
 

@@ -23,6 +23,16 @@ public sealed partial class SceneObject
     private Vector3 _worldScale = Vector3.One;
     private int _transformListeners;
 
+    // The camera's occluder fade notes here, once per update of its (the stamp), how far from an ancestor whose
+    // world pose is known (SightAnchor) anything near this object can be: SightScale * distance from this origin + SightAdd.
+    internal int SightStamp;
+    internal float SightScale;
+    internal float SightAdd;
+    internal SceneObject? SightAnchor;
+
+    /// <summary>True when the world pose is up to date, so reading it costs nothing.</summary>
+    internal bool WorldPoseFresh => !_worldDirty;
+
     /// <summary>Position relative to the parent.</summary>
     /// <remarks>Refuses a non-finite value: one error line naming the object, and the object stays as it was.</remarks>
     public Vector3 LocalPosition
@@ -96,6 +106,34 @@ public sealed partial class SceneObject
 
             SetWorldPose(value, Rotation, TransformChange.Teleport);
         }
+    }
+
+    /// <summary>
+    /// Moves the object to a world position and turns it to a world rotation as one move: what follows the object
+    /// (bodies, colliders) hears of it once. The pose is exactly the one setting <see cref="Position"/> and then
+    /// <see cref="Rotation"/> gives.
+    /// </summary>
+    /// <remarks>Refuses a non-finite position or rotation as those do: one error line each, and the other is still set.</remarks>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        if (!IsFinite(position))
+        {
+            Engine.Log.Error($"Refused a non-finite position for {Name}");
+        }
+        else if (IsFinite(rotation))
+        {
+            // The position goes into the parent's space and back before the rotation is set, as it does in two steps,
+            // so the result matches to the bit.
+            SetWorldPose(position, Rotation, change: null);
+            SetWorldPose(Position, rotation, TransformChange.Teleport);
+            return;
+        }
+        else
+        {
+            Position = position;
+        }
+
+        Rotation = rotation;
     }
 
     /// <summary>World rotation.</summary>

@@ -13,7 +13,9 @@ internal sealed class CallScheduler
     private const double Epsilon = 1e-7;
 
     private readonly Engine _engine;
-    private readonly PriorityQueue<Entry, (double Due, long Order)> _queue = new();
+    // Room for the calls a busy level keeps waiting (behaviours that ask again every step until a delay has
+    // passed keep dozens queued), so the queue does not grow in play.
+    private readonly PriorityQueue<Entry, (double Due, long Order)> _queue = new(256);
     private static readonly Dictionary<(Type, string), Func<Behaviour, Action>?> Binders = [];
     private static readonly Lock BindersLock = new();
     private long _order;

@@ -62,6 +62,21 @@ public class BossRobotTests
     }
 
     [Fact]
+    public void The_bullets_of_the_volleys_in_flight_at_once_are_made_with_the_level()
+    {
+        using var arena = Start();
+        arena.Host.StepFrames(1);
+        int Made() => arena.Boss.BulletsMade;
+
+        // Eight seconds a bullet, a volley of two each three seconds: four volleys in flight at once.
+        Assert.Equal(8, Made());
+        arena.WakeBoss();
+        arena.Host.StepSeconds(20);
+        Assert.True(Shots(arena) + arena.Bullets > 0, "the boss fired");
+        Assert.Equal(8, Made());
+    }
+
+    [Fact]
     public void A_shot_whose_ray_meets_the_player_logs_its_tag_and_name_then_player_died()
     {
         using var arena = Start();

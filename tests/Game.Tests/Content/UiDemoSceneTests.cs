@@ -16,10 +16,12 @@ public class UiDemoSceneTests
     public void The_demo_answers_a_tap_steers_with_the_joystick_and_plays_a_test_advertisement_to_its_reward()
     {
         using var host = new HeadlessHost(new EngineOptions { InMemorySettings = true, DataFolder = TestFolders.Make() });
-        host.WithScenes([.. BuildSettings.Scenes]).Start(UiDemoScene.Name);
-        var input = new InputScript(host);
+        // Answers inside frames from the start: the scene asks for its advertisement as it loads, and an answer
+        // posted from the service's thread could land after the steps below on a busy machine.
         var ads = host.Engine.GetSystem<OfflineAdService>();
         ads.CallbacksOnWorkerThread = false;
+        host.WithScenes([.. BuildSettings.Scenes]).Start(UiDemoScene.Name);
+        var input = new InputScript(host);
 
         var hello = host.Engine.Find("Hello Button")!.Get<RectArea>()!.ScreenRect.Center;
         input.Tap(hello);

@@ -97,6 +97,22 @@ public class TurretTests
     }
 
     [Fact]
+    public void A_turret_s_shots_are_made_with_the_level_so_firing_makes_no_new_bullet_or_flash()
+    {
+        using var world = Start(extra: scene => EnemyWorld.Walker(scene, "Whisker", InFront));
+        var host = world.Host;
+        host.StepFrames(1);
+        int Made() => host.Engine.FindAll<PooledObject>(includeInactive: true).Select(p => p.Pool).Distinct().Sum(p => p.MadeCount);
+        var warmed = Made();
+
+        // Four seconds a bullet, two a flash, a shot each 1.2 seconds: five bullets and three flashes at most.
+        Assert.Equal(5 + 3, warmed);
+        host.StepSeconds(12);
+        Assert.True(host.Count("I shot") >= 8, "the turret kept firing");
+        Assert.Equal(warmed, Made());
+    }
+
+    [Fact]
     public void A_turret_with_no_enemy_tags_never_takes_a_target()
     {
         using var world = Start(t => t.targeting.tagsToFire = [], scene => EnemyWorld.Walker(scene, "Whisker", InFront));

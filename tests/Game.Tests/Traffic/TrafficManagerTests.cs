@@ -130,4 +130,43 @@ public class TrafficManagerTests
             world.Host.Log.Errors);
         Assert.Equal(0, world.Host.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(20f, 10f, 0.5f, 5)]  // two seconds on the road, a car every half second: four out, and one parking
+    [InlineData(20f, 10f, 0.7f, 4)]
+    [InlineData(90f, 9f, 0.8f, 14)]
+    [InlineData(20f, 10f, 0f, 1)]    // an idle lane holds its one parked car
+    [InlineData(20f, 0f, 1f, 1)]     // a car that never moves: no flow to count
+    public void A_lane_needs_the_cars_it_sends_in_the_time_one_drives_its_length(float length, float speed, float gap, int expected) =>
+        Assert.Equal(expected, TrafficSystem.CarsAtOnce(length, speed, gap));
+
+    [Fact]
+    public void The_lanes_are_warmed_with_the_level_and_no_car_is_made_in_play_afterwards()
+    {
+        // Two seconds down each lane: a car a second makes 3 (the idle lanes too: they have that gap here), a car each
+        // half second 5, and the follow-up lane 2 is ready for two flows of them.
+        using var world = TrafficWorld.Start(Street, (manager, _) =>
+        {
+            manager.trafficSystem1Indices = [0];
+            manager.trafficSystem3Indices = [1];
+            manager.trafficSystem4Indices = [3];
+            manager.trafficSystem5Indices = [5];
+            manager.followUpTrafficSystems = [2, 4];
+            manager.trafficSystems[2].flowsAtOnce = 2;
+        });
+        world.Host.StepFrames(1);
+        int[] warmed = [3, 3, 10, 3, 5, 3];
+        Assert.Equal(warmed, world.Lanes.Select(l => l.CarsMade));
+        Assert.Equal(1, world.LiveCars(0));
+        Assert.True(world.SpawnTimes[0].Count == 1 && world.SpawnTimes[2].Count == 0, "cars made ahead wait parked, off the road");
+
+        // Both flows of the follow-up lane, and lane 0's cars coming round again and again.
+        world.Manager.StartFollowUpTrafficSystems(2);
+        world.Manager.StartFollowUpTrafficSystems(2);
+        world.Seconds(8);
+
+        Assert.Equal(warmed, world.Lanes.Select(l => l.CarsMade));
+        Assert.InRange(world.SpawnTimes[0].Count, 8, 9);
+        Assert.InRange(world.SpawnTimes[2].Count, 30, 34);
+    }
 }

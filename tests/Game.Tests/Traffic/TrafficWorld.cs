@@ -137,10 +137,27 @@ internal sealed class TrafficWorld : IDisposable
     });
 }
 
-/// <summary>Writes down the real time at which its car was put on the road (made, or taken again from the lane's parked cars).</summary>
+/// <summary>
+/// Writes down the real time at which its car was put on the road (made, or taken again from the lane's parked cars).
+/// A car made ahead with the level is parked in the frame it was made in, never on the road: it is not counted.
+/// </summary>
 internal sealed class SpawnClock : Behaviour
 {
     public List<double> Times = [];
 
-    protected override void OnActivated() => Times.Add(Clock.RealTime);
+    private long _activatedIn = -1;
+
+    protected override void OnActivated()
+    {
+        Times.Add(Clock.RealTime);
+        _activatedIn = Clock.FrameCount;
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (Clock.FrameCount == _activatedIn && Times.Count > 0)
+        {
+            Times.RemoveAt(Times.Count - 1);
+        }
+    }
 }

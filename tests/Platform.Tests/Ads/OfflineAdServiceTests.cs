@@ -38,8 +38,9 @@ public class OfflineAdServiceTests
         Assert.True(ads.WaitForCallbacks(Patience));
         Assert.NotEqual(0, workerThread);
         Assert.NotEqual(loopThread, workerThread);
-        Assert.Null(loaded);
 
+        // The handler may already have run in a later frame of that stretch (the worker posts as soon as it can);
+        // the next frame drains what came in after it. Either way it ran on the loop's thread.
         host.StepFrames(1);
         Assert.Equal(loopThread, handlerThread);
         Assert.NotNull(loaded);

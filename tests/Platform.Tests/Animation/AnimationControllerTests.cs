@@ -273,6 +273,49 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_state_that_first_poses_its_children_in_play_finds_them_made_with_the_controller()
+    {
+        var graph = new AnimationGraph("limbs");
+        graph.AddState("Idle", 1, loop: true);
+        var wave = graph.AddState("Wave", 1, loop: true);
+        foreach (var limb in new[] { "Arm", "Leg", "Head", "Tail" })
+        {
+            wave.AddPose(new PoseTrack(limb, Offset: static t => new Vector3(0, t, 0)));
+        }
+
+        // A first pass in a throwaway scene runs the code once (the runtime's first calls allocate on their own).
+        // Each measured pass is a new controller, so children not found ahead of play show in both; the fewer bytes
+        // of the two leave out the runtime's own occasional work on this thread while other tests run beside it.
+        Measure(graph, out _);
+        var bytes = Math.Min(Measure(graph, out _), Measure(graph, out var tail));
+
+        Assert.Equal(0, bytes);
+        Assert.True(tail.LocalPosition.Y > 0, "the state posed its children");
+
+        static long Measure(AnimationGraph graph, out SceneObject tail)
+        {
+            SceneObject? made = null;
+            var (host, controller, _) = Run(graph, obj =>
+            {
+                foreach (var limb in new[] { "Arm", "Leg", "Head" })
+                {
+                    obj.CreateChild(limb);
+                }
+
+                made = obj.CreateChild("Tail");
+            });
+            using var _ = host;
+            host.StepFrames(2);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            controller.Play("Wave");
+            host.StepFrames(1);
+            tail = made!;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [Fact]
     public void A_state_poses_a_child_and_the_child_returns_to_rest_when_the_state_is_left()
     {
         var graph = new AnimationGraph("bob").AddBool("Move");

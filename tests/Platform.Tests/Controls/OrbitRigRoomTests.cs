@@ -197,6 +197,86 @@ public class OrbitRigRoomTests
         Assert.Equal(rig.Occluders.FadedOpacity, board.Get<ShapeView>()!.Opacity, 3);
     }
 
+    [Fact]
+    public void A_part_of_a_car_driven_along_a_far_lane_fades_while_it_crosses_the_line_of_sight_and_comes_back_after()
+    {
+        // The lane's start is far off and scaled up; the car is moved every frame, its origin low under the road, and
+        // a tall turned body carries the door up onto the line of sight. The door is judged by a ball round the car,
+        // which must count the lane's scale on the way to the car as well as the body's.
+        SceneObject? car = null;
+        SceneObject? door = null;
+        var (rig, _, scope) = Room(scene =>
+        {
+            var lane = scene.CreateObject("Lane Start");
+            lane.Position = new Vector3(-30f, 0, -2f);
+            lane.LocalScale = new Vector3(4f);
+            lane.MarkedStatic = true;
+            car = scene.CreateObject("Car", lane);
+            var body = scene.CreateObject("Body", car);
+            body.LocalEulerAngles = new Vector3(0, 90, 0);
+            body.LocalScale = new Vector3(1.5f);
+            door = scene.CreateObject("Door", body);
+            door.LocalPosition = new Vector3(0, 4.6f / 6f, 0);
+            door.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(0.05f, 0.05f, 0.05f) });
+        });
+        using var host = scope;
+        var view = door!.Get<ShapeView>()!;
+        void Drive(float fromX, float toX, double seconds)
+        {
+            var frames = (int)(seconds / host.FrameTime);
+            for (var i = 0; i <= frames; i++)
+            {
+                car!.Position = new Vector3(fromX + ((toX - fromX) * i / frames), -3f, -2f);
+                host.StepFrames(1);
+            }
+        }
+
+        // Held in place by being set every frame: nothing here reads the door's own pose.
+        Drive(-20f, 0f, 1);
+        Drive(0f, 0f, 0.5);
+        Assert.Equal(rig.Occluders.FadedOpacity, view.Opacity, 3);
+        Assert.Equal(new Vector3(0, 1.6f, -2f), door.Position, new Vector3Comparer(0.02f));
+
+        Drive(0f, 20f, 0.5);
+        host.StepSeconds(1);
+        Assert.Equal(1f, view.Opacity, 3);
+        Assert.Empty(rig.Occluders.Faded);
+    }
+
+    [Fact]
+    public void Static_scenery_in_the_way_that_is_destroyed_or_built_later_is_followed()
+    {
+        SceneObject? first = null;
+        var (rig, _, scope) = Room(scene =>
+        {
+            first = scene.CreateObject("First Board");
+            first.Position = new Vector3(0, 1.6f, -2f);
+            first.MarkedStatic = true;
+            first.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+        });
+        using var host = scope;
+        host.StepSeconds(1);
+        Assert.Equal(rig.Occluders.FadedOpacity, first!.Get<ShapeView>()!.Opacity, 3);
+
+        host.Engine.Destroy(first);
+        host.StepSeconds(0.5);
+        Assert.Empty(rig.Occluders.Faded);
+
+        var second = host.Engine.ActiveScene!.CreateObject("Second Board");
+        second.Position = new Vector3(0, 1.6f, -2.2f);
+        second.MarkedStatic = true;
+        second.Add(new ShapeView { Shape = ShapeKind.Box, Size = new Vector3(1.2f, 0.8f, 0.1f) });
+        host.StepSeconds(1);
+        Assert.Equal(rig.Occluders.FadedOpacity, second.Get<ShapeView>()!.Opacity, 3);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Theory]
     [InlineData(20f, true)]
     [InlineData(-20f, true)]

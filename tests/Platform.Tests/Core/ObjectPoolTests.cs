@@ -90,4 +90,96 @@ public class ObjectPoolTests
         Assert.True(made.IsAlive());
         Assert.Equal(3, pool.MadeCount);
     }
+
+    // A block of street geometry with no body of its own, moved from code like a car.
+    private static readonly ObjectTemplate Block = new("Block", scene =>
+    {
+        var obj = scene.CreateObject("Block");
+        obj.Add(new BoxCollider { Size = new Vector3(2, 1, 4) });
+        return obj;
+    });
+
+    [Theory]
+    [InlineData("body")]
+    [InlineData("geometry")]
+    public void A_taken_object_keeps_the_simulation_body_and_shape_it_was_parked_with_and_takes_allocate_nothing(string kind)
+    {
+        using var host = TestHost.Run(_ => { });
+        var engine = host.Engine;
+        var physics = engine.GetSystem<PhysicsWorld>();
+        var pool = new ObjectPool(kind == "body" ? Shot : Block);
+        var obj = pool.Take(engine, new Vector3(0, 5, 0), Quaternion.Identity);
+        var collider = obj.Get<Collider>()!;
+        host.StepFrames(2);
+        var rigid = collider.Handle!.Rigid;
+        var shape = collider.Shape;
+
+        // Two rounds first: lists the pool and the world keep grow to their size once.
+        for (var round = 0; round < 2; round++)
+        {
+            pool.Park(obj);
+            Assert.False(collider.IsInWorld);
+            Assert.Equal(0, physics.BodyCount);
+            Assert.Equal(1, physics.HeldCount);
+            Assert.False(Platform.Physics.Physics.RayCast(engine, new Vector3(0, 5, -10), Vector3.UnitZ, 20).Hit, "a parked shape is out of the queries");
+            pool.Take(engine, new Vector3(0, 5, 0), Quaternion.Identity);
+        }
+
+        pool.Park(obj);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = pool.Take(engine, new Vector3(3, 5, 0), Quaternion.Identity);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(obj, again);
+        Assert.Equal(0, bytes);
+        Assert.Same(rigid, collider.Handle!.Rigid);
+        Assert.Same(shape, collider.Shape);
+        Assert.Equal(1, physics.BodyCount);
+        Assert.Equal(0, physics.HeldCount);
+        host.StepFrames(2);
+        var hit = Platform.Physics.Physics.RayCast(engine, new Vector3(3, 5, -10), Vector3.UnitZ, 20);
+        Assert.True(hit.Hit);
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(3f, again.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void A_collider_resized_while_parked_comes_back_at_its_new_size()
+    {
+        using var host = TestHost.Run(_ => { });
+        var engine = host.Engine;
+        var pool = new ObjectPool(Block);
+        var obj = pool.Take(engine, Vector3.Zero, Quaternion.Identity);
+        var box = obj.Get<BoxCollider>()!;
+        var shape = box.Shape;
+        pool.Park(obj);
+        box.Size = new Vector3(2, 1, 12);
+        pool.Take(engine, Vector3.Zero, Quaternion.Identity);
+        host.StepFrames(1);
+
+        Assert.NotSame(shape, box.Shape);
+        Assert.True(Platform.Physics.Physics.RayCast(engine, new Vector3(-5, 0, 5), Vector3.UnitX, 10).Hit, "the box reaches to z = 6 now");
+    }
+
+    [Fact]
+    public void A_parked_object_destroyed_lets_its_held_body_go_and_an_unloaded_scene_takes_the_rest()
+    {
+        using var host = TestHost.Run(_ => { });
+        var engine = host.Engine;
+        var physics = engine.GetSystem<PhysicsWorld>();
+        var pool = new ObjectPool(Shot);
+        var first = pool.Take(engine, Vector3.Zero, Quaternion.Identity);
+        var second = pool.Take(engine, Vector3.One, Quaternion.Identity);
+        pool.Park(first);
+        pool.Park(second);
+        Assert.Equal(2, physics.HeldCount);
+
+        engine.Destroy(first);
+        host.StepFrames(1);
+        Assert.Equal(1, physics.HeldCount);
+
+        host.StartWith(_ => { }, "Next scene");
+        Assert.Equal(0, physics.HeldCount);
+        Assert.Equal(0, physics.BodyCount);
+    }
 }

@@ -130,6 +130,26 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_behaviour_asking_again_every_step_until_its_delay_has_passed_grows_no_queue_in_play()
+    {
+        // A turret asks for its shot every physics step and the calls wait out a delay: a couple of hundred wait at once.
+        var (host, probe) = Make();
+        using var _ = host;
+        probe.Schedule(nameof(Probe.Increment), 0f);
+        host.StepFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            probe.Schedule(nameof(Probe.Increment), 10f);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(201, host.Engine.PendingScheduledCount + probe.Hits.Count);
+        Assert.True(bytes < 256, $"{bytes} bytes for 200 calls waiting");
+    }
+
+    [Fact]
     public void Scheduled_calls_follow_game_time_and_an_unknown_name_is_logged()
     {
         var (host, probe) = Make();

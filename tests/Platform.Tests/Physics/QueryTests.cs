@@ -100,6 +100,44 @@ public class QueryTests
     }
 
     [Fact]
+    public void Every_query_names_the_collider_it_met_among_the_several_of_one_body()
+    {
+        // One cart: a box at its centre, an offset sphere on its own object, a turned capsule on a child, and a child
+        // box with a sub-body of its own; each is met alone by a ray, a sphere check and a sweep from its side.
+        var colliders = new Dictionary<string, Collider>();
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            var cart = scene.CreateObject("Cart");
+            colliders["centre"] = cart.Add(new BoxCollider());
+            colliders["offset"] = cart.Add(new SphereCollider { Radius = 0.5f, Centre = new Vector3(0, 0, 4) });
+            cart.Add(new PhysicsBody { UseGravity = false });
+            var arm = cart.CreateChild("Arm");
+            arm.LocalPosition = new Vector3(0, 0, -4);
+            colliders["child"] = arm.Add(new CapsuleCollider { Radius = 0.4f, Height = 2, Axis = CapsuleAxis.X });
+            var wheel = cart.CreateChild("Wheel");
+            wheel.LocalPosition = new Vector3(0, 4, 0);
+            colliders["own body"] = wheel.Add(new BoxCollider());
+            wheel.Add(new PhysicsBody { UseGravity = false });
+        });
+        var centres = new Dictionary<string, Vector3>
+        {
+            ["centre"] = Vector3.Zero,
+            ["offset"] = new(0, 0, 4),
+            ["child"] = new(0, 0, -4),
+            ["own body"] = new(0, 4, 0),
+        };
+        var found = new List<Collider>();
+        foreach (var (name, centre) in centres)
+        {
+            var from = centre + new Vector3(-3, 0, 0);
+            Assert.Same(colliders[name], Queries.RayCast(host.Engine, from, Vector3.UnitX, 5).Collider);
+            Assert.Same(colliders[name], host.World().SweepSphere(from, Vector3.UnitX, 0.1f, 5).Collider);
+            Assert.Equal(1, Queries.CollectInSphere(host.Engine, centre, 0.2f, found));
+            Assert.Same(colliders[name], found[0]);
+        }
+    }
+
+    [Fact]
     public void A_moved_wall_is_hit_where_it_is_now()
     {
         SceneObject? wall = null;

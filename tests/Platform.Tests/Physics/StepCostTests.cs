@@ -124,6 +124,94 @@ public class StepCostTests
         Assert.True(drawn.Z > before.Z, $"drawn at z = {drawn.Z}");
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Among_static_pieces_a_step_visits_only_the_movers_and_pushes_drag_and_poses_come_out_the_same_however_it_runs(bool sleeping, bool threaded)
+    {
+        var ends = PushMoversAmongStaticPieces(sleeping, threaded, world =>
+        {
+            Assert.Equal(6, world.LastStepVisited);
+            Assert.Equal(threaded, world.LastStepThreaded);
+        });
+
+        // Every way of stepping lands the movers on the same bits as the plain way (sleeping on, one thread).
+        Assert.Equal(PushMoversAmongStaticPieces(sleeping: true, threaded: false, _ => { }), ends);
+        Assert.True(ends[0].Z < 39f, $"pushed to z = {ends[0].Z}");
+    }
+
+    /// <summary>Six boxes with drag pushed along a floor past 200 static pieces for 30 steps; gives where they end.</summary>
+    private static Vector3[] PushMoversAmongStaticPieces(bool sleeping, bool threaded, Action<PhysicsWorld> afterEachStep)
+    {
+        var movers = new List<PhysicsBody>();
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            PhysicsFixture.Floor(scene, 200);
+            for (var i = 0; i < 200; i++)
+            {
+                var piece = scene.CreateObject("Wall " + i);
+                piece.Position = new Vector3((i % 20 * 4) - 40, 1, (i / 20 * 4) - 20);
+                piece.Add(new BoxCollider());
+            }
+
+            for (var i = 0; i < 6; i++)
+            {
+                var mover = PhysicsFixture.Box(scene, "Mover " + i, new Vector3((i * 4) - 10, 0.5f, 40));
+                mover.Drag = 0.5f;
+                mover.CanSleep = false;
+                movers.Add(mover);
+            }
+        });
+        var world = host.World();
+        world.AllowSleeping = sleeping;
+        world.ThreadedStepBodyCount = threaded ? 0 : int.MaxValue;
+        for (var step = 0; step < 30; step++)
+        {
+            foreach (var mover in movers)
+            {
+                mover.ApplyForce(new Vector3(0, 0, -20), PushMode.Force);
+            }
+
+            host.StepPhysics(1);
+            afterEachStep(world);
+        }
+
+        // Each object sits at its body's pose.
+        foreach (var mover in movers)
+        {
+            Assert.Equal(mover.Position, mover.Object.Position);
+            Assert.Equal(mover.Rotation, mover.Object.Rotation);
+        }
+
+        return [.. movers.Select(m => m.Object.Position)];
+    }
+
+    [Fact]
+    public void With_sleeping_off_a_parked_body_is_not_visited_and_is_again_once_taken()
+    {
+        PhysicsBody? crate = null;
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            PhysicsFixture.Floor(scene);
+            crate = PhysicsFixture.Box(scene, "Crate", new Vector3(0, 0.5f, 0));
+            PhysicsFixture.Box(scene, "Other", new Vector3(3, 0.5f, 0));
+        });
+        var world = host.World();
+        world.AllowSleeping = false;
+        host.StepPhysics(2);
+        Assert.Equal(2, world.LastStepVisited);
+
+        world.Park(crate!.Object);
+        host.StepPhysics(2);
+        Assert.Equal(1, world.LastStepVisited);
+
+        crate.Object.Active = true;
+        host.StepPhysics(2);
+        Assert.Equal(2, world.LastStepVisited);
+    }
+
     [Fact]
     public void A_force_given_while_a_body_is_held_static_does_not_act_once_it_is_let_go()
     {
@@ -135,5 +223,45 @@ public class StepCostTests
         body.Object.MarkedStatic = false;
         host.StepPhysics(5);
         Assert.Equal(0f, body.Object.Position.X, 1e-5f);
+    }
+
+    [Fact]
+    public void What_a_level_s_first_step_allocates_does_not_grow_with_the_overlaps_it_begins()
+    {
+        // Trigger volumes, each over a floating crate: all their overlaps begin in the first step. The lists that
+        // carry the step's events are sized with the load (grown in the step, eighty cost some 12 KB more than
+        // eight); what is left is the simulation library's own set of pairs, about 3.5 KB for eighty.
+        var few = FirstStepsBytes(8);
+        var many = FirstStepsBytes(80);
+        Assert.True(many - few < 5 * 1024, $"8 overlaps: {few} B, 80 overlaps: {many} B");
+    }
+
+    private static long FirstStepsBytes(int zones)
+    {
+        var counters = new List<VolumeCounter>();
+        using var host = PhysicsFixture.Run(scene =>
+        {
+            for (var i = 0; i < zones; i++)
+            {
+                var zone = scene.CreateObject("Zone " + i);
+                zone.Position = new Vector3(i * 5, 0, 0);
+                zone.Add(new SphereCollider { Radius = 1.5f, IsTriggerVolume = true });
+                counters.Add(zone.Add<VolumeCounter>());
+                PhysicsFixture.Box(scene, "Crate " + i, new Vector3(i * 5, 0, 0), gravity: false).CanSleep = false;
+            }
+        });
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepPhysics(3);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(counters, c => Assert.Equal(1, c.Entered));
+        return bytes;
+    }
+
+    private sealed class VolumeCounter : Behaviour
+    {
+        public int Entered;
+
+        protected override void OnVolumeEnter(Collider other) => Entered++;
     }
 }

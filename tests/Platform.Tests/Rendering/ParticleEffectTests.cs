@@ -120,4 +120,50 @@ public class ParticleEffectTests
             Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitZ) > 0.99f);
         }
     }
+
+    [Theory]
+    // A shared emitter that callers burst from says its room; by default an effect holds its burst and what its
+    // rate keeps alive (40 a second for a second, a quarter longer at most).
+    [InlineData(0, 0f, 48, 45)]
+    [InlineData(20, 0f, 0, 20)]
+    [InlineData(0, 40f, 0, 40)]
+    public void Bursts_and_flows_within_an_effect_s_room_grow_nothing_in_play(int burst, float rate, int room, int emitted)
+    {
+        // A first pass in a throwaway scene runs the code once (the runtime's first calls allocate on their own).
+        // Each measured pass is a new effect, so room not made ahead shows in both; the fewer bytes of the two
+        // leave out the runtime's own occasional work on this thread while other tests run beside it.
+        Measure(burst, rate, room, emitted, out _);
+        var bytes = Math.Min(Measure(burst, rate, room, emitted, out _), Measure(burst, rate, room, emitted, out var effect));
+        Assert.True(effect.TotalEmitted >= emitted - 1, $"{effect.TotalEmitted} emitted");
+        Assert.Equal(0, bytes);
+
+        static long Measure(int burst, float rate, int room, int emitted, out ParticleEffect effect)
+        {
+            var (host, made) = Run(e =>
+            {
+                e.BurstCount = burst;
+                e.EmissionRate = rate;
+                e.Room = room;
+                e.LifetimeVariation = 0.25f;
+            });
+            using var _ = host;
+            host.Engine.GetSystem<Quality>().SetLevel("High");
+            host.StepFrames(1);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            made.Play();
+            if (rate > 0)
+            {
+                host.StepSeconds(1.5);
+            }
+            else
+            {
+                made.Emit(emitted - burst);
+                host.StepFrames(1);
+            }
+
+            effect = made;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
 }

@@ -545,6 +545,9 @@ public static class Level2Course
             timeInterval = 2.8f,
             canMove = true,
             fluctuatingTimeInterval = false,
+
+            // The gate starts it, and so does the move to the gate's checkpoint that follows: two flows.
+            flowsAtOnce = 2,
             trafficManager = manager,
         }));
 
@@ -560,6 +563,10 @@ public static class Level2Course
     private static TrafficSystem FollowUp(TrafficSystem lane)
     {
         lane.canMove = true;
+
+        // A challenge's release frees the crossing current when it fires, so a player quick past the pavements has
+        // all three releases land on the last one, and each starts its follow-up lanes once more: three flows.
+        lane.flowsAtOnce = 3;
         return lane;
     }
 

@@ -54,6 +54,19 @@ public sealed class TrafficManager : Behaviour
 
     protected override void OnFirstFrame()
     {
+        // Every lane's cars are made now, on the road together for a moment, so what grows with the cars out
+        // (the drawn views, the physics' shapes) grows once, with the level; then they wait parked.
+        var made = new List<SceneObject>();
+        for (var i = 0; i < trafficSystems.Count; i++)
+        {
+            trafficSystems[i].WarmUp(made);
+        }
+
+        foreach (var car in made)
+        {
+            car.Get<PooledObject>()?.Park();
+        }
+
         for (var i = 0; i < trafficSystems.Count; i++)
         {
             if (!followUpTrafficSystems.Contains(i))

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Navigation;
 using Platform.Scenes;
 using Platform.Time;
@@ -56,11 +57,20 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>True: the lane takes part in red phases.</summary>
     public bool fluctuatingTimeInterval = true;
 
+    /// <summary>
+    /// How many flows of cars the lane is made ready for with the level: a lane started again while it flows runs a
+    /// second flow beside the first, and a flow needs the cars it has out at once (see <see cref="CarsAtOnce"/>).
+    /// </summary>
+    public int flowsAtOnce = 1;
+
     /// <summary>The gap the spawn loop waits after each car (real time, so the rhythm goes on while paused).</summary>
     public Wait wait = Wait.RealSeconds(GapBeforeFirstFrame);
 
     // Cars that reached the end (or were cleared) wait here, switched off, to be the lane's next cars.
     private ObjectPool? _pool;
+
+    /// <summary>Cars the lane has made so far (each is used again once it is off the road).</summary>
+    public int CarsMade => _pool?.MadeCount ?? 0;
 
     protected override void OnCreate()
     {
@@ -73,7 +83,23 @@ public sealed class TrafficSystem : Behaviour
         }
     }
 
-    protected override void OnFirstFrame() => wait = Wait.RealSeconds(timeInterval);
+    protected override void OnFirstFrame()
+    {
+        wait = Wait.RealSeconds(timeInterval);
+
+        // The traffic manager warms the lanes it runs, all together.
+        if (trafficManager is null)
+        {
+            WarmUp();
+        }
+    }
+
+    /// <summary>
+    /// The most cars the lane has out at once: a lane with a gap sends that many in the time one takes to drive
+    /// its length (and one more, for the frame the first is parked in); a lane without one holds one car.
+    /// </summary>
+    public static int CarsAtOnce(float length, float speed, float gap) =>
+        gap > 0 && speed > 0 && float.IsFinite(length / speed / gap) ? (int)MathF.Ceiling(length / speed / gap) + 1 : 1;
 
     protected override void OnFrame()
     {
@@ -146,8 +172,7 @@ public sealed class TrafficSystem : Behaviour
             return;
         }
 
-        var pool = _pool is { } p && p.Template == cars ? p : _pool = new ObjectPool(cars, ReadyAgain);
-        var car = pool.Take(Engine, startPoint.Position, startPoint.Rotation, startPoint);
+        var car = Pool(cars).Take(Engine, startPoint.Position, startPoint.Rotation, startPoint);
         var carAgent = car.Get<PathAgent>();
         if (carAgent is null)
         {
@@ -162,6 +187,25 @@ public sealed class TrafficSystem : Behaviour
         }
 
         agent.Add(carAgent);
+    }
+
+    private ObjectPool Pool(ObjectTemplate template) => _pool is { } p && p.Template == template ? p : _pool = new ObjectPool(template, ReadyAgain);
+
+    /// <summary>
+    /// Makes the lane's cars with the level, so a car pulling out in play makes nothing: as many as its flows have
+    /// out at once. They are parked at once, or, given a list, added to it still on, for the caller to park.
+    /// </summary>
+    public void WarmUp(List<SceneObject>? parkLater = null)
+    {
+        if (cars is null || startPoint is null || endPoint is null)
+        {
+            return;
+        }
+
+        var pool = Pool(cars);
+        var made = pool.Warm(Engine, 1, startPoint, parkLater);
+        var speed = made?.Get<PathAgent>()?.Speed ?? (agent.Count > 0 ? agent[0].Speed : 0f);
+        pool.Warm(Engine, Math.Max(1, flowsAtOnce) * CarsAtOnce(Vector3.Distance(startPoint.Position, endPoint.Position), speed, timeInterval), startPoint, parkLater);
     }
 
     // A car of the pool is parked for the next spawn; any other (made before the pool) is destroyed as before.

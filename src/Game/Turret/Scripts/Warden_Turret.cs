@@ -100,6 +100,8 @@ public sealed class Warden_Turret : Behaviour
         _animator = Object.Get<AnimationController>();
     }
 
+    protected override void OnFirstFrame() => WarmShots();
+
     protected override void OnPhysicsStep()
     {
         if (!parameters.active)
@@ -277,7 +279,7 @@ public sealed class Warden_Turret : Behaviour
         var muzzle = VFX.muzzle.IsAlive() ? VFX.muzzle : Object;
         if (bulletPrefab is not null)
         {
-            var bullets = _bullets is { } b && b.Template == bulletPrefab ? b : _bullets = new ObjectPool(bulletPrefab);
+            var bullets = Bullets(bulletPrefab);
             var bullet = bullets.Take(Engine, muzzle.Position, Object.Rotation);
             bullet.Facing = dir;
             bullet.Get<PhysicsBody>()?.ApplyForce(force * dir, PushMode.Impulse);
@@ -288,9 +290,29 @@ public sealed class Warden_Turret : Behaviour
         _animator?.SetTrigger(ShotTrigger);
         if (VFX.shotFX is not null)
         {
-            var flashes = _flashes is { } f && f.Template == VFX.shotFX ? f : _flashes = new ObjectPool(VFX.shotFX, ObjectPool.ReplayEffects);
+            var flashes = Flashes(VFX.shotFX);
             var flash = flashes.Take(Engine, muzzle.Position, muzzle.Rotation, muzzle);
             flashes.Park(flash, ShotFxSeconds);
+        }
+    }
+
+    private ObjectPool Bullets(ObjectTemplate template) => _bullets is { } b && b.Template == template ? b : _bullets = new ObjectPool(template);
+
+    private ObjectPool Flashes(ObjectTemplate template) => _flashes is { } f && f.Template == template ? f : _flashes = new ObjectPool(template, ObjectPool.ReplayEffects);
+
+    /// <summary>The shots a turret has out at once (shots come a shooting delay apart) are made with the level, parked.</summary>
+    private void WarmShots()
+    {
+        var gap = Math.Max(parameters.ShootingDelay, 0.1f);
+        var muzzle = VFX.muzzle.IsAlive() ? VFX.muzzle : Object;
+        if (bulletPrefab is not null)
+        {
+            Bullets(bulletPrefab).Warm(Engine, (int)MathF.Ceiling(bulletLife / gap) + 1, muzzle.Position, Object.Rotation);
+        }
+
+        if (VFX.shotFX is not null)
+        {
+            Flashes(VFX.shotFX).Warm(Engine, (int)MathF.Ceiling(ShotFxSeconds / gap) + 1, muzzle);
         }
     }
 }

@@ -27,6 +27,14 @@ internal sealed class BodyHandle
         Body = body;
         Rigid = rigid;
         Rigid.Tag = this;
+        Start();
+    }
+
+    /// <summary>Readies the simulation's body as a new one is: at the owner's pose, with the body's settings and stored velocities.</summary>
+    private void Start()
+    {
+        var owner = Owner;
+        var body = Body;
         Rigid.Damping = (0f, 0f);
         Rigid.Position = owner.Position;
         Rigid.Orientation = owner.Rotation;
@@ -49,11 +57,32 @@ internal sealed class BodyHandle
 
     public SceneObject Owner { get; }
 
+    /// <summary>True while the handle is held for its parked object: out of the world's lists, its shapes taken out.</summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>Colliders whose shapes wait, with the handle, for their object to be taken from its pool again.</summary>
+    public List<Collider> Held { get; } = [];
+
     public PhysicsBody? Body { get; }
 
     public RigidBody Rigid { get; }
 
     public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>The collider whose shape in the simulation this is (a body has only a few).</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Shape == shape)
+            {
+                return colliders[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>True when the simulation moves the body (dynamic and not held by the static mark).</summary>
     public bool IsDynamic => Body is not null && !Body.IsKinematic && !_heldStatic;
@@ -176,6 +205,74 @@ internal sealed class BodyHandle
         DropShape(collider);
         collider.Handle = null;
         MassChanged();
+    }
+
+    /// <summary>
+    /// Takes a collider of a parked object out of the simulation but keeps its shape, and this handle, for when the
+    /// object is taken again: nothing new is made then.
+    /// </summary>
+    public void HoldCollider(Collider collider)
+    {
+        _colliders.Remove(collider);
+        if (collider.Shape is { } shape)
+        {
+            _world.ShapeRemoving(collider, shape);
+            Rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shape = null;
+            collider.HeldShape = shape;
+        }
+
+        collider.Handle = null;
+        collider.HeldHandle = this;
+        Held.Add(collider);
+        MassChanged();
+    }
+
+    /// <summary>Puts a held collider back, with the shape it had when its size and place in the body are still the same.</summary>
+    public void RestoreCollider(Collider collider)
+    {
+        Held.Remove(collider);
+        var shape = collider.HeldShape;
+        collider.HeldShape = null;
+        collider.HeldHandle = null;
+        _colliders.Add(collider);
+        collider.Handle = this;
+        RelativePose(collider, out var offset, out var rotation);
+        if (shape is null || collider.Problem() is not null || !Near(offset, collider.BuiltOffset) || !Near(rotation, collider.BuiltRotation) || !Near(Vector3.Abs(collider.Object.LossyScale), collider.BuiltScale))
+        {
+            BuildShape(collider);
+        }
+        else
+        {
+            collider.Shape = shape;
+            Rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _world.ShapeAdded(collider, shape);
+            WakeUp();
+        }
+
+        MassChanged();
+    }
+
+    /// <summary>The handle waits out of the world's lists while its object is parked; the simulation's body stays, still and shapeless.</summary>
+    public void Hold()
+    {
+        IsHeld = true;
+        _hasGeometryMove = _geometryMoving = false;
+        if (Rigid.MotionType != MotionType.Static)
+        {
+            Rigid.Velocity = JVector.Zero;
+            Rigid.AngularVelocity = JVector.Zero;
+            Rigid.MotionType = MotionType.Static;
+        }
+    }
+
+    /// <summary>Back in use: readied as a new handle would be, at the owner's pose.</summary>
+    public void Unhold()
+    {
+        IsHeld = false;
+        _heldStatic = false;
+        Rigid.MotionType = MotionType.Dynamic;
+        Start();
     }
 
     /// <summary>Makes the collider's shape again if its place, scale or sizes within the body changed (or when forced).</summary>

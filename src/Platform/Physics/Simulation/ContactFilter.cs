@@ -20,13 +20,11 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
+        if (PhysicsWorld.ColliderOf(proxyA) is not { } a || PhysicsWorld.ColliderOf(proxyB) is not { } b)
         {
             return true;
         }
 
-        var a = sa.Collider;
-        var b = sb.Collider;
         var ta = a.IsTriggerVolume;
         var tb = b.IsTriggerVolume;
         if (!ta && !tb)
