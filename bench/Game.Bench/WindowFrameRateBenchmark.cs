@@ -3,6 +3,7 @@ using Game.Content.Scenes;
 using Game.Scripts;
 using Platform;
 using Platform.Desktop;
+using Platform.Desktop.Rendering;
 using Platform.Desktop.Window;
 using Platform.Scenes;
 
@@ -11,14 +12,20 @@ namespace Game.Bench;
 /// <summary>
 /// Drawing in a real window against the graphics library doing the same work: the stress scene (a thousand static
 /// and a hundred moving primitives under a full HUD) and the first level at its start, each followed by a plain
-/// reference frame issuing as many draws, triangles, HUD rectangles and characters as ours did (see
-/// <see cref="RawDrawReference"/>), in interleaved rounds in one window, at every quality level (or the one asked
-/// for). The figure is raw frame time / ours (1 means as fast as the plain program). Needs a display (run it under
-/// xvfb-run); without one it says so and skips.
+/// program's frame doing what ours did on the card, as our renderer counted it: as many draws and triangles through
+/// the same lighting shaders (tiled, liquid and blended ones alike), the same edge filter on the levels that smooth
+/// edges, as many sun shadows on the level that casts them, as many HUD panels and characters (see
+/// <see cref="RawDrawReference"/>). So the figure, raw frame time / ours, measures our engine's overhead over the
+/// plain library making the same picture at that quality (1: as fast as the plain program), not what the look itself
+/// costs (the <c>look-window</c> benchmark measures that). Rounds are interleaved in one window, at every quality
+/// level or the one asked for. Needs a display (run it under xvfb-run); without one it says so and skips.
 /// </summary>
 public sealed class WindowFrameRateBenchmark : IBenchmark
 {
     private const string ReferenceScene = "Reference frame";
+
+    private static readonly DrawShaders Shaders = new(
+        LitShader.VertexCode, LitShader.FragmentCode, LitShader.TiledFragmentCode, LitShader.LiquidFragmentCode, EdgeSmoothing.FragmentCode);
 
     /// <summary>The quality level the window runs at (name or number); null: every level in turn.</summary>
     public static string? Quality { get; set; }
@@ -123,10 +130,17 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
                     phase.Times.Add(seconds);
                     if (phase.Reference is null && h.Renderer is { } renderer)
                     {
-                        phase.Draws.Add(renderer.Scene.DrawCalls);
-                        phase.Triangles.Add(renderer.Scene.Triangles);
+                        var scene = renderer.Scene;
+                        phase.Draws.Add(scene.DrawCalls);
+                        phase.Triangles.Add(scene.Triangles);
+                        phase.DetailDraws.Add(scene.DetailDraws);
+                        phase.LiquidDraws.Add(scene.LiquidDraws);
+                        phase.BlendedDraws.Add(scene.BlendedDraws);
+                        phase.ShadowDraws.Add(scene.ShadowDraws);
+                        phase.ShadowTriangles.Add(scene.ShadowTriangles);
                         phase.Images.Add(renderer.Ui.ImagesDrawn);
                         phase.Glyphs.Add(renderer.Ui.GlyphsDrawn);
+                        phase.SmoothEdges = renderer.SmoothsEdges;
                     }
                 }
 
@@ -150,7 +164,7 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
                 var next = phases[index];
                 if (next.Reference is { } of)
                 {
-                    reference = new RawDrawReference((int)Measure.Median(of.Draws), (int)Measure.Median(of.Triangles), (int)Measure.Median(of.Images), (int)Measure.Median(of.Glyphs));
+                    reference = new RawDrawReference(of.Work(), Shaders);
                     next.Draws.Add(reference.Draws);
                     next.Triangles.Add(reference.Triangles);
                     h.DrawInstead = reference;
@@ -179,7 +193,9 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
             var rawMs = Measure.Median(raw.Select(p => p.MedianMs));
             var draws = Measure.Median(ours.Select(p => Measure.Median(p.Draws)));
             var triangles = Measure.Median(ours.Select(p => Measure.Median(p.Triangles)));
+            var work = ours[0].Work();
             Console.WriteLine($"  {label,-8} ours p50 {oursMs:F2} ms ({draws:F0} draws, {triangles:F0} triangles, {Measure.Median(ours.Select(p => Measure.Median(p.Images))):F0} images, {Measure.Median(ours.Select(p => Measure.Median(p.Glyphs))):F0} characters, {Measure.Median(ours.Select(p => p.Bytes)):F0} B/frame)");
+            Console.WriteLine($"  {"",-8}      of the draws {work.DetailDraws} tiled, {work.LiquidDraws} liquid, {work.BlendedDraws} blended; {work.ShadowDraws} sun shadows ({work.ShadowTriangles} triangles); edge filter {(work.SmoothEdges ? "on" : "off")}");
             Console.WriteLine($"  {"",-8} raw  p50 {rawMs:F2} ms ({Measure.Median(raw.Select(p => Measure.Median(p.Triangles))):F0} triangles)   raw/ours {ratio:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3")))}; wanted: at least 0.95)");
             Console.WriteLine(Measure.Result($"window-{label}-{level}", ("ours_ms", oursMs), ("raw_ms", rawMs), ("ratio", ratio), ("draws", draws), ("triangles", triangles)));
         }
@@ -208,6 +224,18 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
 
         public List<double> Triangles { get; } = new(frames + 1);
 
+        public List<double> DetailDraws { get; } = new(frames + 1);
+
+        public List<double> LiquidDraws { get; } = new(frames + 1);
+
+        public List<double> BlendedDraws { get; } = new(frames + 1);
+
+        public List<double> ShadowDraws { get; } = new(frames + 1);
+
+        public List<double> ShadowTriangles { get; } = new(frames + 1);
+
+        public bool SmoothEdges { get; set; }
+
         public List<double> Images { get; } = new(frames + 1);
 
         public List<double> Glyphs { get; } = new(frames + 1);
@@ -215,5 +243,11 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         public double Bytes { get; set; }
 
         public double MedianMs => Measure.Median(Times) * 1000;
+
+        /// <summary>What a typical frame of this stretch did on the card (the median of each count).</summary>
+        public DrawWork Work() => new(
+            Count(Draws), Count(Triangles), Count(DetailDraws), Count(LiquidDraws), Count(BlendedDraws), Count(ShadowDraws), Count(ShadowTriangles), SmoothEdges, Count(Images), Count(Glyphs));
+
+        private static int Count(List<double> values) => (int)Measure.Median(values);
     }
 }

@@ -76,11 +76,6 @@ public sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (quality.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         Raylib.SetConfigFlags(flags);
 
         // What needs no window is done on workers while it opens (the main thread waits in the window system

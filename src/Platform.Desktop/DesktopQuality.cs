@@ -2,14 +2,18 @@ using Platform.Rendering;
 
 namespace Platform.Desktop;
 
-/// <summary>What the desktop window does at a quality level: pacing, anti-aliasing, roundness, shadows, draw distance.</summary>
+/// <summary>What the desktop window does at a quality level: pacing, smoothed edges, roundness, shadows, draw distance.</summary>
 public sealed record DesktopQuality
 {
     /// <summary>Ask the driver to pace frames to the display.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Four-sample anti-aliasing (costly on software rendering).</summary>
-    public bool Msaa { get; init; }
+    /// <summary>
+    /// Smooth the 3D view's edges with the edge filter (<see cref="Rendering.EdgeSmoothing"/>) on the levels with
+    /// anti-aliasing. The window itself is never multisampled: the view is drawn into a plain off-screen picture for
+    /// the filter, so samples in the window would only multiply the cost of every pixel after it.
+    /// </summary>
+    public bool SmoothEdges { get; init; }
 
     /// <summary>Frame cap when vsync is off (0: none).</summary>
     public int FrameCap { get; init; } = 240;
@@ -43,7 +47,7 @@ public sealed record DesktopQuality
         return new DesktopQuality
         {
             Name = level.Name,
-            Msaa = level.Antialiasing > 0,
+            SmoothEdges = level.Antialiasing > 0,
             Shadows = level.Shadows,
             SunShadows = level.Shadows && index == levelCount - 1 && levelCount > 1,
             DrawDistance = level.DrawDistance > 0 ? level.DrawDistance : 160f,

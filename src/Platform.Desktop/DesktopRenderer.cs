@@ -34,8 +34,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         startup?.Mark("fonts");
         _ui = new UiRenderer(engine, fonts);
         startup?.Mark("sprite sheet");
-        _smoothing = quality.Msaa ? EdgeSmoothing.Load() : null;
-        if (quality.Msaa)
+        _smoothing = quality.SmoothEdges ? EdgeSmoothing.Load() : null;
+        if (quality.SmoothEdges)
         {
             startup?.Mark("edge filter");
         }
@@ -48,6 +48,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Smooth the 3D view's edges (on the quality levels with anti-aliasing); off for measuring its cost.</summary>
     public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>True when the 3D view goes through the edge filter (the quality level asks for it and the driver took it).</summary>
+    public bool SmoothsEdges => _smoothing is not null && SmoothEdges;
 
     /// <summary>True once the requested screenshot was written (or failed).</summary>
     public bool ScreenshotTaken { get; private set; }

@@ -77,13 +77,13 @@ public class BackEndTests
     [InlineData(0, 10, false, false)]
     [InlineData(1, 13, true, true)]
     [InlineData(2, 16, true, true)]
-    public void Quality_levels_set_roundness_shadows_and_anti_aliasing(int index, int segments, bool shadows, bool msaa)
+    public void Quality_levels_set_roundness_shadows_and_smoothed_edges(int index, int segments, bool shadows, bool smoothEdges)
     {
         var level = Quality.DefaultLevels[index];
         var q = DesktopQuality.From(level, index, Quality.DefaultLevels.Count);
         Assert.Equal(segments, q.RoundSegments);
         Assert.Equal(shadows, q.Shadows);
-        Assert.Equal(msaa, q.Msaa);
+        Assert.Equal(smoothEdges, q.SmoothEdges);
         Assert.Equal(level.DrawDistance, q.DrawDistance);
         Assert.True(q.FarSegments < q.RoundSegments || index == 0);
     }

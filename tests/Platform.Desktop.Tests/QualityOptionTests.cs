@@ -28,8 +28,8 @@ public class QualityOptionTests
         var high = DesktopQuality.Resolve(engine, "High");
         var low = DesktopQuality.Resolve(engine, "Low");
         Assert.Equal("High", high.Name);
-        Assert.True(high.Shadows && high.Msaa);
-        Assert.False(low.Shadows || low.Msaa);
+        Assert.True(high.Shadows && high.SmoothEdges);
+        Assert.False(low.Shadows || low.SmoothEdges);
         Assert.True(high.RoundSegments > low.RoundSegments);
         Assert.True(high.DrawDistance > low.DrawDistance);
 

@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Smooths the stair-steps along edges after the 3D view is drawn, where the driver gives no multisampled window
-/// (a software renderer): the view is drawn into an off-screen picture, which is then copied to the window through
-/// a filter that finds each pixel's edge direction from the brightness around it and blends along the edge only.
-/// The interface is drawn over it afterwards and stays crisp.
+/// Smooths the stair-steps along edges after the 3D view is drawn, for a fraction of what multisampling costs a
+/// software renderer (which would store, clear and resolve four samples of every pixel of the window): the view is
+/// drawn into an off-screen picture, which is then copied to the window through a filter that finds each pixel's
+/// edge direction from the brightness around it and blends along the edge only. The pixel and its diagonal
+/// neighbours are read whole (an unfiltered read costs a software renderer a quarter of a filtered one); only the
+/// four reads along the edge are filtered. The interface is drawn over it afterwards and stays crisp.
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
@@ -21,11 +23,14 @@ public sealed class EdgeSmoothing : IDisposable
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main() {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            vec3 a = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 b = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb;
-            vec3 c = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 d = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb;
+            // The pixel and its four diagonal neighbours sit on texel centres: read whole, without filtering.
+            ivec2 p = ivec2(fragTexCoord / texel);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 a = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 b = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 c = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 d = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
             float la = dot(a, toLuma), lb = dot(b, toLuma), lc = dot(c, toLuma), ld = dot(d, toLuma), lm = dot(m, toLuma);
             float lowest = min(lm, min(min(la, lb), min(lc, ld)));
             float highest = max(lm, max(max(la, lb), max(lc, ld)));

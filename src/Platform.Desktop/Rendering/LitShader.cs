@@ -6,9 +6,9 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// The lighting shader: a directional light and an ambient term over the vertex colour times the object's colour,
 /// with emission added on top, and distance fog toward the sky. The world stays left-handed, so the light's
-/// direction is in world terms. It comes in two builds: the plain one that draws nearly everything, and the
-/// special one for the few draws that need more per pixel (shapes faded out of the camera's way, moving water),
-/// so the plain one never pays for them.
+/// direction is in world terms. It comes in builds, each with only what its draws need per pixel: the plain one that
+/// draws every moving shape, the tiled one for the level's merged surfaces, and the special ones for the few draws
+/// that need more (merged pieces faded out of the camera's way, moving water).
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -51,31 +51,95 @@ public sealed class LitShader : IDisposable
         """;
 
     /// <summary>
-    /// Fragment stage of the plain build: the colour, on the level's own surfaces in tiles (floors) and staggered
-    /// courses (walls) of gently varied brightness laid out on the world grid, fogged by distance from the eye.
+    /// Fragment stage of the plain builds: the colour, fogged by distance from the eye; built with <c>TILES</c>
+    /// defined (<see cref="TiledFragmentCode"/>), the level's own surfaces in tiles (floors) and staggered courses
+    /// (walls) of gently varied brightness laid out on the world grid.
     /// </summary>
-    public const string FragmentCode = """
-        #version 330
+    public const string FragmentCode = Version + PlainFragment;
+
+    /// <summary>
+    /// The tiled build of <see cref="FragmentCode"/>, for the level's merged surfaces. A build of its own rather than
+    /// a switch: a software renderer works out both sides of a branch for every pixel, so the plain draws (every moving
+    /// shape) would pay for the tiles too.
+    /// </summary>
+    public const string TiledFragmentCode = Version + "#define TILES\n" + PlainFragment;
+
+    /// <summary>
+    /// Fragment stage of the special builds. Built with <c>FADE</c> defined (<see cref="FadeFragmentCode"/>): a merged
+    /// piece faded out of the camera's way drops pixels in an even 4 × 4 pattern (it stays sharp and needs no sorting),
+    /// tiled when <c>detail</c> is set. Built with <c>LIQUID</c> (<see cref="LiquidFragmentCode"/>): a liquid surface
+    /// rolls with slow crossing waves and bright crests.
+    /// </summary>
+    public const string FadeFragmentCode = Version + "#define FADE\n" + SpecialFragment;
+
+    /// <summary>The build of the special fragment stage for liquid surfaces (see <see cref="FadeFragmentCode"/>).</summary>
+    public const string LiquidFragmentCode = Version + "#define LIQUID\n" + SpecialFragment;
+
+    private const string Version = "#version 330\n";
+
+    private const string PlainFragment = """
         in vec4 fragColor;
         in vec3 worldPos;
         in vec3 worldNormal;
         uniform vec3 eye;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float detail;
         out vec4 finalColor;
         void main() {
             vec3 c = fragColor.rgb;
-            if (detail > 0.5) {
+        #ifdef TILES
         """ + Tiles + """
-            }
+        #endif
             float f = clamp((distance(worldPos, eye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f), fragColor.a);
         }
         """;
 
-    // Which tile or course a pixel is on, and a steady brightness for it.
-    private const string Tiles = """
+    private const string SpecialFragment = """
+        in vec4 fragColor;
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in float fade;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float time;
+        uniform float detail;
+        out vec4 finalColor;
+        #ifdef FADE
+        const float pattern[16] = float[16](0.03, 0.53, 0.16, 0.66, 0.78, 0.28, 0.91, 0.41, 0.22, 0.72, 0.09, 0.59, 0.97, 0.47, 0.84, 0.34);
+        #endif
+        void main() {
+        #ifdef FADE
+            if (fade > 0.0) {
+                ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+                if (fade > pattern[p.y * 4 + p.x]) discard;
+            }
+        #endif
+            vec3 c = fragColor.rgb;
+        #ifdef FADE
+            if (detail > 0.5) {
+        """ + Tiles + """
+            }
+        #endif
+            float away = distance(worldPos, eye);
+        #ifdef LIQUID
+            // The waves calm with distance, where they would only shimmer.
+            float calm = clamp(1.0 - away / 70.0, 0.0, 1.0);
+            float w = sin(worldPos.x * 0.9 + time * 1.1) * sin(worldPos.z * 0.7 - time * 0.9)
+                    + 0.6 * sin((worldPos.x - worldPos.z) * 2.3 + time * 2.1);
+            c = c * (0.92 + 0.08 * w * calm) + vec3(0.22) * smoothstep(1.05, 1.5, w) * calm;
+        #endif
+            float f = clamp((away - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
+        }
+        """;
+
+    // Which tile or course a pixel is on, and a steady brightness for it (on lines of its own, as the lines around
+    // it may be preprocessor lines).
+    private const string Tiles = "\n" + TileLines + "\n";
+
+    private const string TileLines = """
                 vec3 an = abs(worldNormal);
                 vec2 cell;
                 if (an.y > 0.7) {
@@ -89,46 +153,6 @@ public sealed class LitShader : IDisposable
                 c *= 0.94 + 0.12 * h;
         """;
 
-    /// <summary>
-    /// Fragment stage of the special build: a faded piece drops pixels in an even 4 × 4 pattern (it stays sharp and
-    /// needs no sorting), and a liquid surface rolls with slow crossing waves and bright crests.
-    /// </summary>
-    public const string SpecialFragmentCode = """
-        #version 330
-        in vec4 fragColor;
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in float fade;
-        uniform vec3 eye;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float time;
-        uniform float liquid;
-        uniform float detail;
-        out vec4 finalColor;
-        const float pattern[16] = float[16](0.03, 0.53, 0.16, 0.66, 0.78, 0.28, 0.91, 0.41, 0.22, 0.72, 0.09, 0.59, 0.97, 0.47, 0.84, 0.34);
-        void main() {
-            if (fade > 0.0) {
-                ivec2 p = ivec2(gl_FragCoord.xy) & 3;
-                if (fade > pattern[p.y * 4 + p.x]) discard;
-            }
-            vec3 c = fragColor.rgb;
-            if (detail > 0.5) {
-        """ + Tiles + """
-            }
-            float away = distance(worldPos, eye);
-            if (liquid > 0.5) {
-                // The waves calm with distance, where they would only shimmer.
-                float calm = clamp(1.0 - away / 70.0, 0.0, 1.0);
-                float w = sin(worldPos.x * 0.9 + time * 1.1) * sin(worldPos.z * 0.7 - time * 0.9)
-                        + 0.6 * sin((worldPos.x - worldPos.z) * 2.3 + time * 2.1);
-                c = c * (0.92 + 0.08 * w * calm) + vec3(0.22) * smoothstep(1.05, 1.5, w) * calm;
-            }
-            float f = clamp((away - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), fragColor.a);
-        }
-        """;
-
     private readonly int _baseColor;
     private readonly int _emission;
     private readonly int _lightDir;
@@ -140,14 +164,12 @@ public sealed class LitShader : IDisposable
     private readonly int _fadeTags;
     private readonly int _fadeAmounts;
     private readonly int _time;
-    private readonly int _liquid;
     private readonly int _detail;
     private float _lastDetail = -1;
     private Vector4 _lastBase = new(-1);
     private Vector3 _lastEmission = new(-1);
     private Vector4 _lastTags = new(-2);
     private Vector4 _lastAmounts = new(-2);
-    private float _lastLiquid = -1;
     private bool _disposed;
 
     private LitShader(Shader shader)
@@ -164,7 +186,6 @@ public sealed class LitShader : IDisposable
         _fadeTags = Raylib.GetShaderLocation(shader, "fadeTags");
         _fadeAmounts = Raylib.GetShaderLocation(shader, "fadeAmounts");
         _time = Raylib.GetShaderLocation(shader, "time");
-        _liquid = Raylib.GetShaderLocation(shader, "liquid");
         _detail = Raylib.GetShaderLocation(shader, "detail");
         SetFade(new Vector4(-1), Vector4.Zero);
     }
@@ -172,10 +193,13 @@ public sealed class LitShader : IDisposable
     /// <summary>The native shader.</summary>
     public Shader Shader { get; }
 
-    /// <summary>Compiles a build of the shader; null (and the reason in the log) when the driver refuses it.</summary>
-    public static LitShader? Load(bool special = false)
+    /// <summary>
+    /// Compiles a build of the shader with one of the fragment stages (<see cref="FragmentCode"/> and the other
+    /// builds); null (and the reason in the log) when the driver refuses it.
+    /// </summary>
+    public static LitShader? Load(string fragmentCode)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexCode, special ? SpecialFragmentCode : FragmentCode);
+        var shader = Raylib.LoadShaderFromMemory(VertexCode, fragmentCode);
         return Raylib.IsShaderValid(shader) ? new LitShader(shader) : null;
     }
 
@@ -214,11 +238,8 @@ public sealed class LitShader : IDisposable
         SendChanged(_fadeAmounts, amounts, ref _lastAmounts, ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>Whether the next mesh is the level's own merged surfaces, drawn in tiles and courses.</summary>
+    /// <summary>Whether the next faded mesh is the level's own merged surfaces, drawn in tiles and courses (the fade build).</summary>
     public void SetDetail(bool on) => SendChanged(_detail, on ? 1f : 0f, ref _lastDetail, ShaderUniformDataType.Float);
-
-    /// <summary>Whether the next mesh is a liquid surface (the special build only).</summary>
-    public void SetLiquid(bool on) => SendChanged(_liquid, on ? 1f : 0f, ref _lastLiquid, ShaderUniformDataType.Float);
 
     // Sends a value only when it differs from the one sent last; a location below 0 is not in this build of the shader.
     private void SendChanged<T>(int location, T value, ref T last, ShaderUniformDataType type)

@@ -107,6 +107,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles of the last frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Draw calls of the last frame with the tiles and courses of the level's own surfaces.</summary>
+    public int DetailDraws { get; private set; }
+
+    /// <summary>Draw calls of the last frame of rolling liquid surfaces.</summary>
+    public int LiquidDraws { get; private set; }
+
+    /// <summary>Draw calls of the last frame blended over what was behind them.</summary>
+    public int BlendedDraws { get; private set; }
+
+    /// <summary>Sun shadows drawn in the last frame (the highest level), not among <see cref="DrawCalls"/>.</summary>
+    public int ShadowDraws { get; private set; }
+
+    /// <summary>Triangles of the sun shadows of the last frame.</summary>
+    public int ShadowTriangles { get; private set; }
+
     /// <summary>Regions of merged static geometry.</summary>
     public int StaticRegionCount => _static.Count;
 
@@ -141,8 +156,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera is null)
         {
             FrameClear.To(Sky);
-            DrawCalls = 0;
-            Triangles = 0;
+            ClearFigures();
             return;
         }
 
@@ -173,9 +187,13 @@ public sealed class SceneRenderer : IDisposable
         GlFlush.Now();
 
         DrawMoving(render, frustum, eye, far, transparentPass: false);
+        ShadowDraws = 0;
+        ShadowTriangles = 0;
         if (_sun is not null && LookExtras)
         {
             DrawSunShadows(render, frustum, eye, far);
+            ShadowDraws = _sun.Draws;
+            ShadowTriangles = _sun.Triangles;
         }
         else if (_quality.Shadows || LookExtras)
         {
@@ -193,6 +211,9 @@ public sealed class SceneRenderer : IDisposable
         BatchedPrimitives.Particles(render.Effects, rotation, frustum);
         DrawCalls = _pass.DrawCalls;
         Triangles = _pass.Triangles;
+        DetailDraws = _pass.DetailDraws;
+        LiquidDraws = _pass.LiquidDraws;
+        BlendedDraws = _pass.BlendedDraws;
         _pass.End();
     }
 
@@ -208,8 +229,7 @@ public sealed class SceneRenderer : IDisposable
             RebuildStatic(render);
         }
 
-        DrawCalls = 0;
-        Triangles = 0;
+        ClearFigures();
     }
 
     /// <inheritdoc />
@@ -229,6 +249,17 @@ public sealed class SceneRenderer : IDisposable
         _shadowDisc.Dispose();
         _sun?.Dispose();
         _pass.Dispose();
+    }
+
+    private void ClearFigures()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        DetailDraws = 0;
+        LiquidDraws = 0;
+        BlendedDraws = 0;
+        ShadowDraws = 0;
+        ShadowTriangles = 0;
     }
 
     private void DrawStatic(Frustum frustum, Vector3 eye, float far)

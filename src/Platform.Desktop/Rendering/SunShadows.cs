@@ -44,9 +44,17 @@ public sealed partial class SunShadows : IDisposable
             -sx * height, height, -sz * height, 1);
     }
 
+    /// <summary>Shadows drawn since <see cref="Begin"/>.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Triangles of the shadows drawn since <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Starts the shadows: blending on, nearer-only depth test with depth writes.</summary>
     public void Begin()
     {
+        Draws = 0;
+        Triangles = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -54,7 +62,12 @@ public sealed partial class SunShadows : IDisposable
     }
 
     /// <summary>Draws one shape's shadow: its mesh under a world matrix already flattened.</summary>
-    public void Draw(GpuMesh mesh, in Matrix4x4 flattenedWorld) => Raylib.DrawMesh(mesh.Mesh, _material, Matrix4x4.Transpose(flattenedWorld));
+    public void Draw(GpuMesh mesh, in Matrix4x4 flattenedWorld)
+    {
+        Raylib.DrawMesh(mesh.Mesh, _material, Matrix4x4.Transpose(flattenedWorld));
+        Draws++;
+        Triangles += mesh.TriangleCount;
+    }
 
     /// <summary>Puts the depth test back as the rest of the frame expects.</summary>
     public void End()

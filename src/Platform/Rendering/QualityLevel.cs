@@ -2,7 +2,10 @@ namespace Platform.Rendering;
 
 /// <summary>What one quality level changes in drawing.</summary>
 /// <param name="Name">The name shown in the options ("Low", "Medium", "High").</param>
-/// <param name="Antialiasing">Multisample anti-aliasing samples: 0 (off), 2, 4 or 8.</param>
+/// <param name="Antialiasing">
+/// Anti-aliasing: 0 (off), or the samples a multisampling back end would take (2, 4 or 8); the desktop smooths the
+/// 3D view's edges with a filter instead whenever it is above 0.
+/// </param>
 /// <param name="Shadows">Whether objects cast shadows.</param>
 /// <param name="ShadowResolution">Size in pixels of the shadow map when shadows are on.</param>
 /// <param name="DrawDistance">Objects farther than this from the camera are not drawn.</param>
