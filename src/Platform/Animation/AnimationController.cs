@@ -18,6 +18,7 @@ public sealed class AnimationController : Component
     private readonly List<PosedChild> _posed = [];
     private HashSet<string>? _warned;
     private AnimationGraph? _graph;
+    private AnimationGraph? _preparedFor;
     private float[] _values = [];
     private AnimationState? _state;
     private double _time;
@@ -171,6 +172,49 @@ public sealed class AnimationController : Component
     /// <inheritdoc />
     protected override void OnCreate() => EnsureBound();
 
+    /// <summary>
+    /// Makes the storage the controller needs once it runs (its object loaded switched off, waiting for play to
+    /// switch it on), so switching it on makes none. Rest poses are still recorded when the controller starts, as
+    /// its children stand then.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (_bound || _graph is null || Object is null || State == ComponentState.Destroyed)
+        {
+            return;
+        }
+
+        _graph.Freeze();
+        if (_preparedFor != _graph)
+        {
+            _children.Clear();
+            _preparedFor = _graph;
+        }
+
+        if (_values.Length != _graph.Parameters.Count)
+        {
+            _values = new float[_graph.Parameters.Count];
+        }
+
+        var states = _graph.States;
+        var most = 0;
+        for (var s = 0; s < states.Count; s++)
+        {
+            var tracks = states[s].Poses;
+            most = Math.Max(most, tracks.Count);
+            for (var i = 0; i < tracks.Count; i++)
+            {
+                var path = tracks[i].Path;
+                if (!_children.ContainsKey(path) && Object.FindChild(path) is { } obj)
+                {
+                    _children[path] = new PosedChild(obj, recorded: false);
+                }
+            }
+        }
+
+        _posed.EnsureCapacity(most);
+    }
+
     /// <summary>Advances the controller by some seconds (already scaled by game or real time).</summary>
     internal void Advance(float seconds)
     {
@@ -224,14 +268,23 @@ public sealed class AnimationController : Component
         _graph.Freeze();
         _bound = true;
         var parameters = _graph.Parameters;
-        _values = new float[parameters.Count];
+        if (_preparedFor != _graph || _values.Length != parameters.Count)
+        {
+            _values = new float[parameters.Count];
+        }
+
         for (var i = 0; i < parameters.Count; i++)
         {
             _values[i] = parameters[i].DefaultValue;
         }
 
         _receivers.Clear();
-        _children.Clear();
+        if (_preparedFor != _graph)
+        {
+            _children.Clear();
+        }
+
+        _preparedFor = null;
         _posed.Clear();
         FindPosedChildren();
         if (_graph.DefaultState is { } first)
@@ -559,7 +612,24 @@ public sealed class AnimationController : Component
             for (var i = 0; i < tracks.Count; i++)
             {
                 var path = tracks[i].Path;
-                if (!_children.ContainsKey(path) && Object.FindChild(path) is { } obj)
+                if (_children.TryGetValue(path, out var known) && known is { Recorded: false })
+                {
+                    // Made ready with the load: the child found now is the one posed, standing as it stands now.
+                    var now = Object.FindChild(path);
+                    if (now == known.Object)
+                    {
+                        known.RecordRest();
+                    }
+                    else if (now is null)
+                    {
+                        _children.Remove(path);
+                    }
+                    else
+                    {
+                        _children[path] = new PosedChild(now);
+                    }
+                }
+                else if (known is null && Object.FindChild(path) is { } obj)
                 {
                     _children[path] = new PosedChild(obj);
                 }
@@ -597,13 +667,25 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>A child the controller poses, with the rest pose it had before the first pose.</summary>
-    private sealed class PosedChild(SceneObject obj)
+    private sealed class PosedChild(SceneObject obj, bool recorded = true)
     {
-        private readonly Vector3 _restPosition = obj.LocalPosition;
-        private readonly Quaternion _restRotation = obj.LocalRotation;
-        private readonly Vector3 _restScale = obj.LocalScale;
+        private Vector3 _restPosition = obj.LocalPosition;
+        private Quaternion _restRotation = obj.LocalRotation;
+        private Vector3 _restScale = obj.LocalScale;
 
         public SceneObject Object { get; } = obj;
+
+        /// <summary>False while the child is only made ready with the load and its rest pose is still to be recorded.</summary>
+        public bool Recorded { get; private set; } = recorded;
+
+        /// <summary>Records the child's pose as it stands now as its rest pose.</summary>
+        public void RecordRest()
+        {
+            _restPosition = Object.LocalPosition;
+            _restRotation = Object.LocalRotation;
+            _restScale = Object.LocalScale;
+            Recorded = true;
+        }
 
         private bool _moved;
         private bool _turned;

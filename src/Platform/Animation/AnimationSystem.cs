@@ -33,6 +33,17 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
+    /// <inheritdoc />
+    public override void OnSceneLoaded(Scenes.Scene scene)
+    {
+        // Controllers on objects the scene starts with switched off (a set piece waiting for the player) make their
+        // storage with the load rather than in the frame they are switched on.
+        for (var i = 0; i < _controllers.Count; i++)
+        {
+            _controllers[i].Prepare();
+        }
+    }
+
     internal void Register(AnimationController controller) => _controllers.Add(controller);
 
     internal void Unregister(AnimationController controller) => _controllers.Remove(controller);

@@ -132,12 +132,16 @@ public sealed partial class SceneObject
     public SceneObject? FindChild(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            // Walked part by part without splitting the path: controllers look their children up in play.
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var child in current._children)
             {
-                if (!child.IsDestroyed && child.Name == part)
+                if (!child.IsDestroyed && part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -150,9 +154,13 @@ public sealed partial class SceneObject
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>Moves the object under another parent (null: a root of its scene), keeping its world pose by default.</summary>

@@ -316,6 +316,68 @@ public class AnimationControllerTests
     }
 
     [Fact]
+    public void A_controller_the_scene_starts_with_switched_off_makes_its_storage_with_the_load_and_rests_its_children_as_they_stand_at_switch_on()
+    {
+        var graph = new AnimationGraph("stride");
+        graph.AddFloat("Speed", 1);
+        var walk = graph.AddState("Walk", 1, loop: true);
+        foreach (var limb in new[] { "Hip/LegL", "Hip/LegR", "Arm", "Head" })
+        {
+            walk.AddPose(new PoseTrack(limb, Offset: static t => new Vector3(0, t, 0)));
+        }
+
+        // A first pass in a throwaway scene runs the code once (the runtime's first calls allocate on their own);
+        // the fewer bytes of two fresh passes leave out other work on this thread while other tests run beside it.
+        Measure(graph, out _, out _);
+        var bytes = Math.Min(Measure(graph, out _, out _), Measure(graph, out var state, out var rest));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("Walk", state);
+
+        // The head was moved after the load, while its machine was still switched off: that is where it rests.
+        Assert.Equal(new Vector3(0, 0, 5), rest);
+
+        static long Measure(AnimationGraph graph, out string state, out Vector3 rest)
+        {
+            SceneObject? machine = null;
+            SceneObject? made = null;
+            AnimationController? attached = null;
+            using var host = TestHost.Run(scene =>
+            {
+                machine = scene.CreateObject("machine");
+                machine.Active = false;
+                machine.CreateChild("Hip").CreateChild("LegL");
+                machine.FindChild("Hip")!.CreateChild("LegR");
+                machine.CreateChild("Arm");
+                made = machine.CreateChild("Head");
+                attached = machine.Add(new AnimationController { Graph = graph });
+            });
+            host.StepFrames(2);
+            made!.LocalPosition = new Vector3(0, 0, 5);
+
+            // The engine's own list of the objects a switch touches grows once per engine: grown here first.
+            var spare = host.Engine.ActiveScene!.CreateObject("spare");
+            for (var i = 0; i < 8; i++)
+            {
+                spare.CreateChild("part");
+            }
+
+            spare.Active = false;
+            spare.Active = true;
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            machine!.Active = true;
+            host.StepFrames(1);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            state = attached!.CurrentStateName;
+            Assert.NotEqual(new Vector3(0, 0, 5), made.LocalPosition);
+            attached.Graph = null;
+            rest = made.LocalPosition;
+            return bytes;
+        }
+    }
+
+    [Fact]
     public void A_state_poses_a_child_and_the_child_returns_to_rest_when_the_state_is_left()
     {
         var graph = new AnimationGraph("bob").AddBool("Move");
