@@ -188,6 +188,7 @@ public sealed class AnimationController : Component
         if (_preparedFor != _graph)
         {
             _children.Clear();
+            _receivers.Clear();
             _preparedFor = _graph;
         }
 
@@ -213,6 +214,22 @@ public sealed class AnimationController : Component
         }
 
         _posed.EnsureCapacity(most);
+
+        // The receivers of the states' events, found among the behaviours the object has now (found again, as in
+        // play, if behaviours come or go). An event nobody receives is left to be looked for, and told of, as it fires.
+        _componentsAtBind = Object.Components.Count;
+        for (var s = 0; s < states.Count; s++)
+        {
+            var events = states[s].Events;
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (!_receivers.ContainsKey(e) && AnimationEventBinder.Bind(Object, e) is { Length: > 0 } receivers)
+                {
+                    _receivers[e] = receivers;
+                }
+            }
+        }
     }
 
     /// <summary>Advances the controller by some seconds (already scaled by game or real time).</summary>
@@ -278,9 +295,9 @@ public sealed class AnimationController : Component
             _values[i] = parameters[i].DefaultValue;
         }
 
-        _receivers.Clear();
         if (_preparedFor != _graph)
         {
+            _receivers.Clear();
             _children.Clear();
         }
 

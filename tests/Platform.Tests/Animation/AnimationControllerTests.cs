@@ -19,6 +19,14 @@ public class AnimationControllerTests
         public void Strength(float value) => Calls.Add("Strength " + value);
     }
 
+    /// <summary>Counts an animation event without allocating.</summary>
+    private sealed class Beats : Behaviour
+    {
+        public int Count;
+
+        public void Beat() => Count++;
+    }
+
     private sealed class CountingHook : StateHook
     {
         public readonly List<string> Left = [];
@@ -320,7 +328,7 @@ public class AnimationControllerTests
     {
         var graph = new AnimationGraph("stride");
         graph.AddFloat("Speed", 1);
-        var walk = graph.AddState("Walk", 1, loop: true);
+        var walk = graph.AddState("Walk", 1, loop: true).AddEvent<Beats>(0, nameof(Beats.Beat));
         foreach (var limb in new[] { "Hip/LegL", "Hip/LegR", "Arm", "Head" })
         {
             walk.AddPose(new PoseTrack(limb, Offset: static t => new Vector3(0, t, 0)));
@@ -342,6 +350,7 @@ public class AnimationControllerTests
             SceneObject? machine = null;
             SceneObject? made = null;
             AnimationController? attached = null;
+            Beats? beats = null;
             using var host = TestHost.Run(scene =>
             {
                 machine = scene.CreateObject("machine");
@@ -350,31 +359,62 @@ public class AnimationControllerTests
                 machine.FindChild("Hip")!.CreateChild("LegR");
                 machine.CreateChild("Arm");
                 made = machine.CreateChild("Head");
+                beats = machine.Add<Beats>();
                 attached = machine.Add(new AnimationController { Graph = graph });
             });
             host.StepFrames(2);
             made!.LocalPosition = new Vector3(0, 0, 5);
 
-            // The engine's own list of the objects a switch touches grows once per engine: grown here first.
+            // The engine's own lists of the objects a switch touches and of behaviours waiting for their first frame
+            // grow once per engine: grown here first.
             var spare = host.Engine.ActiveScene!.CreateObject("spare");
-            for (var i = 0; i < 8; i++)
+            spare.Active = false;
+            for (var i = 0; i < 32; i++)
             {
-                spare.CreateChild("part");
+                spare.CreateChild("part").Add<Beats>();
             }
 
-            spare.Active = false;
             spare.Active = true;
+            host.StepFrames(1);
+            host.Engine.Destroy(spare);
+            host.StepFrames(1);
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             machine!.Active = true;
             host.StepFrames(1);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             state = attached!.CurrentStateName;
+            Assert.Equal(1, beats!.Count);
             Assert.NotEqual(new Vector3(0, 0, 5), made.LocalPosition);
             attached.Graph = null;
             rest = made.LocalPosition;
             return bytes;
         }
+    }
+
+    [Fact]
+    public void A_controller_made_ready_with_the_load_finds_a_receiver_added_after_it_and_tells_of_an_event_nobody_receives()
+    {
+        var graph = new AnimationGraph("late");
+        graph.AddState("Walk", 1, loop: true)
+            .AddEvent<Beats>(0, nameof(Beats.Beat))
+            .AddEvent<Listener>(0.5f, nameof(Listener.Step));
+        SceneObject? machine = null;
+        using var host = TestHost.Run(scene =>
+        {
+            machine = scene.CreateObject("machine");
+            machine.Active = false;
+            machine.Add(new AnimationController { Graph = graph });
+        });
+        host.StepFrames(2);
+
+        // The behaviour comes after the load, while the machine is still switched off.
+        var beats = machine!.Add<Beats>();
+        machine.Active = true;
+        host.StepSeconds(0.75);
+
+        Assert.Equal(1, beats.Count);
+        Assert.Equal(1, host.Log.Count("Animation event Step of state Walk has no receiver on machine"));
     }
 
     [Fact]
