@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Platform.App;
@@ -30,6 +31,12 @@ public sealed class FileHandler
     private readonly Log log;
     private bool leftAlone;
     private string? lastSaveFailure;
+
+    // The record is written as UTF-8 into one buffer kept for the handler's life, with the paths worked out at the
+    // first save: a save makes no text, no byte array and no path strings.
+    private readonly ArrayBufferWriter<byte> saveBytes = new(1024);
+    private Utf8JsonWriter? saveWriter;
+    private SafeFilePath? savePath;
 
     /// <summary>Makes a handler for the file <paramref name="dataFileName"/> in the folder <paramref name="dataDirPath"/>; failures go to <paramref name="log"/>.</summary>
     public FileHandler(string dataDirPath, string dataFileName, Log log)
@@ -101,7 +108,8 @@ public sealed class FileHandler
         var fullPath = FullPath;
         try
         {
-            SafeFile.WriteAllText(fullPath, JsonSerializer.Serialize(data, SaveFileJson.Default.GameData));
+            savePath ??= new SafeFilePath(fullPath);
+            SafeFile.WriteAllBytes(savePath, Serialise(data));
             SaveProblem = null;
             lastSaveFailure = null;
         }
@@ -113,6 +121,32 @@ public sealed class FileHandler
             lastSaveFailure = failure;
             SaveProblem = "the game cannot write its save in " + dataDirPath + " (" + Reason(e) + ")";
         }
+    }
+
+    /// <summary>The record as the file holds it: the same bytes as the serialiser's pretty-printed text in UTF-8.</summary>
+    internal ReadOnlySpan<byte> Serialise(GameData data)
+    {
+        saveBytes.ResetWrittenCount();
+        if (saveWriter is null)
+        {
+            var options = SaveFileJson.Default.Options;
+            saveWriter = new Utf8JsonWriter(saveBytes, new JsonWriterOptions
+            {
+                Indented = options.WriteIndented,
+                IndentCharacter = options.IndentCharacter,
+                IndentSize = options.IndentSize,
+                NewLine = options.NewLine,
+                Encoder = options.Encoder,
+            });
+        }
+        else
+        {
+            saveWriter.Reset(saveBytes);
+        }
+
+        JsonSerializer.Serialize(saveWriter, data, SaveFileJson.Default.GameData);
+        saveWriter.Flush();
+        return saveBytes.WrittenSpan;
     }
 
     /// <summary>Brings every value into what the game can use, keeping the members; each change is logged.</summary>

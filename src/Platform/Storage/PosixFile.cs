@@ -67,7 +67,19 @@ internal static partial class PosixFile
             return;
         }
 
-        if (!TryCall(() => Open(folder, ReadOnly | CloseOnExec), out var fd) || fd < 0)
+        // Called straight rather than through TryCall: a save's flush makes no closure.
+        int fd;
+        try
+        {
+            fd = Open(folder, ReadOnly | CloseOnExec);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unreachable = true;
+            return;
+        }
+
+        if (fd < 0)
         {
             return;
         }

@@ -31,18 +31,28 @@ public static class SafeFile
     internal static Func<string, Stream?>? OpenForReadingOverride { get; set; }
 
     /// <summary>Writes the text atomically, making the folder if needed. Throws the I/O failure; the old file then stays.</summary>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(new SafeFilePath(path), Utf8.GetBytes(text));
+
+    /// <summary>
+    /// Writes the bytes atomically to a path worked out ahead, making the folder if needed. Throws the I/O failure;
+    /// the old file then stays.
+    /// </summary>
+    public static void WriteAllBytes(SafeFilePath path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        var temp = TemporaryPath(full, Environment.ProcessId);
+        var full = path.Full;
+        var folder = path.Folder;
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = path.Temporary;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Utf8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, fileOffset: 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
             BeforeReplace?.Invoke(temp);
@@ -307,6 +317,30 @@ public static class SafeFile
         {
         }
     }
+}
+
+/// <summary>
+/// A path <see cref="SafeFile"/> writes atomically, with its full form, its folder and the temporary file beside it
+/// worked out once, so a file written again and again (the save) makes none of them each time.
+/// </summary>
+public sealed class SafeFilePath
+{
+    /// <summary>Works out the paths for writing <paramref name="path"/> from this process.</summary>
+    public SafeFilePath(string path)
+    {
+        Full = Path.GetFullPath(path);
+        Folder = Path.GetDirectoryName(Full)!;
+        Temporary = SafeFile.TemporaryPath(Full, Environment.ProcessId);
+    }
+
+    /// <summary>The file's full path.</summary>
+    public string Full { get; }
+
+    /// <summary>The folder the file is in.</summary>
+    public string Folder { get; }
+
+    /// <summary>The temporary file the new text goes to before it is renamed over the file.</summary>
+    public string Temporary { get; }
 }
 
 /// <summary>What reading a file found.</summary>

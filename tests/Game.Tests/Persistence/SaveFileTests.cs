@@ -131,6 +131,54 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void Saves_one_after_another_through_the_kept_buffer_each_write_exactly_the_serialisers_text()
+    {
+        // A long record then shorter ones: nothing of an earlier save may be left in the kept buffer or the file.
+        var handler = Handler();
+        GameData[] records =
+        [
+            new() { currentLevel = 9999, checkpointsReached = 1234, barrelData = [.. Enumerable.Repeat(true, FileHandler.MaxBarrelFlags)] },
+            new() { currentLevel = 2, remainingRespawns = 3 },
+            new() { barrelData = [] },
+            new() { currentLevel = 4, noOfSkipsLeft = 5, barrelData = [true, false, true, false] },
+        ];
+        foreach (var record in records)
+        {
+            handler.SaveData(record);
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(record, SaveFileJson.Default.GameData), File.ReadAllText(SavePath));
+        }
+
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories));
+        Assert.Empty(lines.Lines);
+    }
+
+    [Fact]
+    public void A_save_after_the_first_makes_no_text_byte_arrays_or_paths()
+    {
+        // A first handler in a folder of its own runs the code once (the runtime's first calls allocate on their own);
+        // the fewer bytes of two fresh handlers' second saves leave out other work on this thread while tests run
+        // beside it. What is left is the runtime's own file handle for the temporary file.
+        SecondSave(Path.Combine(folder, "warm"));
+        var bytes = Math.Min(SecondSave(Path.Combine(folder, "one")), SecondSave(Path.Combine(folder, "two")));
+
+        Assert.True(bytes < 512, $"{bytes} bytes for a save");
+        Assert.Empty(lines.Errors);
+
+        long SecondSave(string where)
+        {
+            var handler = new FileHandler(where, "save.json", log);
+            var data = new GameData { currentLevel = 3 };
+            handler.SaveData(data);
+            data.checkpointsReached = 2;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            handler.SaveData(data);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2, handler.LoadData()!.checkpointsReached);
+            return made;
+        }
+    }
+
+    [Fact]
     public void A_save_into_a_folder_that_cannot_be_made_logs_a_save_error_and_returns()
     {
         var blocker = Path.Combine(folder, "a file");
