@@ -58,6 +58,12 @@ public sealed class Level1FrameBenchmark : IBenchmark
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 loop.RunFrame(frameTime);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (host.Engine.Scenes.ActiveSceneName != Level1Scene.Name)
+                {
+                    // The autopilot reached the exit: this frame loaded the next level, a load and not play.
+                    break;
+                }
+
                 frameBytes.Add(bytes);
                 if (bytes > 0)
                 {
