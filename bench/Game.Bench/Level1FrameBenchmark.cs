@@ -58,6 +58,12 @@ public sealed class Level1FrameBenchmark : IBenchmark
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 loop.RunFrame(frameTime);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (host.Engine.Scenes.ActiveSceneName != Level1Scene.Name)
+                {
+                    // The autopilot reached the exit: this frame loaded the next level, a load and not play.
+                    break;
+                }
+
                 frameBytes.Add(bytes);
                 if (bytes > 0)
                 {
@@ -68,17 +74,7 @@ public sealed class Level1FrameBenchmark : IBenchmark
             return ms;
         }
 
-        var firstMs = Play(keep: false);
-        var warmUps = Measure.WarmUp(() => Play(keep: false), Measure.WarmUpSeconds(quick));
-        for (var run = 0; run < runs; run++)
-        {
-            Play(keep: true);
-        }
-
-        if (Measure.Parts)
-        {
-            Play(keep: false, profiled: true);
-        }
+        var firstMs = Measure.Runs(Play, runs, quick, out var warmUps);
 
         Console.WriteLine($"level 1 played by the autopilot from a new game: {runs} runs of {frames} frames after {warmUps} untimed ones");
         Console.WriteLine($"  ms per frame of the process's first run, the JIT still compiling: {firstMs:F4}");

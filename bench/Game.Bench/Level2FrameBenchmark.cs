@@ -56,17 +56,7 @@ public sealed class Level2FrameBenchmark : IBenchmark
             return ms;
         }
 
-        var firstMs = Play(keep: false);
-        var warmUps = Measure.WarmUp(() => Play(keep: false), Measure.WarmUpSeconds(quick));
-        for (var run = 0; run < runs; run++)
-        {
-            Play(keep: true);
-        }
-
-        if (Measure.Parts)
-        {
-            Play(keep: false, profiled: true);
-        }
+        var firstMs = Measure.Runs(Play, runs, quick, out var warmUps);
 
         Console.WriteLine($"level 2 with every lane flowing: {runs} runs of {frames} frames after {warmUps} untimed ones, {Measure.Median(cars):F0} cars on the roads");
         Console.WriteLine($"  ms per frame of the first run here, the JIT still compiling: {firstMs:F4}");

@@ -59,17 +59,7 @@ public sealed class Level3FrameBenchmark : IBenchmark
             return armedMs;
         }
 
-        var firstMs = Play(keep: false);
-        var warmUps = Measure.WarmUp(() => Play(keep: false), Measure.WarmUpSeconds(quick));
-        for (var run = 0; run < runs; run++)
-        {
-            Play(keep: true);
-        }
-
-        if (Measure.Parts)
-        {
-            Play(keep: false, profiled: true);
-        }
+        var firstMs = Measure.Runs(Play, runs, quick, out var warmUps);
 
         Console.WriteLine($"level 3, both spools rolling: {runs} runs of {frames} frames after {warmUps} untimed ones");
         Console.WriteLine($"  ms per frame of the first run here, floors armed, the JIT still compiling: {firstMs:F4}");

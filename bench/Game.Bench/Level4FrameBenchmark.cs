@@ -58,17 +58,7 @@ public sealed class Level4FrameBenchmark : IBenchmark
             return ms;
         }
 
-        var firstMs = Play(keep: false);
-        var warmUps = Measure.WarmUp(() => Play(keep: false), Measure.WarmUpSeconds(quick));
-        for (var run = 0; run < runs; run++)
-        {
-            Play(keep: true);
-        }
-
-        if (Measure.Parts)
-        {
-            Play(keep: false, profiled: true);
-        }
+        var firstMs = Measure.Runs(Play, runs, quick, out var warmUps);
 
         Console.WriteLine($"level 4, the hall and then the boss fight: {runs} runs of {frames} frames after {warmUps} untimed ones");
         Console.WriteLine($"  ms per frame of the first fight here, the JIT still compiling: {firstMs:F4}");

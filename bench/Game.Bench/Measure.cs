@@ -101,6 +101,28 @@ public static class Measure
         return count;
     }
 
+    /// <summary>
+    /// A level benchmark's plays in order: a first play (its time returned: the JIT still compiling), untimed plays
+    /// until the code has settled, the kept runs, then with <see cref="Parts"/> one profiled play. The play is told
+    /// whether to keep its figures and whether it is the profiled one.
+    /// </summary>
+    public static double Runs(Func<bool, bool, double> play, int runs, bool quick, out int warmUps)
+    {
+        var firstMs = play(false, false);
+        warmUps = WarmUp(() => play(false, false), WarmUpSeconds(quick));
+        for (var run = 0; run < runs; run++)
+        {
+            play(true, false);
+        }
+
+        if (Parts)
+        {
+            play(false, true);
+        }
+
+        return firstMs;
+    }
+
     /// <summary>Seconds of warm-up before a level benchmark's timed runs (less for <c>--quick</c>).</summary>
     public static double WarmUpSeconds(bool quick) => quick ? 1 : 3;
 

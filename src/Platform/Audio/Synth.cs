@@ -131,7 +131,7 @@ public static class Synth
 
     /// <summary>A clip made once per key and kept for the rest of the run.</summary>
     public static SoundClip Cached(string key, Func<SoundClip> make) =>
-        Cache.GetOrAdd(key, _ => new Lazy<SoundClip>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        Cache.GetOrAdd(key, static (_, make) => new Lazy<SoundClip>(make, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
     // ----- the game's sounds -----
 

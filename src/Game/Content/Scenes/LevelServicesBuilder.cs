@@ -56,6 +56,8 @@ public static class LevelServicesBuilder
     /// <param name="level">The level's number (1 to 4), which picks its background music.</param>
     public static LevelServices Build(Scene scene, SceneObject player, int level)
     {
+        // The event sounds are made with the level, not inside the frame of their first landing or break.
+        _ = GameSounds.EventSounds();
         var audio = scene.CreateObject("Audio Manager");
         var background = audio.CreateChild("Background Music").Add(new SoundSource
         {

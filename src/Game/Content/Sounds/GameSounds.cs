@@ -12,6 +12,17 @@ public static class GameSounds
 {
     private const int Rate = Synth.SampleRate;
 
+    /// <summary>
+    /// The clips played on the hero's and the world's events (a landing, a jump, a power, a checkpoint, a break, a
+    /// hazard's hit). Asking for them makes any not made yet: a level asks while it loads, so the first of each in
+    /// play finds its clip ready instead of synthesising it inside a frame.
+    /// </summary>
+    public static IReadOnlyList<SoundClip> EventSounds() =>
+    [
+        SpeedWhoosh, JumpBoing, DashPunch, PowerReady, Checkpoint, Land, Splash, Clang, Alarm, Crack, Thump,
+        WoodBreak, Ricochet, RobotHit, Explosion, BarrelBurst, CellBreak, Bark, Horn, SliderTick,
+    ];
+
     /// <summary>The background music loop of a level by its number (1 to 4; 0 is the menus').</summary>
     public static SoundClip LevelMusic(int level) => Synth.LevelMusic(level);
 
