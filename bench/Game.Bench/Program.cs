@@ -25,7 +25,7 @@ public static class Program
         new AutopilotBytesBenchmark(),
     ];
 
-    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts] [--alloc-types]</c>.</summary>
+    /// <summary>Entry point: <c>Game.Bench [name ...] [--quick] [--quality=Low|Medium|High] [--parts] [--counts] [--alloc-types]</c>.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == RawStartup.Argument)
@@ -41,6 +41,7 @@ public static class Program
         }
 
         WindowFrameRateBenchmark.Parts = args.Contains("--parts");
+        WindowFrameRateBenchmark.Counts = args.Contains("--counts");
         Measure.Parts = args.Contains("--parts");
         AutopilotBytesBenchmark.Types = args.Contains("--alloc-types");
         var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToHashSet(StringComparer.OrdinalIgnoreCase);

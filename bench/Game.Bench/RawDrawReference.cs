@@ -22,10 +22,11 @@ public sealed record DrawWork(
     int Glyphs);
 
 /// <summary>The shader sources our renderer draws with, handed to the reference so both run the same code per pixel.</summary>
-public sealed record DrawShaders(string LitVertex, string PlainFragment, string TiledFragment, string LiquidFragment, string EdgeFragment);
+public sealed record DrawShaders(string LitVertex, string PlainFragment, string TiledFragment, string FadeFragment, string LiquidFragment, string EdgeFragment);
 
 /// <summary>
-/// The reference frame of the window benchmark: a plain graphics-library program doing the work a frame of ours
+/// The window benchmark's second reference frame (<c>--counts</c>; the first replays our frame draw for draw, see
+/// <see cref="ReplayDrawReference"/>): a plain graphics-library program doing the work a frame of ours
 /// measured just before did on the card (see <see cref="DrawWork"/>), written the straightforward way with no engine
 /// in between. It draws as many meshes of as many triangles as ours did through the same builds of our lighting
 /// shader (their sources are passed in, not written again): first the draws of the level's tiled surfaces, then the
@@ -68,8 +69,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     private readonly Uniforms _tiledUniforms;
     private readonly Uniforms _liquidUniforms;
     private readonly int _texel;
-    private readonly string _text;
-    private readonly int _labels;
+    private readonly ReferenceHud _hud;
     private readonly Camera3D _camera;
     private readonly float _distance;
     private RenderTexture2D _target;
@@ -136,8 +136,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         _distance = MathF.Min(rows * Spacing * 0.5f / halfFov, columns * Spacing * 0.5f / (halfFov * Aspect));
         _camera = new Camera3D(new Vector3(0, 0, _distance), Vector3.Zero, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
 
-        _labels = work.Glyphs > 0 ? Math.Max(1, work.Glyphs / 12) : 0;
-        _text = _labels > 0 ? new string('8', Math.Max(1, work.Glyphs / _labels)) : "";
+        _hud = new ReferenceHud(work.Images, work.Glyphs);
     }
 
     /// <summary>3D draw calls a frame (shadows aside).</summary>
@@ -218,17 +217,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
             Raylib.EndShaderMode();
         }
 
-        // The HUD: rounded panels and lines of text, as many as ours drew.
-        for (var i = 0; i < _work.Images; i++)
-        {
-            Raylib.DrawRectangleRounded(new Rectangle(20 + (i % 10 * 60), 20 + (i / 10 * 60), 50, 50), 0.3f, 6, new Color(255, 255, 255, 200));
-        }
-
-        for (var i = 0; i < _labels; i++)
-        {
-            Raylib.DrawText(_text, 640 + (i % 2 * 300), 20 + (i / 2 * 24), 20, Color.Black);
-        }
-
+        _hud.Draw();
         Raylib.EndDrawing();
     }
 
@@ -292,5 +281,26 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         }
 
         public void SetColor(Vector4 color) => Raylib.SetShaderValue(shader, _baseColor, color, ShaderUniformDataType.Vec4);
+    }
+}
+
+/// <summary>The reference's HUD: rounded panels and lines of text, as many panels and characters as ours drew.</summary>
+public sealed class ReferenceHud(int images, int glyphs)
+{
+    private readonly int _labels = glyphs > 0 ? Math.Max(1, glyphs / 12) : 0;
+    private readonly string _text = glyphs > 0 ? new string('8', Math.Max(1, glyphs / Math.Max(1, glyphs / 12))) : "";
+
+    /// <summary>Draws the panels, then the text.</summary>
+    public void Draw()
+    {
+        for (var i = 0; i < images; i++)
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(20 + (i % 10 * 60), 20 + (i / 10 * 60), 50, 50), 0.3f, 6, new Color(255, 255, 255, 200));
+        }
+
+        for (var i = 0; i < _labels; i++)
+        {
+            Raylib.DrawText(_text, 640 + (i % 2 * 300), 20 + (i / 2 * 24), 20, Color.Black);
+        }
     }
 }

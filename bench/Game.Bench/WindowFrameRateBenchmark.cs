@@ -10,14 +10,17 @@ using Platform.Scenes;
 namespace Game.Bench;
 
 /// <summary>
-/// Drawing in a real window against the graphics library doing the same work: the stress scene (a thousand static
-/// and a hundred moving primitives under a full HUD) and the first level at its start, each followed by a plain
-/// program's frame doing what ours did on the card, as our renderer counted it: as many draws and triangles through
-/// the same lighting shaders (tiled, liquid and blended ones alike), the same edge filter on the levels that smooth
-/// edges, as many sun shadows on the level that casts them, as many HUD panels and characters (see
-/// <see cref="RawDrawReference"/>). So the figure, raw frame time / ours, measures our engine's overhead over the
-/// plain library making the same picture at that quality (1: as fast as the plain program), not what the look itself
-/// costs (the <c>look-window</c> benchmark measures that). Rounds are interleaved in one window, at every quality
+/// Drawing in a real window against the graphics library drawing the same picture: the stress scene (a thousand
+/// static and a hundred moving primitives under a full HUD) and the first level at its start, each followed by a
+/// plain program's frame issuing exactly the draws our renderer issued in the last frame of ours, as it recorded them
+/// (<see cref="ReplayDrawReference"/>: the same meshes, shader builds, matrices, colours, blending, shadows, lines,
+/// particles and edge filter, through plain library calls), with as many HUD panels and characters as ours drew. The
+/// replay draws our renderer's own meshes, so the scene stays loaded while it runs and its logic frame runs on both
+/// sides alike: the figure, raw frame time / ours, measures what our drawing costs over the plain library making the
+/// same picture (culling, sorting, the scene walk, uniform handling, our wrappers, the HUD's layout; 1: as fast as
+/// the plain program), not what the look itself costs (the <c>look-window</c> benchmark measures that). With
+/// <c>--counts</c> the older reference built from our counts alone (<see cref="RawDrawReference"/>, a wall of equal
+/// cells in an empty scene) is timed too, as a second figure. Rounds are interleaved in one window, at every quality
 /// level or the one asked for. Needs a display (run it under xvfb-run); without one it says so and skips.
 /// </summary>
 public sealed class WindowFrameRateBenchmark : IBenchmark
@@ -25,10 +28,13 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
     private const string ReferenceScene = "Reference frame";
 
     private static readonly DrawShaders Shaders = new(
-        LitShader.VertexCode, LitShader.FragmentCode, LitShader.TiledFragmentCode, LitShader.LiquidFragmentCode, EdgeSmoothing.FragmentCode);
+        LitShader.VertexCode, LitShader.FragmentCode, LitShader.TiledFragmentCode, LitShader.FadeFragmentCode, LitShader.LiquidFragmentCode, EdgeSmoothing.FragmentCode);
 
     /// <summary>The quality level the window runs at (name or number); null: every level in turn.</summary>
     public static string? Quality { get; set; }
+
+    /// <summary>Also time the older reference built from our counts alone (a wall of equal cells), as a second figure.</summary>
+    public static bool Counts { get; set; }
 
     /// <summary>Also measure each part of the stress scene on its own (camera only, town, movers, HUD).</summary>
     public static bool Parts { get; set; }
@@ -89,7 +95,11 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
             {
                 var ours = new Phase(label, scene, null, measured);
                 phases.Add(ours);
-                phases.Add(new Phase(label, ReferenceScene, ours, measured));
+                phases.Add(new Phase(label, scene, ours, measured));
+                if (Counts)
+                {
+                    phases.Add(new Phase(label, ReferenceScene, ours, measured) { FromCounts = true });
+                }
             }
         }
 
@@ -106,7 +116,7 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         var index = 0;
         var frameInPhase = 0;
         long allocatedAtStart = 0;
-        RawDrawReference? reference = null;
+        IDisposable? reference = null;
         DesktopHost? host = null;
         host = new DesktopHost(engine, new WindowOptions { Width = 1280, Height = 720, Quality = qualityName })
         {
@@ -144,12 +154,23 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
                     }
                 }
 
+                if (frameInPhase == warmup + measured - 1)
+                {
+                    phase.Bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (measured - 1);
+                    if (phase.Reference is null && h.Renderer is { } recorder)
+                    {
+                        // The last frame is the one the reference replays: recording it allocates, so the bytes are
+                        // counted up to it. Its meshes stay alive, as our renderer does not draw (nor merge) again
+                        // before the replay ends.
+                        recorder.Scene.RecordNext = phase.Recording;
+                    }
+                }
+
                 if (frameInPhase < warmup + measured)
                 {
                     return;
                 }
 
-                phase.Bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / measured;
                 h.DrawInstead = null;
                 reference?.Dispose();
                 reference = null;
@@ -164,13 +185,30 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
                 var next = phases[index];
                 if (next.Reference is { } of)
                 {
-                    reference = new RawDrawReference(of.Work(), Shaders);
-                    next.Draws.Add(reference.Draws);
-                    next.Triangles.Add(reference.Triangles);
-                    h.DrawInstead = reference;
+                    var work = of.Work();
+                    if (next.FromCounts)
+                    {
+                        var counted = new RawDrawReference(work, Shaders);
+                        next.Draws.Add(counted.Draws);
+                        next.Triangles.Add(counted.Triangles);
+                        reference = counted;
+                    }
+                    else
+                    {
+                        var replay = new ReplayDrawReference(of.Recording, work.SmoothEdges, work.Images, work.Glyphs, Shaders);
+                        next.Draws.Add(replay.Draws);
+                        next.Triangles.Add(replay.Triangles);
+                        reference = replay;
+                    }
+
+                    h.DrawInstead = (IFrameRenderer)reference;
                 }
 
-                engine.Scenes.Load(next.Scene);
+                // The replay draws our renderer's meshes: the scene it recorded stays loaded (and keeps running).
+                if (next.Reference is null || next.FromCounts || next.Scene != phase.Scene)
+                {
+                    engine.Scenes.Load(next.Scene);
+                }
             },
         };
         if (host.Run(phases[0].Scene) != 0)
@@ -186,7 +224,8 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         foreach (var (label, _) in Measured)
         {
             var ours = phases.Where(p => p.Label == label && p.Reference is null).ToList();
-            var raw = phases.Where(p => p.Label == label && p.Reference is not null).ToList();
+            var raw = phases.Where(p => p.Label == label && p.Reference is not null && !p.FromCounts).ToList();
+            var counted = phases.Where(p => p.Label == label && p.FromCounts).ToList();
             var ratios = ours.Zip(raw, (o, r) => r.MedianMs / o.MedianMs).ToList();
             var ratio = Measure.Median(ratios);
             var oursMs = Measure.Median(ours.Select(p => p.MedianMs));
@@ -194,10 +233,22 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
             var draws = Measure.Median(ours.Select(p => Measure.Median(p.Draws)));
             var triangles = Measure.Median(ours.Select(p => Measure.Median(p.Triangles)));
             var work = ours[0].Work();
+            var replayed = ours.Count(p => p.Recording.Done);
             Console.WriteLine($"  {label,-8} ours p50 {oursMs:F2} ms ({draws:F0} draws, {triangles:F0} triangles, {Measure.Median(ours.Select(p => Measure.Median(p.Images))):F0} images, {Measure.Median(ours.Select(p => Measure.Median(p.Glyphs))):F0} characters, {Measure.Median(ours.Select(p => p.Bytes)):F0} B/frame)");
             Console.WriteLine($"  {"",-8}      of the draws {work.DetailDraws} tiled, {work.LiquidDraws} liquid, {work.BlendedDraws} blended; {work.ShadowDraws} sun shadows ({work.ShadowTriangles} triangles); edge filter {(work.SmoothEdges ? "on" : "off")}");
-            Console.WriteLine($"  {"",-8} raw  p50 {rawMs:F2} ms ({Measure.Median(raw.Select(p => Measure.Median(p.Triangles))):F0} triangles)   raw/ours {ratio:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3")))}; wanted: at least 0.95)");
-            Console.WriteLine(Measure.Result($"window-{label}-{level}", ("ours_ms", oursMs), ("raw_ms", rawMs), ("ratio", ratio), ("draws", draws), ("triangles", triangles)));
+            Console.WriteLine($"  {"",-8} raw  p50 {rawMs:F2} ms (our last frame replayed with plain calls, the scene kept loaded and running: {Measure.Median(raw.Select(p => Measure.Median(p.Draws))):F0} mesh draws with the sun shadows, {Measure.Median(raw.Select(p => Measure.Median(p.Triangles))):F0} triangles; {replayed} of {ours.Count} frames recorded)");
+            Console.WriteLine($"  {"",-8}      raw/ours {ratio:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3")))}; wanted: at least 0.95)");
+            var figures = new List<(string, double)> { ("ours_ms", oursMs), ("raw_ms", rawMs), ("ratio", ratio), ("draws", draws), ("triangles", triangles) };
+            if (counted.Count > 0)
+            {
+                var countedRatios = ours.Zip(counted, (o, r) => r.MedianMs / o.MedianMs).ToList();
+                var countedMs = Measure.Median(counted.Select(p => p.MedianMs));
+                Console.WriteLine($"  {"",-8} counts-only reference p50 {countedMs:F2} ms (a wall of equal cells, empty scene)   ratio {Measure.Median(countedRatios):F3} (rounds: {string.Join(", ", countedRatios.Select(r => r.ToString("F3")))})");
+                figures.Add(("counts_raw_ms", countedMs));
+                figures.Add(("counts_ratio", Measure.Median(countedRatios)));
+            }
+
+            Console.WriteLine(Measure.Result($"window-{label}-{level}", [.. figures]));
         }
 
         foreach (var part in phases.Where(p => PartScenes.Any(s => s.Name == p.Label)))
@@ -235,6 +286,12 @@ public sealed class WindowFrameRateBenchmark : IBenchmark
         public List<double> ShadowTriangles { get; } = new(frames + 1);
 
         public bool SmoothEdges { get; set; }
+
+        /// <summary>For a reference: true when built from our counts alone, false when replaying our recorded frame.</summary>
+        public bool FromCounts { get; init; }
+
+        /// <summary>For ours: the last frame's draws, as the renderer recorded them.</summary>
+        public DrawRecording Recording { get; } = new();
 
         public List<double> Images { get; } = new(frames + 1);
 

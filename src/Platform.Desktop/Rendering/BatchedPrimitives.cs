@@ -14,7 +14,7 @@ public static class BatchedPrimitives
     private static readonly Vector2[] Hexagon = MakeHexagon();
 
     /// <summary>Draws every line strip.</summary>
-    public static void Lines(IReadOnlyList<LineStrip> lines, Vector3 eye)
+    public static void Lines(IReadOnlyList<LineStrip> lines, Vector3 eye, List<(Vector3 Position, NativeColor Color)>? record = null)
     {
         if (lines.Count == 0)
         {
@@ -47,7 +47,7 @@ public static class BatchedPrimitives
                 var tb = count > 1 ? (float)Math.Min(s + 1, count - 1) / (count - 1) : 1f;
                 var wa = line.StartWidth + ((line.EndWidth - line.StartWidth) * ta);
                 var wb = line.StartWidth + ((line.EndWidth - line.StartWidth) * tb);
-                Ribbon(a, b, wa, wb, eye, color);
+                Ribbon(a, b, wa, wb, eye, color, record);
             }
         }
 
@@ -57,7 +57,7 @@ public static class BatchedPrimitives
     }
 
     /// <summary>Draws every live particle of every effect that may be in view.</summary>
-    public static void Particles(IReadOnlyList<ParticleEffect> effects, Quaternion cameraRotation, Frustum frustum)
+    public static void Particles(IReadOnlyList<ParticleEffect> effects, Quaternion cameraRotation, Frustum frustum, List<(Vector3 Position, NativeColor Color)>? record = null)
     {
         if (effects.Count == 0)
         {
@@ -87,9 +87,9 @@ public static class BatchedPrimitives
                 {
                     var h0 = Hexagon[k];
                     var h1 = Hexagon[(k + 1) % Hexagon.Length];
-                    Vertex(p.Position, color);
-                    Vertex(p.Position + (((right * h0.X) + (up * h0.Y)) * half), color);
-                    Vertex(p.Position + (((right * h1.X) + (up * h1.Y)) * half), color);
+                    Vertex(p.Position, color, record);
+                    Vertex(p.Position + (((right * h0.X) + (up * h0.Y)) * half), color, record);
+                    Vertex(p.Position + (((right * h1.X) + (up * h1.Y)) * half), color, record);
                 }
             }
         }
@@ -100,7 +100,7 @@ public static class BatchedPrimitives
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Vector3 eye, NativeColor color)
+    private static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Vector3 eye, NativeColor color, List<(Vector3, NativeColor)>? record)
     {
         var along = b - a;
         var side = Vector3.Cross(along, eye - a);
@@ -115,16 +115,17 @@ public static class BatchedPrimitives
         var a1 = a + (side * (wa * 0.5f));
         var b0 = b - (side * (wb * 0.5f));
         var b1 = b + (side * (wb * 0.5f));
-        Vertex(a0, color);
-        Vertex(b0, color);
-        Vertex(b1, color);
-        Vertex(a0, color);
-        Vertex(b1, color);
-        Vertex(a1, color);
+        Vertex(a0, color, record);
+        Vertex(b0, color, record);
+        Vertex(b1, color, record);
+        Vertex(a0, color, record);
+        Vertex(b1, color, record);
+        Vertex(a1, color, record);
     }
 
-    private static void Vertex(Vector3 p, NativeColor c)
+    private static void Vertex(Vector3 p, NativeColor c, List<(Vector3, NativeColor)>? record)
     {
+        record?.Add((p, c));
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

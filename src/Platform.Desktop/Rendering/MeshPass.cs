@@ -52,6 +52,9 @@ public sealed class MeshPass : IDisposable
     /// <summary>Draws since <see cref="Begin"/> blended over what was behind them.</summary>
     public int BlendedDraws { get; private set; }
 
+    /// <summary>Where the draws are written down as they are made (null, the usual case: nowhere).</summary>
+    public DrawRecording? Recording { get; set; }
+
     /// <summary>Sets the light for the passes that follow.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
@@ -94,7 +97,10 @@ public sealed class MeshPass : IDisposable
             build.Shader.SetDetail(_detail);
         }
 
-        Raylib.DrawMesh(mesh.Mesh, build.Material, Matrix4x4.Transpose(world));
+        var placed = Matrix4x4.Transpose(world);
+        Raylib.DrawMesh(mesh.Mesh, build.Material, placed);
+        Recording?.Draws.Add(new RecordedDraw(
+            mesh.Mesh, liquid ? RecordedBuild.Liquid : RecordedBuild.Fade, Recording.Depth, placed, color, emission, fadeTags, fadeAmounts, _detail, _blending));
         Count(mesh);
         if (liquid)
         {
@@ -130,10 +136,11 @@ public sealed class MeshPass : IDisposable
         Blend(color.W < 0.999f);
 
         var build = _detail ? _tiled ?? _plain : _plain;
+        var placed = Matrix4x4.Transpose(world);
         if (build is not null)
         {
             build.Shader.SetSurface(color, emission);
-            Raylib.DrawMesh(mesh.Mesh, build.Material, Matrix4x4.Transpose(world));
+            Raylib.DrawMesh(mesh.Mesh, build.Material, placed);
         }
         else
         {
@@ -143,9 +150,20 @@ public sealed class MeshPass : IDisposable
                     Math.Clamp(color.X + emission.X, 0, 1), Math.Clamp(color.Y + emission.Y, 0, 1), Math.Clamp(color.Z + emission.Z, 0, 1), color.W);
             }
 
-            Raylib.DrawMesh(mesh.Mesh, _unlit, Matrix4x4.Transpose(world));
+            Raylib.DrawMesh(mesh.Mesh, _unlit, placed);
         }
 
+        Recording?.Draws.Add(new RecordedDraw(
+            mesh.Mesh,
+            build is null ? RecordedBuild.Flat : build == _tiled ? RecordedBuild.Tiled : RecordedBuild.Plain,
+            Recording.Depth,
+            placed,
+            color,
+            emission,
+            new Vector4(-1),
+            Vector4.Zero,
+            _detail,
+            _blending));
         Count(mesh);
     }
 

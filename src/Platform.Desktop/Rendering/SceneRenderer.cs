@@ -131,6 +131,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The drawing figures of the last frame, for the frame-rate line.</summary>
     public string Figures() => $" draws {DrawCalls} triangles {Triangles} static regions {_static.Count} merges {StaticBuilds}";
 
+    /// <summary>
+    /// A recording to fill with the next frame's draws (see <see cref="DrawRecording"/>); taken by that frame and set
+    /// back to null. Null, the usual case, records nothing.
+    /// </summary>
+    public DrawRecording? RecordNext { get; set; }
+
     /// <summary>The pass meshes are drawn in.</summary>
     public MeshPass Pass => _pass;
 
@@ -153,10 +159,19 @@ public sealed class SceneRenderer : IDisposable
     {
         var render = _render ??= _engine.GetSystem<RenderSystem>();
         var camera = render.LiveCamera;
+        var record = RecordNext;
+        RecordNext = null;
+        record?.Clear();
         if (camera is null)
         {
             FrameClear.To(Sky);
             ClearFigures();
+            if (record is not null)
+            {
+                record.Sky = Sky;
+                record.Done = true;
+            }
+
             return;
         }
 
@@ -180,6 +195,12 @@ public sealed class SceneRenderer : IDisposable
         var fogEnd = LookExtras ? far : 1e9f;
         _pass.SetView(eye, new Vector3(sky.R, sky.G, sky.B), fogEnd * FogStartShare, fogEnd, (float)_clock.Elapsed.TotalSeconds);
         _fades.Gather(render.StaticViews);
+        if (record is not null)
+        {
+            Record(record, ToNative(sky), new Vector3(sky.R, sky.G, sky.B), view, projection, eye, fogEnd);
+        }
+
+        _pass.Recording = record;
         _pass.Begin(view, projection);
         _pass.SetDetail(LookExtras);
         DrawStatic(frustum, eye, far);
@@ -200,21 +221,25 @@ public sealed class SceneRenderer : IDisposable
             // Shadows darken what is under them without hiding each other: overlapping ones blend smoothly.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            record?.Depth = RecordedDepth.TestOnly;
             DrawShadows(render, frustum, eye, far);
+            record?.Depth = RecordedDepth.Normal;
             Rlgl.EnableDepthMask();
         }
 
         DrawMoving(render, frustum, eye, far, transparentPass: true);
         GlFlush.Now();
         _pass.Blend(true);
-        BatchedPrimitives.Lines(render.Lines, eye);
-        BatchedPrimitives.Particles(render.Effects, rotation, frustum);
+        BatchedPrimitives.Lines(render.Lines, eye, record?.LineVertices);
+        BatchedPrimitives.Particles(render.Effects, rotation, frustum, record?.ParticleVertices);
         DrawCalls = _pass.DrawCalls;
         Triangles = _pass.Triangles;
         DetailDraws = _pass.DetailDraws;
         LiquidDraws = _pass.LiquidDraws;
         BlendedDraws = _pass.BlendedDraws;
         _pass.End();
+        _pass.Recording = null;
+        record?.Done = true;
     }
 
     /// <summary>
@@ -249,6 +274,22 @@ public sealed class SceneRenderer : IDisposable
         _shadowDisc.Dispose();
         _sun?.Dispose();
         _pass.Dispose();
+    }
+
+    private void Record(DrawRecording record, NativeColor sky, Vector3 fogColor, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, float fogEnd)
+    {
+        record.Sky = sky;
+        record.HasView = true;
+        record.View = view;
+        record.Projection = projection;
+        record.LightDirection = LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(LightDirection) : -Vector3.UnitY;
+        record.LightColor = LightColor;
+        record.Ambient = Ambient;
+        record.Eye = eye;
+        record.FogColor = fogColor;
+        record.FogStart = fogEnd * FogStartShare;
+        record.FogEnd = fogEnd;
+        record.Time = (float)_clock.Elapsed.TotalSeconds;
     }
 
     private void ClearFigures()
@@ -475,7 +516,10 @@ public sealed class SceneRenderer : IDisposable
             // everywhere alike and the ground is darkened once (the step grows with distance, as depth precision falls).
             var away = Vector3.DistanceSquared(spot, eye);
             var below = MathF.Min(0.015f, drawn++ * (0.0003f + (2.5e-6f * away)));
-            _sun.Draw(_shapes[(int)view.Shape], world * SunShadows.Flatten(light, ground + 0.02f - below));
+            var flattened = world * SunShadows.Flatten(light, ground + 0.02f - below);
+            _sun.Draw(_shapes[(int)view.Shape], flattened);
+            _pass.Recording?.Draws.Add(new RecordedDraw(
+                _shapes[(int)view.Shape].Mesh, RecordedBuild.Flat, RecordedDepth.Nearer, Matrix4x4.Transpose(flattened), new Vector4(0, 0, 0, _sun.Darkness), Vector3.Zero, new Vector4(-1), Vector4.Zero, false, true));
         }
 
         _sun.End();

@@ -22,6 +22,7 @@ public sealed partial class SunShadows : IDisposable
     /// <summary>Makes the shadows' material (the library's flat shader).</summary>
     public SunShadows(float darkness)
     {
+        Darkness = darkness;
         _material = Raylib.LoadMaterialDefault();
         unsafe
         {
@@ -43,6 +44,9 @@ public sealed partial class SunShadows : IDisposable
             0, 0, 1, 0,
             -sx * height, height, -sz * height, 1);
     }
+
+    /// <summary>How dark a shadow is: the alpha of its black.</summary>
+    public float Darkness { get; }
 
     /// <summary>Shadows drawn since <see cref="Begin"/>.</summary>
     public int Draws { get; private set; }
