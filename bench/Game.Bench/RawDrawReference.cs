@@ -57,7 +57,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     private readonly Shader _plain;
     private readonly Shader _tiled;
     private readonly Shader _liquid;
-    private readonly Shader _edge;
+    private readonly ReferenceEdgePass _edges;
     private readonly Material _plainMaterial;
     private readonly Material _tiledMaterial;
     private readonly Material _liquidMaterial;
@@ -68,12 +68,9 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     private readonly Uniforms _plainUniforms;
     private readonly Uniforms _tiledUniforms;
     private readonly Uniforms _liquidUniforms;
-    private readonly int _texel;
     private readonly ReferenceHud _hud;
     private readonly Camera3D _camera;
     private readonly float _distance;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
 
     /// <summary>Compiles the shaders and uploads one mesh with the right number of triangles per draw; the window must be open.</summary>
     public RawDrawReference(DrawWork work, DrawShaders shaders)
@@ -88,7 +85,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         _plain = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.PlainFragment);
         _tiled = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.TiledFragment);
         _liquid = Raylib.LoadShaderFromMemory(shaders.LitVertex, shaders.LiquidFragment);
-        _edge = Raylib.LoadShaderFromMemory(null, shaders.EdgeFragment);
+        _edges = new ReferenceEdgePass(shaders.EdgeFragment);
         _plainMaterial = Raylib.LoadMaterialDefault();
         _plainMaterial.Shader = _plain;
         _tiledMaterial = Raylib.LoadMaterialDefault();
@@ -104,7 +101,6 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         _plainUniforms = new Uniforms(_plain);
         _tiledUniforms = new Uniforms(_tiled);
         _liquidUniforms = new Uniforms(_liquid);
-        _texel = Raylib.GetShaderLocation(_edge, "texel");
 
         // A wall of planes side by side facing the camera, a draw each, filling the window once as a level's view
         // does (its sky aside): the pixels to shade are about the same as ours, without overdraw.
@@ -154,24 +150,10 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     /// <inheritdoc />
     public void Draw(Engine engine)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         if (_work.SmoothEdges)
         {
-            if (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height)
-            {
-                if (_hasTarget)
-                {
-                    Raylib.UnloadRenderTexture(_target);
-                }
-
-                _target = Raylib.LoadRenderTexture(width, height);
-                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-                _hasTarget = true;
-            }
-
-            Raylib.BeginTextureMode(_target);
+            _edges.Begin();
         }
 
         Raylib.ClearBackground(new Color(135, 196, 235, 255));
@@ -209,12 +191,7 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
         Raylib.EndMode3D();
         if (_work.SmoothEdges)
         {
-            Raylib.EndTextureMode();
-            var texture = _target.Texture;
-            Raylib.SetShaderValue(_edge, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_edge);
-            Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
-            Raylib.EndShaderMode();
+            _edges.End();
         }
 
         _hud.Draw();
@@ -226,17 +203,12 @@ public sealed class RawDrawReference : IFrameRenderer, IDisposable
     {
         Raylib.UnloadMesh(_mesh);
         Raylib.UnloadMesh(_shadowMesh);
-        if (_hasTarget)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
-
         // A material unloads its own shader (not the library's default one) with its maps.
         Raylib.UnloadMaterial(_plainMaterial);
         Raylib.UnloadMaterial(_tiledMaterial);
         Raylib.UnloadMaterial(_liquidMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
-        Raylib.UnloadShader(_edge);
+        _edges.Dispose();
     }
 
     // A plane of a x b cells has 2ab triangles: near-square cells for the per-draw share of a count (slivers would

@@ -33,11 +33,8 @@ public sealed partial class ReplayDrawReference : IFrameRenderer, IDisposable
     private readonly Lit _tiled;
     private readonly Lit _fade;
     private readonly Lit _liquid;
-    private readonly Shader _edge;
-    private readonly int _texel;
+    private readonly ReferenceEdgePass _edges;
     private Material _flat;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
 
     /// <summary>Compiles the shaders; the window must be open and the recorded meshes alive while this draws.</summary>
     public ReplayDrawReference(DrawRecording frame, bool smoothEdges, int images, int glyphs, DrawShaders shaders)
@@ -49,8 +46,7 @@ public sealed partial class ReplayDrawReference : IFrameRenderer, IDisposable
         _tiled = new Lit(shaders.LitVertex, shaders.TiledFragment);
         _fade = new Lit(shaders.LitVertex, shaders.FadeFragment);
         _liquid = new Lit(shaders.LitVertex, shaders.LiquidFragment);
-        _edge = Raylib.LoadShaderFromMemory(null, shaders.EdgeFragment);
-        _texel = Raylib.GetShaderLocation(_edge, "texel");
+        _edges = new ReferenceEdgePass(shaders.EdgeFragment);
         _flat = Raylib.LoadMaterialDefault();
         foreach (var draw in frame.Draws)
         {
@@ -67,24 +63,10 @@ public sealed partial class ReplayDrawReference : IFrameRenderer, IDisposable
     /// <inheritdoc />
     public void Draw(Engine engine)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         if (_smoothEdges)
         {
-            if (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height)
-            {
-                if (_hasTarget)
-                {
-                    Raylib.UnloadRenderTexture(_target);
-                }
-
-                _target = Raylib.LoadRenderTexture(width, height);
-                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-                _hasTarget = true;
-            }
-
-            Raylib.BeginTextureMode(_target);
+            _edges.Begin();
         }
 
         Raylib.ClearBackground(_frame.Sky);
@@ -95,12 +77,7 @@ public sealed partial class ReplayDrawReference : IFrameRenderer, IDisposable
 
         if (_smoothEdges)
         {
-            Raylib.EndTextureMode();
-            var texture = _target.Texture;
-            Raylib.SetShaderValue(_edge, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_edge);
-            Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
-            Raylib.EndShaderMode();
+            _edges.End();
         }
 
         _hud.Draw();
@@ -110,16 +87,11 @@ public sealed partial class ReplayDrawReference : IFrameRenderer, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        if (_hasTarget)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
-
         _plain.Dispose();
         _tiled.Dispose();
         _fade.Dispose();
         _liquid.Dispose();
-        Raylib.UnloadShader(_edge);
+        _edges.Dispose();
         unsafe
         {
             // The flat material's shader is the library's own: only the maps are ours.
